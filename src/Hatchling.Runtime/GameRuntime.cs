@@ -1,0 +1,140 @@
+using System.Numerics;
+using Hatchling.Runtime.Audio;
+using Hatchling.Runtime.Input;
+using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Physics2D;
+using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime.Routines;
+using Hatchling.Runtime.Scenes;
+using Hatchling.Runtime.UI;
+
+namespace Hatchling.Runtime;
+
+/// <summary>
+/// One running world: its objects, clock, physics, routines, input, drawing lists, audio and scenes.
+/// Hosts own one each (the window, the headless host, every test) and drive it with <see cref="RunFrame"/>.
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    public Clock Clock { get; } = new();
+
+    /// <summary>The random source of this world; <see cref="RandomSource.Shared"/> unless a host gives its own.</summary>
+    public RandomSource Random { get; }
+    public ObjectRegistry Objects { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneDirector Scenes { get; }
+    public Physics2DWorld Physics { get; }
+    public InputState Input { get; }
+    public RenderSystem Rendering { get; }
+    public UiSystem Ui { get; }
+    public AudioSystem Audio { get; }
+
+    /// <summary>
+    /// The world whose frame is running, for the game's static helpers. Set when a runtime is created and
+    /// whenever one runs a frame; the runtime itself never reads it.
+    /// </summary>
+    public static GameRuntime? Current { get; private set; }
+
+    /// <summary>What to do with an exception thrown by a routine: rethrow (tests) or log and go on (hosts).</summary>
+    public Action<Exception> ErrorHandler { get; set; } = static e => System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+
+    /// <summary>Asked to quit (the game's quit button); the host closes at the end of the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public GameRuntime(RandomSource? random = null)
+    {
+        Random = random ?? RandomSource.Shared;
+        Objects = new ObjectRegistry(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneDirector(this);
+        Physics = new Physics2DWorld(this);
+        Input = new InputState();
+        Rendering = new RenderSystem(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem();
+        Current = this;
+    }
+
+    /// <summary>Makes this the world the static helpers talk to.</summary>
+    public void MakeCurrent() => Current = this;
+
+    // ---- objects --------------------------------------------------------------------------------
+
+    /// <summary>A new active object in the running scene, under <paramref name="parent"/> or at the root.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null) => Objects.Create(name, parent);
+
+    /// <summary>
+    /// Copies a template (or a live object) into the running scene. The copy keeps the original's local
+    /// position, rotation and scale relative to its new parent.
+    /// </summary>
+    public GameObject Instantiate(GameObject original, Transform? parent = null) => Objects.Instantiate(original, parent, false);
+
+    public GameObject Instantiate(GameObject original, Vector3 position, Vector3 eulerAngles, Transform? parent = null)
+    {
+        var copy = Objects.Instantiate(original, parent, false);
+        copy.Transform.Position = position;
+        copy.Transform.EulerAngles = eulerAngles;
+        return copy;
+    }
+
+    /// <summary>Queues destruction at the end of the frame, or after <paramref name="delay"/> game seconds. Templates go at once.</summary>
+    public void Destroy(GameObject target, float delay = 0f) => Objects.Destroy(target, delay);
+
+    public void Destroy(Component target, float delay = 0f) => Objects.Destroy(target, delay);
+
+    /// <summary>Destroys at once, outside the frame's destruction point; for building and tearing down scenes.</summary>
+    public void DestroyImmediate(GameObject target) => Objects.DestroyNow(target);
+
+    /// <summary>Keeps a root object (and its children) alive through scene switches.</summary>
+    public void KeepAcrossScenes(GameObject go) => Objects.KeepAcrossScenes(go);
+
+    public void Quit() => QuitRequested = true;
+
+    internal void ReportError(Exception e) => ErrorHandler(e);
+
+    // ---- the frame ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// One frame: input, physics steps (fixed updates, step, trigger notices, routines waiting for the step),
+    /// starts, updates, routines, late updates, destructions, <paramref name="draw"/>, end-of-frame routines,
+    /// and a pending scene switch.
+    /// </summary>
+    public void RunFrame(float realDeltaSeconds, Action? draw = null)
+    {
+        Current = this;
+        Clock.BeginFrame(realDeltaSeconds);
+        Input.BeginFrame(Clock.UnscaledTime);
+        Ui.ProcessInput();
+
+        int steps = Clock.TakePhysicsSteps();
+        for (int i = 0; i < steps; i++)
+        {
+            Objects.RunStarts();
+            Clock.InPhysicsStep = true;
+            try
+            {
+                Objects.RunFixedUpdate();
+                Physics.Step(Clock.FixedStep);
+            }
+            finally { Clock.InPhysicsStep = false; }
+            Routines.RunPhysicsStep();
+        }
+
+        Objects.RunStarts();
+        Objects.RunUpdate();
+        Routines.RunFramePhase();
+        Objects.RunLateUpdate();
+        Objects.ApplyDestroys();
+        draw?.Invoke();
+        Routines.RunEndOfFrame();
+        Objects.ApplyDestroys();
+        Scenes.ApplyPending();
+    }
+
+    public void Dispose()
+    {
+        Objects.UnloadAll();
+        Physics.Dispose();
+        if (Current == this) Current = null;
+    }
+}

@@ -1,0 +1,148 @@
+using System.Collections;
+using Hatchling.Runtime.Objects;
+
+namespace Hatchling.Runtime.Routines;
+
+/// <summary>
+/// Resumes routines at their points of the frame: after the physics steps, after the updates, after drawing.
+/// A routine never resumes twice in one pass, and one started during a pass first resumes in a later one.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    readonly GameRuntime _runtime;
+    readonly List<Routine> _routines = new();
+    bool _dirty;
+
+    internal RoutineScheduler(GameRuntime runtime) => _runtime = runtime;
+
+    public int Count => _routines.Count;
+
+    internal Routine Start(Behaviour owner, IEnumerator body)
+    {
+        if (owner.IsDestroyed) throw new InvalidOperationException("Cannot start a routine on a destroyed behaviour.");
+        if (!owner.GameObject.ActiveInHierarchy)
+            throw new InvalidOperationException($"Cannot start a routine on the inactive object '{owner.Name}'.");
+        var r = new Routine(owner, body) { lastFrame = _runtime.Clock.FrameCount };
+        (owner.routines ??= new List<Routine>()).Add(r);
+        _routines.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    internal void Stop(Routine r)
+    {
+        if (r.kind == Routine.WaitKind.Done) return;
+        Finish(r);
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        var list = owner.routines;
+        if (list == null) return;
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (i < list.Count) Finish(list[i]);
+        list.Clear();
+    }
+
+    void Finish(Routine r)
+    {
+        r.kind = Routine.WaitKind.Done;
+        r.stack.Clear();
+        r.condition = null;
+        r.awaited = null;
+        r.owner.routines?.Remove(r);
+        _dirty = true;
+    }
+
+    /// <summary>Resumes routines waiting a frame, seconds or a condition.</summary>
+    internal void RunFramePhase()
+    {
+        var clock = _runtime.Clock;
+        int frame = clock.FrameCount;
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.lastFrame == frame) continue;
+            bool ready = r.kind switch
+            {
+                Routine.WaitKind.NextFrame => true,
+                Routine.WaitKind.GameSeconds => clock.Time >= r.wakeAt,
+                Routine.WaitKind.RealSeconds => clock.UnscaledTime >= r.wakeAt,
+                Routine.WaitKind.While => !r.condition!(),
+                Routine.WaitKind.Until => r.condition!(),
+                Routine.WaitKind.Routine => r.awaited!.kind == Routine.WaitKind.Done,
+                _ => false,
+            };
+            if (ready) { r.lastFrame = frame; Advance(r); }
+        }
+        Sweep();
+    }
+
+    internal void RunEndOfFrame() => RunKind(Routine.WaitKind.EndOfFrame);
+
+    internal void RunPhysicsStep() => RunKind(Routine.WaitKind.PhysicsStep);
+
+    void RunKind(Routine.WaitKind kind)
+    {
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.kind == kind) Advance(r);
+        }
+        Sweep();
+    }
+
+    void Sweep()
+    {
+        if (!_dirty) return;
+        _routines.RemoveAll(static r => r.kind == Routine.WaitKind.Done);
+        _dirty = false;
+    }
+
+    void Advance(Routine r)
+    {
+        while (r.kind != Routine.WaitKind.Done)
+        {
+            if (r.owner.IsDestroyed || !r.owner.GameObject.ActiveInHierarchy) { Finish(r); return; }
+            var top = r.stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Finish(r);
+                _runtime.ReportError(e);
+                return;
+            }
+            if (r.kind == Routine.WaitKind.Done) return; // stopped from inside its own step
+            if (!more)
+            {
+                r.stack.Pop();
+                if (r.stack.Count == 0) { Finish(r); return; }
+                continue; // the enclosing routine goes on at once
+            }
+            if (SetWait(r, top.Current)) return;
+        }
+    }
+
+    /// <summary>Records what the routine waits on; false when it should go on at once (a nested enumerator).</summary>
+    bool SetWait(Routine r, object? yielded)
+    {
+        var clock = _runtime.Clock;
+        r.condition = null; r.awaited = null;
+        switch (yielded)
+        {
+            case null: r.kind = Routine.WaitKind.NextFrame; return true;
+            case WaitForSeconds s: r.kind = Routine.WaitKind.GameSeconds; r.wakeAt = clock.Time + s.Seconds; return true;
+            case WaitForSecondsRealtime s: r.kind = Routine.WaitKind.RealSeconds; r.wakeAt = clock.UnscaledTime + s.Seconds; return true;
+            case WaitForEndOfFrame: r.kind = Routine.WaitKind.EndOfFrame; return true;
+            case WaitForPhysicsStep: r.kind = Routine.WaitKind.PhysicsStep; return true;
+            case WaitWhile w: r.kind = Routine.WaitKind.While; r.condition = w.Condition; return true;
+            case WaitUntil u: r.kind = Routine.WaitKind.Until; r.condition = u.Condition; return true;
+            case Routine other: r.kind = Routine.WaitKind.Routine; r.awaited = other; return true;
+            case IEnumerator nested: r.stack.Push(nested); return false;
+            default: r.kind = Routine.WaitKind.NextFrame; return true;
+        }
+    }
+}

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hatchling.Runtime.Audio;
+using Hatchling.Runtime.Hosting;
 using Hatchling.Runtime.Input;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
@@ -17,6 +18,9 @@ namespace Hatchling.Runtime;
 public sealed class GameRuntime : IDisposable
 {
     public Clock Clock { get; } = new();
+
+    /// <summary>The game's frame on the screen; hosts resize it.</summary>
+    public ScreenInfo Screen { get; } = new();
 
     /// <summary>The random source of this world; <see cref="RandomSource.Shared"/> unless a host gives its own.</summary>
     public RandomSource Random { get; }

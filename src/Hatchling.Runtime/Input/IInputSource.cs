@@ -1,0 +1,14 @@
+namespace Hatchling.Runtime.Input;
+
+/// <summary>
+/// Where a frame's input comes from: the window backend, or <see cref="ScriptedInput"/> in tests and the
+/// headless host. Called once at the start of every frame, before anything reads input.
+/// </summary>
+public interface IInputSource
+{
+    /// <summary>
+    /// Writes what is held right now into <paramref name="snapshot"/> (already cleared, pointer position kept).
+    /// <paramref name="unscaledTime"/> is the runtime's real time at this frame.
+    /// </summary>
+    void Poll(InputSnapshot snapshot, float unscaledTime);
+}

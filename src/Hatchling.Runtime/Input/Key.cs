@@ -1,0 +1,29 @@
+namespace Hatchling.Runtime.Input;
+
+/// <summary>
+/// The keyboard keys the game can ask about. Values are dense from 0 so a frame's keys fit in a small bitset;
+/// backends map their own key codes onto these.
+/// </summary>
+public enum Key
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Up, Down, Left, Right,
+    Escape, Space, Enter, Tab, Backspace, Delete, Insert, Home, End, PageUp, PageDown,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Minus, Equals, LeftBracket, RightBracket, Backslash, Semicolon, Apostrophe, Comma, Period, Slash, Grave,
+    Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    KeypadEnter, KeypadPlus, KeypadMinus, KeypadMultiply, KeypadDivide, KeypadPeriod,
+}
+
+/// <summary>Gamepad buttons by position, so the same code reads any controller layout.</summary>
+public enum GamepadButton
+{
+    South, East, West, North,
+    Start, Select,
+    LeftShoulder, RightShoulder,
+    DPadUp, DPadDown, DPadLeft, DPadRight,
+    LeftStick, RightStick,
+}

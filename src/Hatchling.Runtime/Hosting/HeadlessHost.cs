@@ -1,0 +1,64 @@
+using Hatchling.Runtime.Input;
+
+namespace Hatchling.Runtime.Hosting;
+
+/// <summary>
+/// Runs the game loop with no window, no renderer and no audio device: a fixed frame time of 1/30 s and
+/// scripted input, so a minute of play takes well under a second and repeats exactly for a given seed.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const float FrameTime = 1f / 30f;
+
+    public GameRuntime Runtime { get; }
+    public IGameModule Game { get; }
+    public LaunchOptions Options { get; }
+    public SimulationReport Report { get; } = new();
+
+    public HeadlessHost(IGameModule game, LaunchOptions options, IInputSource? input = null)
+    {
+        Game = game;
+        Options = options;
+        if (options.Seed is int seed) RandomSource.Shared.SetSeed(seed);
+        Runtime = new GameRuntime();
+        Runtime.Input.Source = input;
+        Runtime.Scenes.Loaded += entry => Add("scene", entry.Name);
+        game.Configure(Runtime, options);
+    }
+
+    /// <summary>Records an event at the current frame and time.</summary>
+    public void Add(string kind, string text) =>
+        Report.Events.Add(new ReportEvent(Math.Round(Runtime.Clock.UnscaledTime, 4), Runtime.Clock.FrameCount, kind, text));
+
+    /// <summary>Opens the first scene (the one asked for, else the game's own).</summary>
+    public void Start()
+    {
+        var scene = Options.Scene ?? Game.FirstScene(Options);
+        Runtime.Scenes.LoadNow(scene);
+        Report.Scene = Runtime.Scenes.Current?.Name ?? scene;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames, stopping early when the game asks to quit.</summary>
+    public void Run(int frames)
+    {
+        for (int i = 0; i < frames && !Runtime.QuitRequested; i++) Step();
+    }
+
+    public void Step()
+    {
+        Runtime.RunFrame(FrameTime);
+        Game.AfterFrame(Runtime);
+        Report.Frames++;
+    }
+
+    /// <summary>Closes the report: duration and the game's final state.</summary>
+    public SimulationReport Finish()
+    {
+        Report.Seconds = Runtime.Clock.UnscaledTime;
+        Report.Final.Clear();
+        Game.WriteFinal(Runtime, Report.Final);
+        return Report;
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}

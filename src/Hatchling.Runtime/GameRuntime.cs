@@ -129,6 +129,7 @@ public sealed class GameRuntime : IDisposable
         Routines.RunFramePhase();
         Objects.RunLateUpdate();
         Objects.ApplyDestroys();
+        Ui.AnnounceTexts(); // what is on screen is settled now; headless runs log it too
         draw?.Invoke();
         Routines.RunEndOfFrame();
         Objects.ApplyDestroys();

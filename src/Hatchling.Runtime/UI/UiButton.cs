@@ -1,0 +1,48 @@
+namespace Hatchling.Runtime.UI;
+
+/// <summary>
+/// A pressable element. It clicks when a finger that went down on it comes up over it again; each finger is
+/// followed on its own. While pressed, hovered or disabled it tints its <see cref="TargetGraphic"/> (the
+/// image on the same object unless set).
+/// </summary>
+public sealed class UiButton : Objects.Component
+{
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>What the state tint goes on; the first graphic on the same object when null.</summary>
+    public UiGraphic? TargetGraphic { get; set; }
+
+    public Color NormalColor { get; set; } = Color.White;
+    public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f, 1f);
+    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f, 1f);
+    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    public event Action? OnClick;
+
+    /// <summary>Live, <see cref="Interactable"/>, and no alpha group above switches interaction off.</summary>
+    public bool IsInteractable => Interactable && live && !IsDestroyed && UiSystem.GroupsAllowInteraction(Transform);
+
+    /// <summary>Fires <see cref="OnClick"/> as a press would, if the button can be pressed now.</summary>
+    public bool Click()
+    {
+        if (!IsInteractable) return false;
+        OnClick?.Invoke();
+        return true;
+    }
+
+    internal override void OnCreated()
+    {
+        if (GameObject.GetComponent<UiRect>() == null) GameObject.AddComponent<UiRect>();
+    }
+
+    internal override void RuntimeEnabledChanged(bool nowEnabled)
+    {
+        if (Runtime?.Ui is not { } ui) return;
+        if (nowEnabled) ui.buttons.Add(this);
+        else ui.buttons.Remove(this);
+    }
+
+    internal override void RuntimeDestroy() => Runtime?.Ui.buttons.Remove(this);
+
+    internal UiGraphic? ResolvedTarget => TargetGraphic ?? GameObject.GetComponent<UiGraphic>();
+}

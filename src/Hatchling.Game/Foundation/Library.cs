@@ -1,0 +1,10 @@
+namespace Hatchling.Game;
+
+/// <summary>The single live instance of each stage singleton. Entries stay until the next stage overwrites them.</summary>
+public static class Library
+{
+    public static Controller? controller;
+    public static Player? player;
+    public static UI? ui;
+    public static CreatureController? creatureController;
+}

@@ -1,0 +1,8 @@
+using Hatchling.Runtime.Objects;
+
+namespace Hatchling.Game;
+
+/// <summary>The stage's three bars: DNA, health and stamina.</summary>
+public class UI : Behaviour
+{
+}

@@ -7,4 +7,7 @@ public class Carrion : Behaviour
 {
     /// <summary>The creature this eat target belongs to.</summary>
     public Creature? creature;
+
+    /// <summary>What a bite of this creature hands over; poisonous while the creature is poisoned.</summary>
+    public Food food = new();
 }

@@ -23,6 +23,7 @@ public sealed class HeadlessHost : IDisposable
         Runtime = new GameRuntime();
         Runtime.Input.Source = input;
         Runtime.Scenes.Loaded += entry => Add("scene", entry.Name);
+        Runtime.Ui.TextShown += (_, text) => Add("text", text);
         game.Configure(Runtime, options);
     }
 

@@ -128,6 +128,7 @@ public sealed class GameRuntime : IDisposable
         Objects.RunUpdate();
         Routines.RunFramePhase();
         Objects.RunLateUpdate();
+        Audio.Update(Clock.UnscaledDeltaTime);
         Objects.ApplyDestroys();
         Ui.AnnounceTexts(); // what is on screen is settled now; headless runs log it too
         draw?.Invoke();

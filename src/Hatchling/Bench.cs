@@ -1,0 +1,177 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Numerics;
+using Hatchling.Runtime;
+using Hatchling.Runtime.Hosting;
+using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Physics2D;
+using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime.Routines;
+using Hatchling.Runtime.UI;
+
+namespace Hatchling;
+
+/// <summary>Per-frame cost figures of the engine's stress scene and the game's scenes, headless.</summary>
+internal static class Bench
+{
+    public static int Run(int frames)
+    {
+        Console.WriteLine($"Hatchling bench: {frames} measured frames per scene after warm-up; times in ms, allocations in bytes per frame.");
+        Console.WriteLine();
+        Console.WriteLine($"{"scene",-34} {"update med",10} {"update p99",10} {"draw med",9} {"draw p99",9} {"alloc/frame",12}");
+        Report("engine stress", Measure(rt => StressScene.Build(rt, sensors: true), frames));
+        // The same scene without the movers' sensors: what is left is the object loop, routines and queries.
+        Report("engine stress, no sensors", Measure(rt => StressScene.Build(rt, sensors: false), frames));
+        return 0;
+    }
+
+    internal readonly record struct Figures(double UpdateMedian, double UpdateP99, double DrawMedian, double DrawP99, double AllocPerFrame);
+
+    static void Report(string name, Figures f) =>
+        Console.WriteLine($"{name,-34} {f.UpdateMedian,10:F3} {f.UpdateP99,10:F3} {f.DrawMedian,9:F3} {f.DrawP99,9:F3} {f.AllocPerFrame,12:F1}");
+
+    /// <summary>Builds a scene in a fresh runtime, warms it up, then times the frames.</summary>
+    internal static Figures Measure(Action<GameRuntime> build, int frames, Action<GameRuntime, int>? perFrame = null, int warmup = 120)
+    {
+        RandomSource.Shared.SetSeed(7);
+        using var rt = new GameRuntime();
+        build(rt);
+        var sprites = new List<SpriteDraw>(4096);
+        var ui = new List<UiDraw>(256);
+        void Draw()
+        {
+            rt.Rendering.CollectVisible(sprites);
+            rt.Ui.CollectDraws(ui);
+        }
+        for (int i = 0; i < warmup; i++) { perFrame?.Invoke(rt, i); rt.RunFrame(HeadlessHost.FrameTime, Draw); }
+
+        var update = new double[frames];
+        var draw = new double[frames];
+        long allocated = 0;
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            perFrame?.Invoke(rt, warmup + i);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            rt.RunFrame(HeadlessHost.FrameTime);
+            update[i] = sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            Draw();
+            draw[i] = sw.Elapsed.TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Array.Sort(update);
+        Array.Sort(draw);
+        return new Figures(update[frames / 2], update[Math.Min(frames - 1, frames * 99 / 100)],
+            draw[frames / 2], draw[Math.Min(frames - 1, frames * 99 / 100)], (double)allocated / frames);
+    }
+}
+
+/// <summary>
+/// The engine's stress scene: 1,000 objects with components, 5,000 static colliders, 15 moving bodies
+/// carrying trigger volumes, and 20 routines.
+/// </summary>
+internal static class StressScene
+{
+    public static void Build(GameRuntime rt, bool sensors)
+    {
+        var cam = rt.CreateObject("Camera").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(64, 64, -10);
+        cam.OrthographicSize = 12;
+        rt.Rendering.MainCamera = cam;
+
+        var dot = Sprite.Create(ProceduralArt.Disc(32, new Color32(240, 220, 120)), 32f, "dot");
+        for (int i = 0; i < 1000; i++)
+        {
+            var go = rt.CreateObject("Spinner " + i);
+            go.Transform.Position = new Vector3(i % 40 * 3.2f, i / 40 * 3.2f, 0);
+            go.AddComponent<SpriteRenderer>().Sprite = dot;
+            go.AddComponent<Spinner>().speed = 30 + i % 7;
+        }
+
+        for (int i = 0; i < 5000; i++)
+        {
+            var wall = rt.CreateObject("Block " + i);
+            wall.Layer = 15;
+            wall.Transform.Position = new Vector3(i % 100 * 2.6f, i / 100 * 2.6f, 1);
+            wall.AddComponent<BoxCollider2D>().Size = new Vector2(1, 1);
+        }
+
+        // Movers carry their sensors on their own layer; sensors meet each other, not the walls.
+        for (int l = 0; l < 32; l++) rt.Physics.Layers.Set(20, l, l == 20);
+        for (int i = 0; i < 15; i++)
+        {
+            var mover = rt.CreateObject("Mover " + i);
+            mover.Layer = 20;
+            mover.Transform.Position = new Vector3(20 + i * 6, 40, 0);
+            var body = mover.AddComponent<Rigidbody2D>();
+            var sensor = mover.AddComponent<CircleCollider2D>();
+            sensor.Radius = 6;
+            sensor.IsTrigger = true;
+            sensor.Enabled = sensors;
+            mover.AddComponent<Wanderer>().body = body;
+        }
+
+        rt.CreateObject("Queries").AddComponent<Querier>();
+
+        var clock = rt.CreateObject("Routines").AddComponent<RoutineHost>();
+        for (int i = 0; i < 20; i++) clock.StartRoutine(RoutineHost.Tick(clock, 0.1f + i * 0.05f));
+    }
+
+    sealed class Spinner : Behaviour
+    {
+        public float speed;
+        protected override void Update()
+        {
+            var e = Transform.LocalEulerAngles;
+            Transform.LocalEulerAngles = new Vector3(0, 0, e.Z + speed * Time.DeltaTime);
+        }
+    }
+
+    sealed class Wanderer : Behaviour
+    {
+        public Rigidbody2D? body;
+        [NotCopied] float _t;
+        [NotCopied] public int contacts;
+        protected override void Update()
+        {
+            _t += Time.DeltaTime;
+            body!.Velocity = new Vector2(MathF.Cos(_t + contacts), MathF.Sin(_t * 0.7f)) * 8f;
+        }
+        protected override void OnTriggerEnter(Collider2D other) => contacts++;
+        protected override void OnTriggerExit(Collider2D other) => contacts--;
+    }
+
+    /// <summary>The kind of queries creatures make every frame: look-ahead rays and small circle tests.</summary>
+    sealed class Querier : Behaviour
+    {
+        [NotCopied] readonly List<Collider2D> _hits = new();
+        [NotCopied] public int found;
+        protected override void Update()
+        {
+            var physics = World.Physics;
+            for (int i = 0; i < 20; i++)
+            {
+                var origin = new Vector2(10 + i * 11, 30 + i * 3);
+                if (physics.Raycast(origin, new Vector2(1, 0.3f), 20, 1 << 15, out var hit)) found++;
+                found += physics.OverlapCircle(origin, 2.5f, 1 << 15, _hits);
+                _hits.Clear();
+            }
+        }
+    }
+
+    sealed class RoutineHost : Behaviour
+    {
+        [NotCopied] public int ticks;
+        public static IEnumerator Tick(RoutineHost host, float period)
+        {
+            var wait = new WaitForSeconds(period);
+            while (true)
+            {
+                host.ticks++;
+                yield return wait;
+            }
+        }
+    }
+}

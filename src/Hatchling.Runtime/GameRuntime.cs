@@ -4,6 +4,7 @@ using Hatchling.Runtime.Hosting;
 using Hatchling.Runtime.Input;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
+using Hatchling.Runtime.Physics3D;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.Routines;
 using Hatchling.Runtime.Scenes;
@@ -28,6 +29,7 @@ public sealed class GameRuntime : IDisposable
     public RoutineScheduler Routines { get; }
     public SceneDirector Scenes { get; }
     public Physics2DWorld Physics { get; }
+    public Physics3DWorld Physics3D { get; }
     public InputState Input { get; }
     public RenderSystem Rendering { get; }
     public UiSystem Ui { get; }
@@ -52,6 +54,7 @@ public sealed class GameRuntime : IDisposable
         Routines = new RoutineScheduler(this);
         Scenes = new SceneDirector(this);
         Physics = new Physics2DWorld(this);
+        Physics3D = new Physics3DWorld(this);
         Input = new InputState();
         Rendering = new RenderSystem(this);
         Ui = new UiSystem(this);

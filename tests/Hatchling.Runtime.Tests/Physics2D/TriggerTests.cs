@@ -1,0 +1,218 @@
+using System.Numerics;
+using Hatchling.Runtime;
+using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Physics2D;
+using static Hatchling.Runtime.Tests.Physics2D.PhysicsScene;
+
+namespace Hatchling.Runtime.Tests.Physics2D;
+
+public class TriggerTests
+{
+    /// <summary>Frames until the log changes, noting the mover's x at each notice.</summary>
+    static List<(string what, float x)> Watch(GameRuntime rt, GameObject mover, TriggerLog log, float untilX)
+    {
+        var seen = new List<(string, float)>();
+        RunUntil(rt, () =>
+        {
+            while (seen.Count < log.events.Count) seen.Add((log.events[seen.Count], mover.Transform.Position.X));
+            return mover.Transform.Position.X > untilX;
+        });
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(true, RigidbodyType2D.Dynamic)]    // trigger on the mover, solid wall
+    [InlineData(false, RigidbodyType2D.Dynamic)]   // solid mover, trigger wall
+    [InlineData(true, RigidbodyType2D.Kinematic)]  // a kinematic trigger still meets static scenery
+    public void Mover_crossing_a_static_box_enters_once_and_exits_once_on_both_sides(bool moverIsTrigger, RigidbodyType2D type)
+    {
+        using var rt = new GameRuntime(new RandomSource(1));
+        var wall = Box(rt, "wall", Vector2.Zero, new Vector2(2, 2), trigger: !moverIsTrigger);
+        var (mover, _) = Mover<CircleCollider2D>(rt, "mover", new Vector2(-4, 0), new Vector2(6, 0),
+            c => { c.Radius = 0.5f; c.IsTrigger = moverIsTrigger; }, type);
+        var wallLog = Log(wall);
+        var moverLog = Log(mover);
+
+        var seen = Watch(rt, mover, moverLog, 4f);
+
+        Assert.Equal(new[] { "enter:wall", "exit:wall" }, moverLog.events);
+        Assert.Equal(new[] { "enter:mover", "exit:mover" }, wallLog.events);
+        // Shapes first meet at x = -1.5 and part at x = 1.5; a notice may trail by a step or two (0.12 units each).
+        Assert.InRange(seen[0].x, -1.5f, -1.5f + 0.3f);
+        Assert.InRange(seen[1].x, 1.5f, 1.5f + 0.3f);
+        Assert.Equal(0, rt.Physics.TriggerPairCount);
+    }
+
+    [Fact]
+    public void Overlap_present_at_creation_enters_after_the_first_step_and_only_once()
+    {
+        using var rt = new GameRuntime(new RandomSource(1));
+        var zone = Circle(rt, "zone", Vector2.Zero, 2f, trigger: true);
+        Mover<CircleCollider2D>(rt, "crate", new Vector2(0.5f, 0), Vector2.Zero);
+        var log = Log(zone);
+
+        rt.RunFrame(Frame);
+        Assert.Equal(new[] { "enter:crate" }, log.events);
+        Run(rt, 60); // resting inside for two seconds: nothing more
+        Assert.Equal(new[] { "enter:crate" }, log.events);
+    }
+
+    public sealed class SwitchCase
+    {
+        public required string Name;
+        public required Action<GameRuntime, GameObject, GameObject> Off;
+        public Action<GameRuntime, GameObject, GameObject>? On;
+        public bool Queued; // destruction waits for the frame's destroy point
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<SwitchCase> SwitchOffs => new()
+    {
+        new SwitchCase { Name = "collider disabled",
+            Off = (_, _, crate) => crate.GetComponent<Collider2D>()!.Enabled = false,
+            On = (_, _, crate) => crate.GetComponent<Collider2D>()!.Enabled = true },
+        new SwitchCase { Name = "object deactivated",
+            Off = (_, _, crate) => crate.SetActive(false), On = (_, _, crate) => crate.SetActive(true) },
+        new SwitchCase { Name = "parent deactivated",
+            Off = (_, _, crate) => crate.Transform.Parent!.GameObject.SetActive(false),
+            On = (_, _, crate) => crate.Transform.Parent!.GameObject.SetActive(true) },
+        new SwitchCase { Name = "body not simulated",
+            Off = (_, _, crate) => crate.GetComponent<Rigidbody2D>()!.Simulated = false,
+            On = (_, _, crate) => crate.GetComponent<Rigidbody2D>()!.Simulated = true },
+        new SwitchCase { Name = "trigger disabled",
+            Off = (_, zone, _) => zone.GetComponent<Collider2D>()!.Enabled = false,
+            On = (_, zone, _) => zone.GetComponent<Collider2D>()!.Enabled = true },
+        new SwitchCase { Name = "destroyed", Off = (rt, _, crate) => rt.Destroy(crate), Queued = true },
+        new SwitchCase { Name = "destroyed at once", Off = (rt, _, crate) => rt.DestroyImmediate(crate) },
+        new SwitchCase { Name = "parent destroyed at once", Off = (rt, _, crate) => rt.DestroyImmediate(crate.Transform.Parent!.GameObject) },
+    };
+
+    [Theory]
+    [MemberData(nameof(SwitchOffs))]
+    public void Switching_off_inside_a_trigger_exits_at_once_and_once(SwitchCase sc)
+    {
+        using var rt = new GameRuntime(new RandomSource(1));
+        var zone = Circle(rt, "zone", Vector2.Zero, 2f, trigger: true);
+        var holder = rt.CreateObject("holder");
+        var crate = rt.CreateObject("crate", holder.Transform);
+        crate.AddComponent<Rigidbody2D>();
+        crate.AddComponent<CircleCollider2D>().Radius = 0.5f;
+        var log = Log(zone);
+        Run(rt, 3);
+        Assert.Equal(new[] { "enter:crate" }, log.events);
+
+        sc.Off(rt, zone, crate);
+        if (sc.Queued)
+        {
+            Assert.Single(log.events);
+            rt.RunFrame(Frame); // applied at the end of this frame
+        }
+        Assert.Equal(new[] { "enter:crate", "exit:crate" }, log.events);
+        Run(rt, 10);
+        Assert.Equal(new[] { "enter:crate", "exit:crate" }, log.events);
+
+        if (sc.On == null) return;
+        sc.On(rt, zone, crate);
+        Run(rt, 10);
+        Assert.Equal(new[] { "enter:crate", "exit:crate", "enter:crate" }, log.events);
+    }
+
+    [Fact]
+    public void Capsule_of_three_fixtures_counts_as_one_collider()
+    {
+        using var rt = new GameRuntime(new RandomSource(1));
+        var zone = Box(rt, "zone", Vector2.Zero, new Vector2(3, 3), trigger: true);
+        var (capsule, _) = Mover<CapsuleCollider2D>(rt, "capsule", new Vector2(-5, 0), new Vector2(5, 0),
+            c => { c.Size = new Vector2(2, 1); c.Direction = CapsuleDirection2D.Horizontal; });
+        var log = Log(zone);
+        var contacts = new List<Collider2D>();
+        bool wasCountedOnce = false;
+
+        RunUntil(rt, () =>
+        {
+            if (log.events.Count == 1 && rt.Physics.GetContacts(zone.GetComponent<Collider2D>()!, contacts) > 0)
+                wasCountedOnce = contacts.Count == 1 && contacts[0].GameObject == capsule;
+            return capsule.Transform.Position.X > 5;
+        });
+
+        Assert.Equal(new[] { "enter:capsule", "exit:capsule" }, log.events);
+        Assert.True(wasCountedOnce);
+    }
+
+    [Fact]
+    public void Two_triggers_meeting_tell_each_side_once()
+    {
+        using var rt = new GameRuntime(new RandomSource(1));
+        var zone = Circle(rt, "zone", Vector2.Zero, 1f, trigger: true);
+        var (sensor, _) = Mover<CircleCollider2D>(rt, "sensor", new Vector2(-3, 0), new Vector2(6, 0), c => c.IsTrigger = true);
+        var zoneLog = Log(zone);
+        var sensorLog = Log(sensor);
+
+        RunUntil(rt, () => sensor.Transform.Position.X > 3);
+
+        Assert.Equal(new[] { "enter:sensor", "exit:sensor" }, zoneLog.events);
+        Assert.Equal(new[] { "enter:zone", "exit:zone" }, sensorLog.events);
+    }
+
+    [Fact]
+    public void A_child_trigger_is_heard_on_its_own_object_and_on_the_body_object()
+    {
+        using var rt = new GameRuntime(new RandomSource(1));
+        var wall = Box(rt, "wall", new Vector2(3, 0), new Vector2(1, 1));
+        var creature = rt.CreateObject("creature");
+        var rb = creature.AddComponent<Rigidbody2D>();
+        var mouth = rt.CreateObject("mouth", creature.Transform);
+        mouth.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var c = mouth.AddComponent<CircleCollider2D>();
+        c.Radius = 0.3f;
+        c.IsTrigger = true;
+        var bodyLog = Log(creature);
+        var mouthLog = Log(mouth);
+        var wallLog = Log(wall);
+        rb.Velocity = new Vector2(2, 0);
+
+        RunUntil(rt, () => bodyLog.events.Count > 0);
+
+        Assert.Equal(new[] { "enter:wall" }, bodyLog.events);
+        Assert.Equal(new[] { "enter:wall" }, mouthLog.events);
+        Assert.Equal(new[] { "enter:mouth" }, wallLog.events);
+        Assert.Same(rb, c.AttachedRigidbody);
+        // The mouth reaches the wall's face (x = 2.5) when the body is at 1.2.
+        Assert.InRange(creature.Transform.Position.X, 1.2f, 1.2f + 0.2f);
+    }
+
+    /// <summary>Switches itself and the other side off from inside the notice.</summary>
+    sealed class Grabber : Behaviour
+    {
+        public int enters, exits;
+        protected internal override void OnTriggerEnter(Collider2D other)
+        {
+            enters++;
+            other.GameObject.SetActive(false);
+        }
+        protected internal override void OnTriggerExit(Collider2D other) => exits++;
+    }
+
+    [Fact]
+    public void Switching_the_other_side_off_from_inside_an_enter_keeps_notices_paired()
+    {
+        using var rt = new GameRuntime(new RandomSource(1));
+        var zone = Circle(rt, "zone", Vector2.Zero, 2f, trigger: true);
+        var grabber = zone.AddComponent<Grabber>();
+        var crates = new List<TriggerLog>();
+        for (int i = 0; i < 3; i++)
+        {
+            var (crate, _) = Mover<CircleCollider2D>(rt, "crate" + i, new Vector2(i * 0.2f, 0), Vector2.Zero);
+            crates.Add(Log(crate));
+        }
+
+        Run(rt, 5);
+
+        Assert.Equal(3, grabber.enters);
+        Assert.Equal(3, grabber.exits);
+        // Each crate was switched off by the zone's enter handler; whatever it heard comes in pairs.
+        foreach (var log in crates)
+            Assert.True(log.events.Count == 0 || log.events.SequenceEqual(new[] { "enter:zone", "exit:zone" }), string.Join(",", log.events));
+        Assert.Equal(0, rt.Physics.TriggerPairCount);
+    }
+}

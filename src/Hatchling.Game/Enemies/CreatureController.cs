@@ -8,6 +8,15 @@ namespace Hatchling.Game;
 /// </summary>
 public class CreatureController : Behaviour
 {
+    /// <summary>The stage's four meat-eater templates, weakest first.</summary>
+    public GameObject[] meatEnemies = Array.Empty<GameObject>();
+
+    /// <summary>The stage's two plant-eater templates, weaker first.</summary>
+    public GameObject[] plantEnemies = Array.Empty<GameObject>();
+
+    /// <summary>Chance that a plant eater is drawn from the weaker template.</summary>
+    public static float probabilityOfWeakPlantEater;
+
     /// <summary>Enemies that hunt this eat target judge it anew (its size changed).</summary>
     public void SendInformationToAggressors(Carrion carrion) { _ = carrion; }
 

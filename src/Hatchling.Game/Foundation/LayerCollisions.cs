@@ -1,0 +1,40 @@
+using Hatchling.Runtime.Physics2D;
+
+namespace Hatchling.Game;
+
+/// <summary>
+/// Which layers meet in the physics, as project data. Only pairs the game needs are switched on, so that
+/// trigger volumes never wade through terrain they have no business with.
+/// </summary>
+public static class LayerCollisions
+{
+    public static void Apply(LayerMatrix m)
+    {
+        for (int a = 0; a < LayerMatrix.LayerCount; a++)
+            for (int b = a; b < LayerMatrix.LayerCount; b++)
+                m.Set(a, b, false);
+
+        const int walls = Layer.Number.@default;
+        const int solid = Layer.Number.solid;
+        const int water = Layer.Number.water;
+        const int body = Layer.Number.meat;
+        const int swimmer = Layer.Number.duck;
+
+        // Walking bodies are stopped by walls, rocks and water; a swimmer's body ignores water.
+        foreach (var creature in new[] { body, swimmer })
+        {
+            m.Set(creature, walls, true);
+            m.Set(creature, solid, true);
+            m.Set(creature, body, true);
+            m.Set(creature, swimmer, true);
+        }
+        m.Set(body, water, true);
+
+        // Mouths bite what their diet allows: plant eaters plants, meat eaters meat and bodies.
+        m.Set(Layer.Number.plantMouth, Layer.Number.plant, true);
+        m.Set(Layer.Number.meatMouth, body, true);
+        m.Set(Layer.Number.meatMouth, swimmer, true);
+
+        // A lifted body (jumping, flying, digging) meets nothing.
+    }
+}

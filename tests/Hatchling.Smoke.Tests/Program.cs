@@ -1,0 +1,41 @@
+using Hatchling.Platform;
+using Hatchling.Runtime.Hosting;
+
+namespace Hatchling.Smoke.Tests;
+
+/// <summary>
+/// The test assembly doubles as a tiny game executable, so a test can open a real window in a child process
+/// (raylib's state is global and a native crash there must not take the test run down):
+/// <c>dotnet Hatchling.Smoke.Tests.dll window-check [--frames N] [--out FILE.png] [--width W --height H] [--visible] [--bot input-probe|churn]</c>.
+/// </summary>
+public static class Program
+{
+    public const string Verb = "window-check";
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || args[0] != Verb)
+        {
+            Console.Error.WriteLine($"usage: {Verb} [--frames N] [--out FILE.png] [--width W --height H] [--visible]");
+            return 64;
+        }
+        var launch = new LaunchOptions();
+        var options = new WindowOptions { Hidden = true, Frames = 30, Title = "Hatchling window check" };
+        for (int i = 1; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--frames": options = options with { Frames = int.Parse(Next()) }; break;
+                case "--forever": options = options with { Frames = null }; break;
+                case "--out": options = options with { ScreenshotPath = Next() }; break;
+                case "--width": options = options with { Width = int.Parse(Next()) }; break;
+                case "--height": options = options with { Height = int.Parse(Next()) }; break;
+                case "--visible": options = options with { Hidden = false }; break;
+                case "--bot": launch = launch with { Bot = Next() }; break;
+                default: Console.Error.WriteLine($"unknown option {args[i]}"); return 64;
+            }
+        }
+        return WindowHost.Run(new PlatformCheckModule(), launch, options);
+    }
+}

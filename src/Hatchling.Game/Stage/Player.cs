@@ -1,6 +1,70 @@
+using System.Numerics;
+using Hatchling.Runtime.Audio;
+
 namespace Hatchling.Game;
 
-/// <summary>The player's creature.</summary>
+/// <summary>
+/// The player's creature: its eating fills the DNA, its death ends the stage, and its health and stamina
+/// are shown on the bars. The chosen control calls <see cref="Move"/> once per frame.
+/// </summary>
 public class Player : Creature
 {
+    /// <summary>Plays the eating sound.</summary>
+    public AudioSource? audioSource;
+    /// <summary>The stage camera.</summary>
+    public CameraController? cameraController;
+    /// <summary>The enemy population: its spawn circle travels with the player.</summary>
+    public CreatureController? creatureController;
+    /// <summary>The bars; taken from the registry when the player begins.</summary>
+    public UI? ui;
+
+    /// <summary>Called by the stage bootstrap before the creature starts.</summary>
+    public void Begin()
+    {
+        ui = Library.ui;
+        // Creature assembly from the saved design plugs in here once it exists; until then the
+        // creature is its template as built.
+        if (legsAnimation.Length == 0 && model != null)
+            legsAnimation = Main.GetAllChildrenWithTag<Hatchling.Runtime.Animation.AnimationPlayer>(model, "Leg");
+    }
+
+    /// <summary>The controls' step: move, let the camera and the enemy population follow, and walk or stand.</summary>
+    public new void Move(Vector2 direction)
+    {
+        base.Move(direction);
+        var at = model.Position;
+        cameraController?.SetPosition(at);
+        var population = creatureController ?? Library.creatureController;
+        if (population != null && !population.IsDestroyed) population.Transform.Position = at;
+        var movement = movementAbility;
+        if ((movement == null || !movement.IsControllingLegs()) && !swimming)
+        {
+            if (currentDirection != Vector2.Zero) StartLegsAnimation();
+            else StopLegsAnimation();
+        }
+    }
+
+    public override void PlaySound() => audioSource?.Play();
+
+    public override void Eat(Food food, float size)
+    {
+        base.Eat(food, size);
+        Library.controller?.SetDNA(size * Engine.dnaPerUnit);
+        (ui ?? Library.ui)?.UpdateDnaBar();
+    }
+
+    /// <summary>The stage is lost; the creature stays, so that a revive can bring it back.</summary>
+    public override void Death() => Library.controller?.Defeat();
+
+    public override void SetHealth(float value)
+    {
+        base.SetHealth(value);
+        (ui ?? Library.ui)?.UpdateHealthBar();
+    }
+
+    public override void SetStamina(float value)
+    {
+        base.SetStamina(value);
+        (ui ?? Library.ui)?.UpdateStaminaBar();
+    }
 }

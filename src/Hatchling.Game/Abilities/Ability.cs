@@ -1,0 +1,96 @@
+using System.Collections;
+
+namespace Hatchling.Game;
+
+/// <summary>
+/// What a body part lets a creature do. A plain object owned by its creature: built when the creature is
+/// assembled and alive for as long as the creature is. The creature runs the activation protocol around it
+/// (<see cref="Creature.ActiveAbility(Ability)"/>); an ability only decides whether it may start, what it does
+/// when it begins and ends, and whether a running one may be switched off.
+/// </summary>
+public class Ability
+{
+    /// <summary>The owner; the ability does not own it.</summary>
+    public Creature creature;
+
+    /// <summary>True while the ability runs.</summary>
+    public bool inUse;
+
+    /// <summary>0 or 1. Only priority-1 abilities take the creature's ability slot and are stopped by locks.</summary>
+    public byte priority;
+
+    /// <summary>Stamina that must remain above the start cost.</summary>
+    public int requiredSurplus;
+
+    /// <summary>Stamina paid when the ability starts.</summary>
+    public float startCost;
+
+    /// <summary>Upgrade level, 0 to 5.</summary>
+    public int level;
+
+    public Ability(Creature creature, int level)
+    {
+        this.creature = creature;
+        this.level = level;
+        requiredSurplus = 10;
+    }
+
+    /// <summary>Hooks the ability into an enemy's schedule; most abilities have none.</summary>
+    public virtual void AssignEnemyAbility(Creature enemy) { }
+
+    public virtual void Begin()
+    {
+        inUse = true;
+        if (priority != 0) creature.ability = this;
+    }
+
+    /// <summary>Whether a running ability agrees to be switched off by a second press or a lock.</summary>
+    public virtual bool Cancel() => true;
+
+    /// <summary>The priority rule, then the start cost. Pays the cost when it passes.</summary>
+    public virtual bool Check()
+    {
+        // A held slot refuses anything that is not of a lower priority than what holds it.
+        if (creature.ability != null && priority >= creature.ability.priority) return false;
+        return CheckStamina(startCost, requiredSurplus);
+    }
+
+    public virtual void End()
+    {
+        inUse = false;
+        if (priority != 0 && creature.ability == this) creature.ability = null;
+    }
+
+    public virtual bool IsInUse() => inUse;
+
+    /// <summary>The enemy's schedule for this ability; by default there is none.</summary>
+    public virtual IEnumerator UseAsEnemy()
+    {
+        yield break;
+    }
+
+    /// <summary>Pays <paramref name="cost"/> when at least that much stamina is there.</summary>
+    public bool CheckStamina(float cost)
+    {
+        if (cost > creature.stamina) return false;
+        creature.SetStamina(-cost);
+        return true;
+    }
+
+    /// <summary>Pays <paramref name="cost"/> when <paramref name="surplus"/> more than that is there.</summary>
+    public bool CheckStamina(float cost, float surplus)
+    {
+        if (creature.stamina < surplus + cost) return false;
+        creature.SetStamina(-cost);
+        return true;
+    }
+
+    /// <summary>How many thresholds lie strictly below the level: the step count of a level-dependent value.</summary>
+    public int GetAmount(params int[] args)
+    {
+        int amount = 0;
+        foreach (var t in args)
+            if (t < level) amount++;
+        return amount;
+    }
+}

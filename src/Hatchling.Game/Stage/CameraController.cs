@@ -1,0 +1,49 @@
+using System.Numerics;
+using Hatchling.Runtime.Objects;
+
+namespace Hatchling.Game;
+
+/// <summary>
+/// The stage camera: it sits 9 units below the creature in y and stays inside the map's limits, without
+/// smoothing. The limits are set once per stage from the map's size in cells.
+/// </summary>
+public class CameraController : Behaviour
+{
+    /// <summary>The camera object; its own object when not set.</summary>
+    public Transform? transform;
+    /// <summary>The camera's z, kept fixed.</summary>
+    public float z;
+    /// <summary>The map's size in cells; the map loader sets them before the camera starts.</summary>
+    public int mapWidth, mapHeight;
+
+    /// <summary>Bounds of the camera position.</summary>
+    public static class Limit
+    {
+        public static int minX, minY, maxX, maxY;
+    }
+
+    protected override void Start()
+    {
+        transform ??= Transform;
+        z = transform.Position.Z;
+        if (mapWidth > 0 && mapHeight > 0) SetLimits(mapWidth, mapHeight);
+    }
+
+    /// <summary>The limits of a map <paramref name="width"/> × <paramref name="height"/> cells large.</summary>
+    public static void SetLimits(int width, int height)
+    {
+        Limit.minX = 12;
+        Limit.minY = -1;
+        Limit.maxX = Engine.fieldSize * width - 14;
+        Limit.maxY = Engine.fieldSize * height - 14;
+    }
+
+    /// <summary>Follows <paramref name="position"/> (the creature's model).</summary>
+    public void SetPosition(Vector3 position)
+    {
+        var t = transform ?? Transform;
+        float x = Math.Clamp(position.X, Limit.minX, Math.Max(Limit.minX, Limit.maxX));
+        float y = Math.Clamp(position.Y - 9, Limit.minY, Math.Max(Limit.minY, Limit.maxY));
+        t.Position = new Vector3(x, y, z);
+    }
+}

@@ -1,0 +1,297 @@
+using System.Collections;
+using System.Numerics;
+using Hatchling.Runtime.Animation;
+using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Physics2D;
+using Hatchling.Runtime.Routines;
+
+namespace Hatchling.Game;
+
+public partial class Creature
+{
+    const float radToDeg = 57.29578f;
+
+    /// <summary>Shared buffer of the water test: one hit is all it needs to know.</summary>
+    static readonly Collider2D[] waterHits = new Collider2D[1];
+
+    // ---- movement ----
+
+    /// <summary>One movement step, once per frame. Allocates nothing and asks the physics nothing.</summary>
+    public void Move(Vector2 direction)
+    {
+        currentDirection = direction;
+        var movement = movementAbility;
+        if (movement != null && movement.IsMovementAvailable()) movement.Movement();
+        rigidbody.Velocity = currentDirection * speed * speedController;
+
+        // The model eases after the physics object: a quarter of the way each step.
+        var target = transform.Position;
+        var at = model.Position;
+        var eased = at + (target - at) * 0.25f;
+        if (eased != at) model.Position = eased;
+        float modelAngle = model.EulerAngles.Z;
+        float turn = DeltaAngle(modelAngle, transform.EulerAngles.Z) * 0.25f;
+        if (turn != 0) model.EulerAngles = new Vector3(0, 0, modelAngle + turn);
+
+        if (healthBarParent != null)
+        {
+            var p = model.Position;
+            healthBarParent.Transform.Position = new Vector3(p.X, p.Y, p.Z - 1);
+        }
+        if (!rotationBlock && currentDirection != Vector2.Zero) TurnToward(currentDirection);
+    }
+
+    /// <summary>Turns 15 % of the remaining angle toward <paramref name="direction"/>, the shorter way round.</summary>
+    void TurnToward(Vector2 direction)
+    {
+        // +90 because the head points along the model's −y axis.
+        float t = MathF.Atan2(direction.Y, direction.X) * radToDeg + 90;
+        float r = rigidbody.Rotation;
+        float d = (t - r) % 360f;
+        if (d < 0) d += 360f;
+        if (d > 180) d -= 360;
+        rigidbody.Rotation = r + 0.15f * d;
+    }
+
+    /// <summary>The signed shortest turn from <paramref name="from"/> to <paramref name="to"/>, in −180..180.</summary>
+    static float DeltaAngle(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        if (d < 0) d += 360f;
+        if (d > 180) d -= 360;
+        return d;
+    }
+
+    /// <summary>Places the physics object and the model at (x, y) and the creature's own z.</summary>
+    public void SetPosition(Vector3 position)
+    {
+        var at = new Vector3(position.X, position.Y, posZ);
+        transform.Position = at;
+        model.Position = at;
+    }
+
+    public void SetPosition(Vector2 position) => SetPosition(new Vector3(position, 0));
+
+    /// <summary>Turns the physics object and the model to <paramref name="z"/> degrees.</summary>
+    public void SetRotation(float z)
+    {
+        rigidbody.Rotation = z;
+        model.EulerAngles = new Vector3(0, 0, z);
+    }
+
+    /// <summary>The model's world position.</summary>
+    public Vector3 GetPosition() => model.Position;
+
+    /// <summary>Where the creature heads: the last movement direction, or where its head points.</summary>
+    public Vector2 GetNormalizedDirection()
+    {
+        if (currentDirection != Vector2.Zero) return Vector2.Normalize(currentDirection);
+        var up = model.Up;
+        var down = new Vector2(-up.X, -up.Y);
+        return down == Vector2.Zero ? new Vector2(0, -1) : Vector2.Normalize(down);
+    }
+
+    /// <summary>Half the body length in the world.</summary>
+    public float GetHalfOfBodySize() => capsuleCollider.Size.Y * 0.5f * transform.LocalScale.X;
+
+    /// <summary>A point behind the tail, <paramref name="bonus"/> beyond the end of the body.</summary>
+    public Vector3 GetPositionOfTheEndOfTheBody(float bonus) =>
+        model.Position + model.Up * (GetHalfOfBodySize() + bonus);
+
+    // ---- physics and visibility switches ----
+
+    public void BlockMovement()
+    {
+        speedController = 0;
+        rotationBlock = true;
+    }
+
+    public void UnblockMovement()
+    {
+        speedController = 1;
+        rotationBlock = false;
+    }
+
+    public void BlockRigidbody()
+    {
+        BlockMovement();
+        rigidbody.IsKinematic = true;
+    }
+
+    public void UnblockRigidbody()
+    {
+        UnblockMovement();
+        rigidbody.IsKinematic = false;
+    }
+
+    /// <summary>Physics off: the body goes to the lifted layer and the other colliders are switched off.</summary>
+    public void DisableRigidbody() => SetRigidbodyState(false, Layer.Number.lifted);
+
+    public void EnableRigidbody() => SetRigidbodyState(true, defaultLayer);
+
+    public void SetRigidbodyState(bool enable, int layer)
+    {
+        body.Layer = layer;
+        EnableAllColliders(enable);
+    }
+
+    public void EnableAllColliders(bool enable)
+    {
+        foreach (var c in allColliders)
+            if (c != null && !c.IsDestroyed) c.Enabled = enable;
+    }
+
+    public void RestoreDefaultLayer() => body.Layer = defaultLayer;
+
+    public void HideBody() => model.GameObject.SetActive(false);
+
+    public void ShowBody()
+    {
+        model.GameObject.SetActive(true);
+        StartLegsAnimation();
+    }
+
+    // ---- body height ----
+
+    /// <summary>
+    /// Moves the body height to <paramref name="height"/> at <see cref="Engine.liftSpeed"/> a second and ends
+    /// <paramref name="ability"/> on arrival. A newer lift stops this one at its next frame.
+    /// </summary>
+    public Routine LiftBody(float height, Ability? ability) => StartRoutine(Lift(height, ability));
+
+    IEnumerator Lift(float height, Ability? ability)
+    {
+        uint id = ++animateHeightId;
+        float d = height - animateHeight;
+        float duration = MathF.Abs(d) / Engine.liftSpeed;
+        float remaining = duration;
+        while (remaining > 0)
+        {
+            remaining -= Time.DeltaTime;
+            // Clamped so the last frame lands on the height instead of overshooting it.
+            animateHeight = height - d * MathF.Max(remaining, 0) / duration;
+            SetRootHeight(animateHeight);
+            yield return Info.wait;
+            if (animateHeightId != id) yield break;
+        }
+        animateHeight = height;
+        SetRootHeight(height);
+        ability?.End();
+    }
+
+    void SetRootHeight(float z)
+    {
+        var p = root.LocalPosition;
+        root.LocalPosition = new Vector3(p.X, p.Y, z);
+    }
+
+    // ---- legs ----
+
+    /// <summary>Starts walking on the legs unless they walk already.</summary>
+    public void StartLegsAnimation()
+    {
+        if (isPlayingLegsAnimation) return;
+        isPlayingLegsAnimation = true;
+        // Playing rewinds a clip, so the offsets go on after the start.
+        foreach (var leg in legsAnimation) leg.Play();
+        SetLegsOffsets();
+    }
+
+    /// <summary>Every second pair of legs starts half a step ahead, so the legs walk in a diagonal pattern.</summary>
+    void SetLegsOffsets()
+    {
+        int n = legsAnimation.Length;
+        if (n < 2 || !legsAnimation[0].TryGetState("walk", out var first)) return;
+        float half = first.Length / 2;
+        int i = 1, k = 1;
+        for (int step = 0; step < n / 2 && i < n; step++)
+        {
+            if (legsAnimation[i].TryGetState("walk", out var state)) state.Time = half;
+            i += k;
+            k = (k + 2) % 4;
+        }
+    }
+
+    /// <summary>Plays <paramref name="name"/> on every leg that has it and stops the rest; walking is off.</summary>
+    public void StartLegsAnimation(string name)
+    {
+        foreach (var leg in legsAnimation)
+        {
+            if (leg.GetClip(name) != null) leg.Play(name);
+            else leg.Stop();
+        }
+        isPlayingLegsAnimation = false;
+    }
+
+    public void StopLegsAnimation()
+    {
+        if (!isPlayingLegsAnimation) return;
+        foreach (var leg in legsAnimation) leg.Stop();
+        isPlayingLegsAnimation = false;
+    }
+
+    /// <summary>Walks with the "walk" clip at <paramref name="speed"/> (running).</summary>
+    public void ChangeLegsAnimationSpeed(float speed)
+    {
+        StartLegsAnimation();
+        foreach (var leg in legsAnimation)
+            if (leg.TryGetState("walk", out var state)) state.Speed = speed;
+    }
+
+    /// <summary>Replays the animation from its start (a bite).</summary>
+    public void OverwriteAnimation(AnimationPlayer? animation)
+    {
+        if (animation == null) return;
+        animation.Stop();
+        animation.Play();
+    }
+
+    // ---- swimming ----
+
+    IEnumerator SwimmingTest(float swimSpeed)
+    {
+        while (true)
+        {
+            // A lifted body (jumping, flying) does not land in water until it is back on the ground.
+            if (animateHeight == Engine.beginningHeight || swimming)
+            {
+                bool inWater = IsOverWater();
+                if (inWater != swimming)
+                {
+                    swimming = inWater;
+                    if (inWater)
+                    {
+                        LockAbilities();
+                        LiftBody(0.3f, null);
+                        speedController = swimSpeed;
+                        StartLegsAnimation("swim");
+                    }
+                    else
+                    {
+                        LiftBody(Engine.beginningHeight, null);
+                        StartLegsAnimation();
+                        speedController = 1;
+                        UnlockAbilities();
+                    }
+                }
+            }
+            yield return Engine.swimmingTester;
+        }
+    }
+
+    /// <summary>After a jump, flight or dig: a non-swimmer that came down in water is hurt and put back.</summary>
+    public void TryDrown()
+    {
+        if (swim || !IsOverWater()) return;
+        SetHealth(-30);
+        SetPosition(lastAbilityPosition);
+    }
+
+    bool IsOverWater()
+    {
+        var p = model.Position;
+        int hits = World.Physics.OverlapCircle(new Vector2(p.X, p.Y), 0.4f, Layer.water, waterHits);
+        waterHits[0] = null!;
+        return hits > 0;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Hatchling.Runtime;
+using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Rendering;
+
+namespace Hatchling.Game;
+
+/// <summary>
+/// The poisoned look: green bubbles rise from the creature, grow and fade. There is no particle system, so
+/// this spawns a few sprite children of its own and animates them; stopping lets the live bubbles finish.
+/// </summary>
+public class PoisonBubbles : Behaviour
+{
+    /// <summary>The bubble picture.</summary>
+    public Sprite? sprite;
+    /// <summary>Bubbles per second while emitting.</summary>
+    public float rate = 6;
+    /// <summary>Seconds a bubble lives.</summary>
+    public float lifetime = 1.2f;
+    /// <summary>Half the width of the area bubbles start in, in the creature's units.</summary>
+    public float spread = 0.5f;
+
+    const int maxBubbles = 12;
+
+    [NotCopied] bool stopped;
+    [NotCopied] float untilNext;
+    [NotCopied] SpriteRenderer[]? bubbles;
+    [NotCopied] float[]? ages;
+    [NotCopied] Vector2[]? drift;
+
+    public bool IsEmitting => !stopped;
+
+    /// <summary>No more bubbles; those in the air finish their rise.</summary>
+    public void StopEmitting() => stopped = true;
+
+    protected override void Start()
+    {
+        bubbles = new SpriteRenderer[maxBubbles];
+        ages = new float[maxBubbles];
+        drift = new Vector2[maxBubbles];
+        for (int i = 0; i < maxBubbles; i++)
+        {
+            var go = GameObject.CreateChild("Bubble");
+            var r = go.AddComponent<SpriteRenderer>();
+            r.Sprite = sprite;
+            r.Enabled = false;
+            bubbles[i] = r;
+            ages[i] = -1;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (bubbles == null || ages == null || drift == null) return;
+        float dt = Time.DeltaTime;
+        if (!stopped)
+        {
+            untilNext -= dt;
+            while (untilNext <= 0)
+            {
+                untilNext += 1f / rate;
+                Spawn();
+            }
+        }
+        for (int i = 0; i < maxBubbles; i++)
+        {
+            if (ages[i] < 0) continue;
+            ages[i] += dt;
+            float u = ages[i] / lifetime;
+            var r = bubbles[i];
+            if (u >= 1)
+            {
+                ages[i] = -1;
+                r.Enabled = false;
+                continue;
+            }
+            var t = r.Transform;
+            var p = t.LocalPosition;
+            // Rising toward the viewer: the bubble drifts sideways, grows, and its z comes nearer.
+            t.LocalPosition = new Vector3(p.X + drift[i].X * dt, p.Y + drift[i].Y * dt, -1.2f - u);
+            float s = 0.5f + 0.8f * u;
+            t.LocalScale = new Vector3(s, s, 1);
+            r.Color = new Color(1, 1, 1, u < 0.2f ? u / 0.2f : 1 - (u - 0.2f) / 0.8f);
+        }
+    }
+
+    void Spawn()
+    {
+        for (int i = 0; i < maxBubbles; i++)
+        {
+            if (ages![i] >= 0) continue;
+            ages[i] = 0;
+            var r = bubbles![i];
+            r.Transform.LocalPosition = new Vector3(Random.Range(-spread, spread), Random.Range(-spread, spread), -1.2f);
+            drift![i] = new Vector2(Random.Range(-0.3f, 0.3f), Random.Range(-0.3f, 0.3f));
+            r.Color = new Color(1, 1, 1, 0);
+            r.Enabled = true;
+            return;
+        }
+    }
+}

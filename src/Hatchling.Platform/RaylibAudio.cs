@@ -50,6 +50,11 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public bool IsReady { get; }
 
+    /// <summary>Clips and voices the device took, streamed or not, for the log line at exit.</summary>
+    public int ClipsLoaded { get; private set; }
+    public int VoicesStarted { get; private set; }
+    public int StreamsStarted { get; private set; }
+
     public int LoadClip(AudioClip clip)
     {
         if (!IsReady) return -1;
@@ -81,6 +86,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         }
         int handle = _nextClip++;
         _clips.Add(handle, entry);
+        ClipsLoaded++;
         return handle;
     }
 
@@ -119,6 +125,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         }
         int handle = _nextVoice++;
         _voices.Add(handle, voice);
+        VoicesStarted++;
+        if (voice.Streamed) StreamsStarted++;
         return handle;
     }
 
@@ -199,6 +207,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void Dispose()
     {
+        if (_opened && IsReady)
+            Log.Info($"audio: {ClipsLoaded} clips loaded, {VoicesStarted} voices started ({StreamsStarted} streamed)");
         foreach (int id in _voices.Keys.ToArray()) Release(id);
         foreach (int id in _clips.Keys.ToArray()) UnloadClip(id);
         if (_opened && IsReady) Raylib.CloseAudioDevice();

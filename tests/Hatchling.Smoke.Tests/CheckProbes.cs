@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hatchling.Runtime;
+using Hatchling.Runtime.Audio;
 using Hatchling.Runtime.Input;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
@@ -23,7 +24,7 @@ public sealed class InputProbe : Behaviour
         if (input.ScrollDelta != 0) Log.Info($"probe: scroll {input.ScrollDelta}");
         if (input.GetPointerButtonDown(1)) Log.Info("probe: right button down");
         var p = input.PointerPosition;
-        if (Vector2.Distance(p, _pointer) > 0.5f)
+        if (float.IsNaN(_pointer.X) || Vector2.Distance(p, _pointer) > 0.5f)
         {
             _pointer = p;
             Log.Info($"probe: pointer {p.X:0},{p.Y:0} screen {World.Screen.Width}x{World.Screen.Height}");
@@ -49,5 +50,36 @@ public sealed class TextureChurn : Behaviour
         go.Transform.Position = new Vector3(-3 + _frames * 0.5f, -3, 0);
         go.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(texture, 64f);
         if (++_frames == FramesPerScene) World.Scenes.Load(PlatformCheckModule.SceneName);
+    }
+}
+
+/// <summary>Plays a looping tone, a long clip (which the window streams) and a blip every few frames.</summary>
+public sealed class AudioProbe : Behaviour
+{
+    AudioClip? _blip;
+    AudioSource? _source;
+    int _frames;
+
+    protected override void Awake()
+    {
+        var synth = new ToneSynth();
+        var organ = new Instrument(Waveform.Triangle, Envelope.Organ, 0.3f);
+        _blip = synth.Tone("blip", new Instrument(Waveform.Square, Envelope.Pluck, 0.2f), 880f, 0.1f);
+
+        var loop = GameObject.AddComponent<AudioSource>();
+        loop.Clip = synth.Tone("hum", organ, 220f, 0.3f);
+        loop.Loop = true;
+        loop.Play();
+
+        var music = GameObject.AddComponent<AudioSource>();
+        music.Clip = synth.Tone("long", organ, 330f, 14f);
+        music.Play();
+
+        _source = GameObject.AddComponent<AudioSource>();
+    }
+
+    protected override void Update()
+    {
+        if (++_frames % 20 == 0) _source!.PlayOneShot(_blip!);
     }
 }

@@ -16,8 +16,8 @@ public sealed class PlatformCheckModule : IGameModule
 {
     public const string SceneName = "PlatformCheck";
 
-    /// <summary>Launch bots that add a probe to the scene: the input logger or the texture churn.</summary>
-    public const string InputProbeBot = "input-probe", ChurnBot = "churn";
+    /// <summary>Launch bots that add a probe to the scene: the input logger, the texture churn or the sound player.</summary>
+    public const string InputProbeBot = "input-probe", ChurnBot = "churn", AudioBot = "audio";
 
     string? _bot;
 
@@ -40,6 +40,7 @@ public sealed class PlatformCheckModule : IGameModule
             var probes = rt.CreateObject("probes");
             if (_bot == InputProbeBot) probes.AddComponent<InputProbe>();
             if (_bot == ChurnBot) probes.AddComponent<TextureChurn>();
+            if (_bot == AudioBot) probes.AddComponent<AudioProbe>();
         });
     }
 

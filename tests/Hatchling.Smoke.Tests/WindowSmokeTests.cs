@@ -117,6 +117,47 @@ public class WindowSmokeTests : IClassFixture<XvfbDisplay>, IDisposable
     }
 
     [WindowFact]
+    public void Sounds_play_on_a_device_loops_and_long_clips_included()
+    {
+        // ALSA's null sink is a device that takes sound and plays it nowhere, so this runs on any machine.
+        string home = Path.Combine(_folder, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        var env = Environment();
+        env["HOME"] = home;
+        var result = ChildProcess.RunDotnet(ChildProcess.Beside("Hatchling.Smoke.Tests.dll"),
+            [Program.Verb, "--frames", "90", "--bot", PlatformCheckModule.AudioBot], env);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var match = System.Text.RegularExpressions.Regex.Match(result.StdErr, @"audio: (\d+) clips loaded, (\d+) voices started \((\d+) streamed\)");
+        Assert.True(match.Success, $"the device did not open or took nothing\n{result}");
+        // A hum, a long clip and a blip; the long one streams; the blip repeats every 20 frames.
+        Assert.Equal(3, int.Parse(match.Groups[1].Value));
+        Assert.True(int.Parse(match.Groups[2].Value) >= 5, result.ToString());
+        Assert.Equal(1, int.Parse(match.Groups[3].Value));
+        Assert.DoesNotContain("[error]", result.StdErr);
+    }
+
+    [WindowFact]
+    public void Without_a_sound_device_the_game_runs_silent_with_one_quiet_line()
+    {
+        // An empty ALSA configuration has no devices at all.
+        string config = Path.Combine(_folder, "empty-alsa.conf");
+        File.WriteAllText(config, "");
+        var env = Environment();
+        env["ALSA_CONFIG_PATH"] = config;
+        env["HOME"] = _folder;
+        var result = ChildProcess.RunDotnet(ChildProcess.Beside("Hatchling.Smoke.Tests.dll"),
+            [Program.Verb, "--frames", "40", "--bot", PlatformCheckModule.AudioBot], env);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.DoesNotContain("ALSA lib", result.StdErr);
+        Assert.DoesNotContain("[error]", result.StdErr);
+        int lines = result.StdErr.Split('\n').Count(l => l.Contains("audio: no device, running silent"));
+        // A desktop with a sound server finds a device anyway; then the sounds must have gone to it.
+        if (lines == 0) Assert.Contains("voices started", result.StdErr);
+        else Assert.Equal(1, lines);
+    }
+
+    [WindowFact]
     public void The_game_screenshot_verb_draws_the_showcase()
     {
         string png = Path.Combine(_folder, "showcase.png");

@@ -1,1 +1,13 @@
-return 0;
+using Hatchling;
+using Spectre.Console.Cli;
+
+var app = new CommandApp<PlayCommand>();
+app.Configure(config =>
+{
+    config.SetApplicationName("hatchling");
+    config.AddCommand<PlayCommand>("play").WithDescription("Open the game window (the default).");
+    config.AddCommand<SimulateCommand>("simulate").WithDescription("Run the game headless and write a JSON report.");
+    config.AddCommand<ScreenshotCommand>("screenshot").WithDescription("Render frames in a hidden window and save the last one as a PNG.");
+    config.AddCommand<BenchCommand>("bench").WithDescription("Print per-frame cost figures for the stress and game scenes.");
+});
+return app.Run(args);

@@ -1,0 +1,119 @@
+using System.ComponentModel;
+using Hatchling.Platform;
+using Hatchling.Runtime.Hosting;
+using Hatchling.Runtime.Input;
+using Hatchling.Runtime.Storage;
+using Spectre.Console.Cli;
+
+namespace Hatchling;
+
+public class PlaySettings : CommandSettings
+{
+    [CommandOption("--stage <N>")]
+    [Description("Start at this stage index (0-79).")]
+    public int? Stage { get; init; }
+
+    [CommandOption("--scene <NAME>")]
+    [Description("Open this scene instead of the first one.")]
+    public string? Scene { get; init; }
+
+    [CommandOption("--seed <S>")]
+    [Description("Seed of the random source.")]
+    public int? Seed { get; init; }
+}
+
+public sealed class PlayCommand : Command<PlaySettings>
+{
+    public override int Execute(CommandContext context, PlaySettings settings, CancellationToken cancellationToken)
+    {
+        var options = new LaunchOptions { Scene = settings.Scene, Stage = settings.Stage, Seed = settings.Seed };
+        return WindowHost.Run(Games.Create(), options, new WindowOptions());
+    }
+}
+
+public sealed class SimulateSettings : CommandSettings
+{
+    [CommandOption("--scene <NAME>")] public string? Scene { get; init; }
+    [CommandOption("--stage <N>")] public int? Stage { get; init; }
+    [CommandOption("--frames <F>")] [DefaultValue(300)] public int Frames { get; init; } = 300;
+    [CommandOption("--seed <S>")] public int? Seed { get; init; }
+    [CommandOption("--input <FILE>")] [Description("A JSON script of timed input actions.")] public string? Input { get; init; }
+    [CommandOption("--bot <NAME>")] [Description("An automatic player that plays through the input.")] public string? Bot { get; init; }
+    [CommandOption("--report <FILE>")] [Description("Where to write the JSON report; standard output when absent.")] public string? Report { get; init; }
+}
+
+public sealed class SimulateCommand : Command<SimulateSettings>
+{
+    public override int Execute(CommandContext context, SimulateSettings s, CancellationToken cancellationToken)
+    {
+        if (s.Frames < 0) { Console.Error.WriteLine("--frames must not be negative."); return 2; }
+        IInputSource? input = null;
+        if (s.Input != null)
+        {
+            try { input = ScriptedInput.Load(File.ReadAllText(s.Input)); }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or InvalidDataException)
+            {
+                Console.Error.WriteLine($"Cannot read the input script '{s.Input}': {e.Message}");
+                return 2;
+            }
+        }
+        var options = new LaunchOptions { Scene = s.Scene, Stage = s.Stage, Seed = s.Seed ?? 1, Bot = s.Bot };
+        var game = Games.Create();
+        using var host = new HeadlessHost(game, options, input);
+        host.Runtime.ErrorHandler = e => Log.Error(e.ToString());
+        try { host.Start(); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        host.Run(s.Frames);
+        var json = host.Finish().ToJson();
+        if (s.Report == null) Console.Out.WriteLine(json);
+        else
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(s.Report));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(s.Report, json + "\n");
+        }
+        return 0;
+    }
+}
+
+public sealed class ScreenshotSettings : CommandSettings
+{
+    [CommandOption("--scene <NAME>")] public string? Scene { get; init; }
+    [CommandOption("--stage <N>")] public int? Stage { get; init; }
+    [CommandOption("--frames <F>")] [DefaultValue(60)] public int Frames { get; init; } = 60;
+    [CommandOption("--seed <S>")] public int? Seed { get; init; }
+    [CommandOption("--width <W>")] [DefaultValue(1280)] public int Width { get; init; } = 1280;
+    [CommandOption("--height <H>")] [DefaultValue(720)] public int Height { get; init; } = 720;
+    [CommandOption("--out <FILE>")] public string Out { get; init; } = "";
+
+    public override Spectre.Console.ValidationResult Validate() =>
+        string.IsNullOrWhiteSpace(Out) ? Spectre.Console.ValidationResult.Error("--out FILE.png is required.")
+        : Frames < 1 ? Spectre.Console.ValidationResult.Error("--frames must be at least 1.")
+        : Spectre.Console.ValidationResult.Success();
+}
+
+public sealed class ScreenshotCommand : Command<ScreenshotSettings>
+{
+    public override int Execute(CommandContext context, ScreenshotSettings s, CancellationToken cancellationToken)
+    {
+        var options = new LaunchOptions { Scene = s.Scene, Stage = s.Stage, Seed = s.Seed ?? 1 };
+        return WindowHost.Run(Games.Create(), options, new WindowOptions
+        {
+            Hidden = true, Frames = s.Frames, ScreenshotPath = s.Out, Width = s.Width, Height = s.Height,
+        });
+    }
+}
+
+public sealed class BenchCommand : Command<BenchCommand.Settings>
+{
+    public sealed class Settings : CommandSettings
+    {
+        [CommandOption("--frames <F>")] [DefaultValue(600)] public int Frames { get; init; } = 600;
+    }
+
+    public override int Execute(CommandContext context, Settings s, CancellationToken cancellationToken) => Bench.Run(s.Frames);
+}

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.UI;
 
 namespace Hatchling.Game;
 
@@ -7,8 +9,51 @@ public class Controller : Behaviour
 {
     /// <summary>Progress of the stage; the stage is won at 1.</summary>
     public float DNA;
+
+    /// <summary>A short sound object played where a meat-eating enemy eats.</summary>
+    public GameObject? enemySound;
+
+    /// <summary>The pause panel.</summary>
+    public GameObject? menu;
+
+    /// <summary>The end panel: its first text shows the outcome; its child "Revive" is the revive button.</summary>
     public GameObject? gameOver;
+
+    /// <summary>The pause button; a stage may have none.</summary>
+    public GameObject? pauseIcon;
+
+    /// <summary>Shown while a revive ad is being fetched.</summary>
     public GameObject? loadingText;
+
+    /// <summary>The last stage has been completed.</summary>
+    public bool gameComplited;
+
+    /// <summary>The revive of this stage has been used.</summary>
+    public bool reviveUsed;
+
+    protected override void Update()
+    {
+        if (World.Input.BackPressed && !Info.gameOver) Pause();
+    }
+
+    /// <summary>Toggles the pause: time stops, the pause panel shows and the pause button hides, or back.</summary>
+    public void Pause()
+    {
+        bool p = Info.pause;
+        pauseIcon?.SetActive(p);
+        World.Clock.TimeScale = p ? 1f : 0f;
+        Info.pause = !p;
+        menu?.SetActive(!p);
+    }
+
+    /// <summary>Plays the enemy eating sound at a position.</summary>
+    public void PlayEnemySound(Vector3 position)
+    {
+        if (enemySound == null) return;
+        var copy = World.Instantiate(enemySound);
+        copy.Transform.Position = position;
+        World.Destroy(copy, 0.384f);
+    }
 
     /// <summary>Adds to the DNA and wins the stage at 1.</summary>
     public void SetDNA(float value)
@@ -17,7 +62,93 @@ public class Controller : Behaviour
         if (DNA >= 1f) Win();
     }
 
-    public void Win() { }
-    public void Defeat() { }
-    public void ResumeGame() { }
+    public void Win()
+    {
+        HideReviveOption();
+        if (Progress.mission + 1 >= Engine.amountOfLevels)
+        {
+            gameComplited = true;
+            GameOver("Last Level Reached");
+            return;
+        }
+        Progress.NextMission();
+        GameOver("Stage Completed");
+    }
+
+    /// <summary>The player's creature died.</summary>
+    public void Defeat()
+    {
+        GameOver("Game Over");
+        if (reviveUsed || !Device.networkReachable()) HideReviveOption();
+    }
+
+    /// <summary>Ends the stage: the end panel with its text, time stopped.</summary>
+    public void GameOver(string communique)
+    {
+        if (gameOver != null)
+        {
+            gameOver.SetActive(true);
+            var text = gameOver.GetComponentInChildren<UiText>(includeInactive: true);
+            if (text != null) text.Text = communique;
+        }
+        pauseIcon?.SetActive(false);
+        Info.gameOver = true;
+        World.Clock.TimeScale = 0f;
+    }
+
+    public void HideReviveOption() => gameOver?.Transform.Find("Revive")?.GameObject.SetActive(false);
+
+    /// <summary>The revive button: asks for the rewarded ad while the loading text shows.</summary>
+    public void RewardVideo()
+    {
+        gameOver?.SetActive(false);
+        loadingText?.SetActive(true);
+        AdsController.OnRevive();
+    }
+
+    /// <summary>The revive itself, once the ad's reward is granted.</summary>
+    public void ResumeGame()
+    {
+        gameOver?.SetActive(false);
+        pauseIcon?.SetActive(true);
+        loadingText?.SetActive(false);
+        var player = Library.player;
+        if (player != null)
+        {
+            player.health = player.maxHealth;
+            player.SetStamina(100);
+            Library.ui?.UpdateHealthBar();
+            Library.ui?.UpdateStaminaBar();
+        }
+        reviveUsed = true;
+        Info.gameOver = false;
+        World.Clock.TimeScale = 1f;
+    }
+
+    /// <summary>The common first step of leaving the stage.</summary>
+    public void OnSceneQuit()
+    {
+        Info.pause = false;
+        Info.gameOver = false;
+        World.Clock.TimeScale = 1f;
+    }
+
+    public void LoadEditorScene()
+    {
+        OnSceneQuit();
+        Scene.Load(SceneName.CreatureEditor);
+    }
+
+    /// <summary>Plays the stage again — the next one after a win — or goes to the menu after the last one.</summary>
+    public void Restart()
+    {
+        OnSceneQuit();
+        Scene.Load(gameComplited ? SceneName.Menu : SceneName.Game);
+    }
+
+    public void Quit()
+    {
+        OnSceneQuit();
+        Scene.Load(SceneName.Menu);
+    }
 }

@@ -67,11 +67,28 @@ public static class WindowHost
             return ExitFailed;
         }
 
+        // Wayland alone (no DISPLAY) is left to raylib; an X display that does not answer would crash it.
+        if (!DisplayProbe.X11Answers())
+        {
+            Console.Error.WriteLine($"Hatchling could not open the display '{Environment.GetEnvironmentVariable("DISPLAY")}'. Is the X server running?");
+            return ExitNoDisplay;
+        }
+        RaylibLog.Install();
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        // Without a GL context any later call would crash.
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Hatchling could not open its window (see raylib's message above).");
+            return ExitFailed;
+        }
         using var session = new Session(runtime, options, errors);
         return session.Play(scene);
     }
 
-    /// <summary>Everything that lives as long as the window: the GL objects, the devices, the loop.</summary>
+    /// <summary>Everything that lives as long as the open window: the GL objects, the devices, the loop.</summary>
     sealed class Session : IDisposable
     {
         readonly GameRuntime _runtime;
@@ -100,11 +117,6 @@ public static class WindowHost
             _world = new WorldRenderer(_textures, _batch);
             _ui = new UiRenderer(_textures, _fonts, _batch);
 
-            RaylibLog.Install();
-            var flags = ConfigFlags.ResizableWindow;
-            if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
             _windowOpen = true;
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);

@@ -176,12 +176,16 @@ public class WindowSmokeTests : IClassFixture<XvfbDisplay>, IDisposable
         Assert.True(same < image.Width * image.Height * 0.9, "nine tenths of the frame is one colour");
     }
 
-    [Fact]
-    public void Without_a_display_the_game_says_so_and_exits_instead_of_crashing()
+    [Theory]
+    [InlineData(null, WindowHost.NoDisplayMessage)]
+    // Set but nobody there (a stale ssh DISPLAY, a stopped Xvfb): raylib would crash inside InitWindow.
+    [InlineData(":1999", "could not open the display ':1999'")]
+    public void Without_a_reachable_display_the_game_says_so_and_exits_instead_of_crashing(string? display, string message)
     {
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, [DataFolder.OverrideVariable] = _folder };
+        Assert.False(File.Exists("/tmp/.X11-unix/X1999"), "display :1999 exists on this machine");
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, [DataFolder.OverrideVariable] = _folder };
         var result = ChildProcess.RunDotnet(ChildProcess.Beside("Hatchling.Smoke.Tests.dll"), [Program.Verb, "--frames", "1"], env);
         Assert.True(result.ExitCode == WindowHost.ExitNoDisplay, result.ToString());
-        Assert.Contains(WindowHost.NoDisplayMessage, result.StdErr);
+        Assert.Contains(message, result.StdErr);
     }
 }

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Hatchling.Runtime;
+using Hatchling.Runtime.Animation;
+using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Physics2D;
+using Hatchling.Runtime.Rendering;
+using WrapMode = Hatchling.Runtime.Animation.WrapMode;
+
+namespace Hatchling.Game;
+
+/// <summary>
+/// The creature templates, the meat piece and the poison effect, built in code.
+/// <para>
+/// A creature is one tree. Its top object is the body and the physics object at once (the creature
+/// component, the rigid body, the capsule, the eat target, the height view; layer meat). Under it, in
+/// this order: "Mouth" (the body's first child, on the diet's mouth layer, where the mouth trigger goes),
+/// "Shadow", "Ripple" and "Model". The model's own first child is "Root", the skeleton root whose local z is
+/// the body height; it holds the nine bones "Bone0" (behind the head) … "Bone8" (the tail tip) and then
+/// "Head", whose first child is the mouth socket. Legs are the model's further children tagged "Leg".
+/// </para>
+/// Depth (smaller z is nearer): head and body at the root's height, legs at +0.5, the ripple at +0.45 and
+/// the shadow at +0.6 behind them, all relative to the creature, so the ground belongs at z 1 or beyond.
+/// </summary>
+public static class CreatureTemplates
+{
+    /// <summary>Front-to-tail scale of the nine bones of a template: a plump middle and a thin tail.</summary>
+    public static readonly float[] DefaultBoneScales = [0.9f, 1f, 1.05f, 1.05f, 1f, 0.92f, 0.82f, 0.7f, 0.56f];
+
+    /// <summary>Distance between bones along the body, in the creature's units.</summary>
+    public const float boneSpacing = 0.34f;
+
+    /// <summary>Where the first bone sits (the head is in front of it, toward −y).</summary>
+    public const float firstBoneY = -1.3f;
+
+    public const float legZ = 0.5f, rippleZ = 0.45f, shadowZ = 0.6f;
+
+    static GameObject? player, meat, poisonEffect;
+    static Material? bodyMaterial;
+    static AnimationClip? walk, swim, bite, chew;
+
+    /// <summary>The shared skin of the player's body, named "Cialo": the editor paints its texture.</summary>
+    public static Material BodyMaterial => bodyMaterial ??= new Material("Cialo") { Color = new Color(0.55f, 0.82f, 0.45f) };
+
+    /// <summary>The player's creature as a plant eater with two pairs of legs.</summary>
+    public static GameObject Player => player ??= BuildCreature<Player>("Player", foodType: 1, legPairs: 2);
+
+    /// <summary>A piece of remains: it slides off where it was thrown and comes to rest.</summary>
+    public static GameObject Meat => meat ??= BuildMeat();
+
+    /// <summary>Green bubbles rising from a poisoned creature.</summary>
+    public static GameObject PoisonEffect => poisonEffect ??= BuildPoisonEffect();
+
+    /// <summary>
+    /// A creature template of component <typeparamref name="T"/>: nine bones, a head with eyes and the mouth of
+    /// <paramref name="foodType"/> (0 meat eater, 1 plant eater), and <paramref name="legPairs"/> pairs of legs
+    /// (0 for a body that creature assembly will give its legs).
+    /// </summary>
+    public static GameObject BuildCreature<T>(string name, int foodType, int legPairs, Material? skin = null) where T : Creature, new()
+    {
+        skin ??= BodyMaterial;
+        var top = GameObject.CreateTemplate(name);
+        top.Layer = Layer.Number.meat;
+
+        var mouth = top.CreateChild("Mouth");
+        mouth.Layer = 11 - 2 * foodType;
+        mouth.Transform.LocalPosition = new Vector3(0, firstBoneY - 0.95f, 0);
+
+        var shadow = Sprite(top, "Shadow", CreatureSprites.Shadow, new Vector3(0, 0.1f, shadowZ));
+        shadow.Color = new Color(0, 0, 0, 0.35f);
+        var ripple = Sprite(top, "Ripple", CreatureSprites.Ripple, new Vector3(0, 0, rippleZ));
+        ripple.Color = new Color(1, 1, 1, 0);
+        ripple.Enabled = false;
+
+        var model = top.CreateChild("Model");
+        var root = model.CreateChild("Root");
+        root.Transform.LocalPosition = new Vector3(0, 0, Engine.beginningHeight);
+        for (int i = 0; i < Engine.bonesInSkieleton; i++)
+        {
+            var bone = Sprite(root, "Bone" + i, CreatureSprites.Segment, new Vector3(0, firstBoneY + i * boneSpacing, -0.001f * (Engine.bonesInSkieleton - i)));
+            bone.Material = skin;
+            float s = DefaultBoneScales[i];
+            bone.Transform.LocalScale = new Vector3(s, s, 1);
+        }
+
+        var headRenderer = Sprite(root, "Head", CreatureSprites.Head, new Vector3(0, firstBoneY - 0.55f, -0.02f));
+        headRenderer.Material = skin;
+        var head = headRenderer.GameObject;
+        var socket = head.CreateChild("MouthSocket");
+        socket.Transform.LocalPosition = new Vector3(0, -0.38f, -0.005f);
+        var mouthPiece = Sprite(socket, "MouthPiece", CreatureSprites.Mouth(foodType), Vector3.Zero);
+        var mouthAnimation = socket.AddComponent<AnimationPlayer>();
+        mouthAnimation.Clip = Chew;
+        mouthAnimation.PlayAutomatically = false;
+        _ = mouthPiece;
+        Sprite(head, "EyeL", CreatureSprites.Eye, new Vector3(-0.26f, -0.12f, -0.01f));
+        Sprite(head, "EyeR", CreatureSprites.Eye, new Vector3(0.26f, -0.12f, -0.01f));
+        var headAnimation = head.AddComponent<AnimationPlayer>();
+        headAnimation.Clip = Bite;
+        headAnimation.PlayAutomatically = false;
+
+        for (int pair = 0; pair < legPairs; pair++)
+        {
+            float y = legPairs == 1 ? 0 : -0.75f + 1.5f * pair / (legPairs - 1);
+            AddLeg(model, "Leg" + (2 * pair), new Vector3(-0.38f, y, legZ), mirrored: false);
+            AddLeg(model, "Leg" + (2 * pair + 1), new Vector3(0.38f, y, legZ), mirrored: true);
+        }
+
+        var rb = top.AddComponent<Rigidbody2D>();
+        var capsule = top.AddComponent<CapsuleCollider2D>();
+        capsule.Size = new Vector2(1f, Engine.bonesInSkieleton * boneSpacing + 0.7f);
+        capsule.Offset = new Vector2(0, firstBoneY + 4 * boneSpacing - 0.2f);
+        var carrion = top.AddComponent<Carrion>();
+        var creature = top.AddComponent<T>();
+        carrion.creature = creature;
+        creature.meatEater = foodType == 0;
+        creature.capsuleCollider = capsule;
+        creature.carrion = carrion;
+        creature.body = top;
+        creature.transform = top.Transform;
+        creature.rigidbody = rb;
+        creature.model = model.Transform;
+        creature.root = root.Transform;
+        creature.head = head.Transform;
+        creature.headAnimation = headAnimation;
+        creature.mouthAnimation = mouthAnimation;
+        creature.legsAnimation = Main.GetAllChildrenWithTag<AnimationPlayer>(model.Transform, "Leg");
+
+        var view = top.AddComponent<BodyHeightView>();
+        view.creature = creature;
+        view.shadow = shadow;
+        view.ripple = ripple;
+        return top;
+    }
+
+    /// <summary>A leg: the object tagged "Leg" carries the clips, its "Hip" child swings, the picture hangs off it.
+    /// A right leg is the left one mirrored, so one clip swings both forward together.</summary>
+    public static GameObject AddLeg(GameObject model, string name, Vector3 at, bool mirrored)
+    {
+        var leg = model.CreateChild(name);
+        leg.Tag = "Leg";
+        leg.Transform.LocalPosition = at;
+        if (mirrored) leg.Transform.LocalScale = new Vector3(-1, 1, 1);
+        var hip = leg.CreateChild("Hip");
+        Sprite(hip, "Foot", CreatureSprites.Leg, Vector3.Zero);
+        var player = leg.AddComponent<AnimationPlayer>();
+        player.Clip = Walk;
+        player.AddClip(Swim);
+        player.PlayAutomatically = false;
+        return leg;
+    }
+
+    /// <summary>Legs swing forward and back; the diagonal pattern comes from the half-step offsets of the legs.</summary>
+    public static AnimationClip Walk => walk ??= new AnimationClip("walk", WrapMode.Loop)
+        .Add("Hip", AnimatedProperty.LocalEulerZ, Interpolation.Smooth, (0f, 28f), (0.3f, -28f), (0.6f, 28f));
+
+    /// <summary>A slower paddle: a long stroke back, a short reach forward.</summary>
+    public static AnimationClip Swim => swim ??= new AnimationClip("swim", WrapMode.Loop)
+        .Add("Hip", AnimatedProperty.LocalEulerZ, Interpolation.Smooth, (0f, 40f), (0.75f, -20f), (1.1f, 40f));
+
+    /// <summary>The head nods forward at a bite.</summary>
+    public static AnimationClip Bite => bite ??= new AnimationClip("bite")
+        .Add("", AnimatedProperty.LocalScaleX, (0f, 1f), (0.08f, 1.12f), (0.25f, 1f))
+        .Add("", AnimatedProperty.LocalScaleY, (0f, 1f), (0.08f, 0.9f), (0.25f, 1f));
+
+    /// <summary>The jaws open and snap shut.</summary>
+    public static AnimationClip Chew => chew ??= new AnimationClip("chew")
+        .Add("", AnimatedProperty.LocalScaleX, (0f, 1f), (0.1f, 1.3f), (0.25f, 1f))
+        .Add("", AnimatedProperty.LocalScaleY, (0f, 1f), (0.1f, 1.4f), (0.25f, 1f));
+
+    /// <summary>Puts the bone scales (front to tail) on the first nine children of a skeleton root.</summary>
+    public static void ApplyBoneScales(Transform root, IReadOnlyList<float> scales)
+    {
+        var bones = root.GetChildren(Engine.bonesInSkieleton);
+        for (int i = 0; i < bones.Length && i < scales.Count; i++)
+            bones[i].LocalScale = new Vector3(scales[i], scales[i], 1);
+    }
+
+    static GameObject BuildMeat()
+    {
+        var piece = GameObject.CreateTemplate("Meat");
+        piece.Layer = Layer.Number.meat;
+        var r = piece.AddComponent<SpriteRenderer>();
+        r.Sprite = CreatureSprites.Meat;
+        var rb = piece.AddComponent<Rigidbody2D>();
+        rb.Drag = 3f; // thrown at 10 units a second, a piece comes to rest about three units away
+        var circle = piece.AddComponent<CircleCollider2D>();
+        circle.Radius = 0.28f;
+        return piece;
+    }
+
+    static GameObject BuildPoisonEffect()
+    {
+        var effect = GameObject.CreateTemplate("PoisonEffect");
+        var bubbles = effect.AddComponent<PoisonBubbles>();
+        bubbles.sprite = CreatureSprites.Bubble;
+        return effect;
+    }
+
+    static SpriteRenderer Sprite(GameObject parent, string name, Sprite sprite, Vector3 at)
+    {
+        var go = parent.CreateChild(name);
+        go.Transform.LocalPosition = at;
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        return r;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Hatchling.Runtime;
+using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Rendering;
+
+namespace Hatchling.Game;
+
+/// <summary>
+/// Shows the body height the camera cannot: seen from straight above, a lifted body is drawn bigger with
+/// its shadow thrown aside and fainter, and a body low in water is drawn smaller inside a ripple, with the
+/// skin tinted by the water. Reads <see cref="Creature.animateHeight"/> only; it never changes the creature.
+/// </summary>
+public class BodyHeightView : Behaviour
+{
+    public Creature? creature;
+    public SpriteRenderer? shadow;
+    public SpriteRenderer? ripple;
+
+    /// <summary>Scale gained per unit of lift above the ground.</summary>
+    public float liftGrowth = 0.12f;
+    /// <summary>Scale lost per unit the body sinks below the ground height.</summary>
+    public float sinkShrink = 0.1f;
+
+    [NotCopied] float shownHeight = float.NaN;
+    [NotCopied] SpriteRenderer[]? skin;
+    [NotCopied] Vector3 shadowHome;
+
+    static readonly Color waterTint = new(0.72f, 0.84f, 1f);
+
+    protected override void Start()
+    {
+        if (shadow != null) shadowHome = shadow.Transform.LocalPosition;
+        if (creature?.root != null) skin = creature.root.GameObject.GetComponentsInChildren<SpriteRenderer>(true);
+    }
+
+    protected override void LateUpdate()
+    {
+        var c = creature;
+        if (c == null || c.model == null) return;
+        float h = c.animateHeight;
+        float lift = MathF.Max(0, Engine.beginningHeight - h);
+        // A lifted shadow is thrown in world terms, so it needs redoing as the creature turns.
+        if (h == shownHeight && lift == 0) return;
+        shownHeight = h;
+
+        float sink = MathF.Max(0, h - Engine.beginningHeight);
+        float s = MathF.Max(0.5f, 1 + liftGrowth * lift - sinkShrink * sink);
+        c.model.LocalScale = new Vector3(s, s, 1);
+
+        if (shadow != null)
+        {
+            // Thrown toward the lower right in the world, whatever way the creature faces.
+            var body = c.transform;
+            var offset = new Vector3(0.35f * lift, -0.35f * lift, 0);
+            var local = body.InverseTransformPoint(body.TransformPoint(shadowHome) + offset);
+            shadow.Transform.LocalPosition = new Vector3(local.X, local.Y, shadowHome.Z);
+            float grow = 1 + 0.06f * lift;
+            shadow.Transform.LocalScale = new Vector3(grow, grow, 1);
+            float alpha = 0.35f * MathF.Max(0.25f, 1 - 0.2f * lift) * MathF.Max(0, 1 - sink);
+            shadow.Color = new Color(0, 0, 0, alpha);
+        }
+
+        float wet = Math.Clamp(sink / (0.3f - Engine.beginningHeight), 0, 1);
+        if (ripple != null)
+        {
+            ripple.Enabled = wet > 0;
+            ripple.Color = new Color(1, 1, 1, 0.7f * wet);
+        }
+        if (skin != null)
+        {
+            var tint = Color.Lerp(Color.White, waterTint, wet);
+            foreach (var r in skin)
+                if (!r.IsDestroyed) r.Color = tint;
+        }
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Hatchling.Runtime;
+using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime.UI;
+
+namespace Hatchling.Game;
+
+/// <summary>
+/// Builds the stage's controls under a canvas: the pad (hidden until a finger comes), the four ability
+/// buttons on the right and one object carrying the joystick, the tap-to-move control and the desktop
+/// keys. Both touch controls are there; each removes itself unless it is the chosen one.
+/// </summary>
+public static class StageControls
+{
+    /// <summary>Centres of the four ability buttons on the reference canvas, in button order.</summary>
+    public static readonly Vector2[] buttonPositions = [new(820, -400), new(620, -420), new(800, -200), new(480, -440)];
+
+    public const float buttonSize = 170;
+
+    public sealed record Parts(GameObject Controls, TouchScreen Joystick, TouchPoint TapToMove, DesktopControls Desktop,
+        GameObject Pad, Transform Knob, Transform Buttons);
+
+    /// <summary>
+    /// Everything under <paramref name="canvas"/>. <paramref name="sprites"/> are the button pictures named
+    /// after the abilities (none: the buttons keep a plain picture).
+    /// </summary>
+    public static Parts Build(GameRuntime world, Transform canvas, Sprite[]? sprites = null)
+    {
+        var pad = world.CreateObject("Pad", canvas);
+        var padBase = pad.CreateChild("Base");
+        var baseImage = padBase.AddComponent<UiImage>();
+        baseImage.Sprite = CreatureSprites.JoystickBase;
+        baseImage.Rect.Size = new Vector2(2 * VirtualJoystick.radius + 60, 2 * VirtualJoystick.radius + 60);
+        baseImage.RaycastTarget = false;
+        var knob = pad.CreateChild("Knob");
+        var knobImage = knob.AddComponent<UiImage>();
+        knobImage.Sprite = CreatureSprites.JoystickKnob;
+        knobImage.Rect.Size = new Vector2(130, 130);
+        knobImage.RaycastTarget = false;
+        pad.SetActive(false);
+
+        var buttons = world.CreateObject("AbilityButtons", canvas);
+        for (int i = 0; i < Engine.amountOfAbilities; i++)
+        {
+            var b = buttons.CreateChild("Ability" + i);
+            b.Transform.LocalPosition = new Vector3(buttonPositions[i], 0);
+            var image = b.AddComponent<UiImage>();
+            image.Sprite = CreatureSprites.AbilityButton;
+            image.Rect.Size = new Vector2(buttonSize, buttonSize);
+            b.AddComponent<UiButton>();
+        }
+
+        var controls = world.CreateObject("Controls");
+        var joystick = controls.AddComponent<TouchScreen>();
+        joystick.pad = knob.Transform;
+        joystick.buttonsParent = buttons.Transform;
+        joystick.sprites = sprites ?? [];
+        var tap = controls.AddComponent<TouchPoint>();
+        var desktop = controls.AddComponent<DesktopControls>();
+        return new Parts(controls, joystick, tap, desktop, pad, knob.Transform, buttons.Transform);
+    }
+}

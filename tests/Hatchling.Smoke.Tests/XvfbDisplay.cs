@@ -47,11 +47,16 @@ public sealed class XvfbDisplay : IDisposable
                 return;
             }
             // Lost a race for this number (or Xvfb refused it): try the next.
-            if (!process.HasExited) process.Kill();
+            if (!process.HasExited && (Terminate(process.Id) != 0 || !process.WaitForExit(5000))) process.Kill();
             process.Dispose();
         }
         Problem = "Xvfb did not start on any display from :91";
     }
+
+    static int Terminate(int pid) => kill(pid, 15);
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
 
     public static string? FindOnPath(string name)
     {
@@ -68,7 +73,9 @@ public sealed class XvfbDisplay : IDisposable
         if (_xvfb == null) return;
         try
         {
-            if (!_xvfb.HasExited)
+            // SIGTERM, so Xvfb removes its socket and lock file; a killed one leaves them for the next run to trip on.
+            if (!_xvfb.HasExited && Terminate(_xvfb.Id) == 0 && _xvfb.WaitForExit(5000)) { }
+            else if (!_xvfb.HasExited)
             {
                 _xvfb.Kill();
                 _xvfb.WaitForExit(5000);

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Hatchling.Runtime;
+using Hatchling.Runtime.Input;
+using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Physics2D;
+using Hatchling.Runtime.UI;
+
+namespace Hatchling.Game.Tests.Stage;
+
+/// <summary>An enemy-like creature: the base creature that answers true to <see cref="Creature.IsEnemy"/>.</summary>
+public class ProbeEnemy : Creature
+{
+    public int deaths;
+    public override bool IsEnemy() => true;
+    public override void Death() { deaths++; base.Death(); }
+}
+
+/// <summary>An ability whose answers a test sets, counting what the creature asks of it.</summary>
+public class ProbeAbility : Ability
+{
+    public bool refuseCancel;
+    public int begins, ends;
+    public ProbeAbility(Creature c, byte priority, float cost = 0) : base(c, 0) { this.priority = priority; startCost = cost; }
+    public override bool Cancel() => !refuseCancel;
+    public override void Begin() { begins++; base.Begin(); }
+    public override void End() { ends++; base.End(); }
+}
+
+public class ProbeMovement : MovementAbility
+{
+    public int ends;
+    public ProbeMovement(Creature c, byte priority = 1) : base(c, 0) { this.priority = priority; }
+    public override void End() { ends++; base.End(); }
+}
+
+/// <summary>
+/// A headless stage: a runtime with the game's layer matrix, a camera, a canvas, the stage registry and the
+/// player's creature copied from its template. Resets the statics it touches, before and after.
+/// </summary>
+public sealed class StageWorld : IDisposable
+{
+    public const float Frame = 1f / 30f;
+
+    public readonly GameRuntime rt = new(new RandomSource(1));
+    public readonly ScriptedInput input = new();
+    public readonly Transform canvas;
+    public readonly Controller controller;
+    public Player player = null!;
+
+    public StageWorld(bool withPlayer = true)
+    {
+        ResetStatics();
+        rt.Input.Source = input;
+        LayerCollisions.Apply(rt.Physics.Layers);
+        var camera = rt.CreateObject("Camera");
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.AddComponent<Hatchling.Runtime.Rendering.Camera>();
+        var canvasObject = rt.CreateObject("Canvas");
+        canvasObject.AddComponent<Canvas>();
+        canvas = canvasObject.Transform;
+        var stage = rt.CreateObject("Stage");
+        controller = stage.AddComponent<Controller>();
+        Library.controller = controller;
+        Library.ui = stage.AddComponent<UI>();
+        Info.meat = CreatureTemplates.Meat;
+        Creature.poisonEffect = CreatureTemplates.PoisonEffect;
+        if (withPlayer)
+        {
+            player = rt.Instantiate(CreatureTemplates.Player).GetComponent<Player>()!;
+            Library.player = player;
+            player.Begin();
+        }
+    }
+
+    public T Spawn<T>(int startSize = 0, Vector2 at = default, int legPairs = 2) where T : Creature, new()
+    {
+        var template = CreatureTemplates.BuildCreature<T>(typeof(T).Name, foodType: 0, legPairs: legPairs);
+        template.GetComponent<T>()!.startSize = startSize;
+        var c = rt.Instantiate(template, new Vector3(at, 0), Vector3.Zero).GetComponent<T>()!;
+        return c;
+    }
+
+    /// <summary>A static water pond on the water layer.</summary>
+    public GameObject Water(Vector2 centre, Vector2 size)
+    {
+        var pond = rt.CreateObject("Water");
+        pond.Layer = Layer.Number.water;
+        pond.Transform.Position = new Vector3(centre, 1);
+        var box = pond.AddComponent<BoxCollider2D>();
+        box.Size = size;
+        box.IsTrigger = true; // a pond that does not shove the creature out keeps the test about the water test alone
+        return pond;
+    }
+
+    public void Run(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) rt.RunFrame(Frame);
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
+    public void RunSeconds(float seconds) => Run((int)MathF.Ceiling(seconds / Frame - 1e-3f));
+
+    public static void ResetStatics()
+    {
+        Info.pause = false;
+        Info.gameOver = false;
+        Info.controlType = 0;
+        Info.meat = null;
+        Creature.poisonEffect = null;
+        Library.controller = null;
+        Library.player = null;
+        Library.ui = null;
+        Library.creatureController = null;
+        Progress.abilities = [];
+        CameraController.Limit.minX = CameraController.Limit.minY = CameraController.Limit.maxX = CameraController.Limit.maxY = 0;
+    }
+
+    public void Dispose()
+    {
+        rt.Dispose();
+        ResetStatics();
+    }
+}
+
+public static class Near
+{
+    public static void Equal(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"Expected {expected}, got {actual}.");
+
+    public static void Equal(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"Expected {expected}, got {actual}.");
+}

@@ -94,6 +94,17 @@ public sealed class GameObject
         return c;
     }
 
+    /// <summary>
+    /// Adds a component and sets it up before it wakes: a scene built in code gives a component its fields
+    /// here, so that its <see cref="Behaviour.Awake"/> already sees them.
+    /// </summary>
+    public T AddComponent<T>(Action<T> configure) where T : Component, new()
+    {
+        var c = new T();
+        AddExisting(c, configure == null ? null : x => configure((T)x));
+        return c;
+    }
+
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform))
@@ -103,12 +114,13 @@ public sealed class GameObject
         return c;
     }
 
-    void AddExisting(Component c)
+    void AddExisting(Component c, Action<Component>? configure = null)
     {
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         c.Attach(this);
         _components.Add(c);
         c.OnCreated();
+        configure?.Invoke(c);
         Runtime?.Objects.OnComponentAdded(c);
     }
 

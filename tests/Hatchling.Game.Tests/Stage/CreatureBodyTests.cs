@@ -78,11 +78,12 @@ public class CreatureBodyTests
         Assert.Equal(1, c.deaths);
         Assert.True(c.death);
         Assert.Equal(-15f, c.health);
-        w.Run();
-        Assert.True(c.IsDestroyed);
         var pieces = Pieces(w);
         Assert.Equal(5, pieces.Length);
-        Assert.All(pieces, p => Assert.True(p.Velocity.Length() > 1, "thrown"));
+        // Thrown along the diamond |x| + |y| = 1 at ten units a second.
+        Assert.All(pieces, p => Assert.Equal(10f, MathF.Abs(p.Velocity.X) + MathF.Abs(p.Velocity.Y), 3));
+        w.Run();
+        Assert.True(c.IsDestroyed);
         w.RunSeconds(4);
         Assert.All(pieces, p =>
         {

@@ -102,6 +102,7 @@ public sealed class StageWorld : IDisposable
 
     public static void ResetStatics()
     {
+        RandomSource.Shared.SetSeed(1); // remains scatter by the shared source
         Info.pause = false;
         Info.gameOver = false;
         Info.controlType = 0;

@@ -124,7 +124,7 @@ public static class WindowHost
             Rlgl.DisableBackfaceCulling();
 
             _input = new RaylibInput();
-            runtime.Input.Source = _input;
+            runtime.Input.Source = options.Input ?? _input;
             AlsaQuiet.Install();
             RaylibLog.Muted = true;
             try { _audio = new RaylibAudio(); }

@@ -16,4 +16,7 @@ public sealed record WindowOptions
     public string? ScreenshotPath { get; init; }
 
     public string Title { get; init; } = "Hatchling";
+
+    /// <summary>Drive the game from this source instead of the mouse, keys and pad (scripted screenshots).</summary>
+    public Hatchling.Runtime.Input.IInputSource? Input { get; init; }
 }

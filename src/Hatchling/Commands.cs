@@ -50,7 +50,7 @@ public sealed class SimulateCommand : Command<SimulateSettings>
         IInputSource? input = null;
         if (s.Input != null)
         {
-            try { input = ScriptedInput.Load(File.ReadAllText(s.Input)); }
+            try { input = ScriptedInput.Load(s.Input); }
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or InvalidDataException)
             {
                 Console.Error.WriteLine($"Cannot read the input script '{s.Input}': {e.Message}");
@@ -89,6 +89,7 @@ public sealed class ScreenshotSettings : CommandSettings
     [CommandOption("--width <W>")] [DefaultValue(1280)] public int Width { get; init; } = 1280;
     [CommandOption("--height <H>")] [DefaultValue(720)] public int Height { get; init; } = 720;
     [CommandOption("--out <FILE>")] public string Out { get; init; } = "";
+    [CommandOption("--input <FILE>")] [Description("A JSON script of timed input actions to play instead of the devices.")] public string? Input { get; init; }
 
     public override Spectre.Console.ValidationResult Validate() =>
         string.IsNullOrWhiteSpace(Out) ? Spectre.Console.ValidationResult.Error("--out FILE.png is required.")
@@ -101,9 +102,19 @@ public sealed class ScreenshotCommand : Command<ScreenshotSettings>
     public override int Execute(CommandContext context, ScreenshotSettings s, CancellationToken cancellationToken)
     {
         var options = new LaunchOptions { Scene = s.Scene, Stage = s.Stage, Seed = s.Seed ?? 1 };
+        IInputSource? input = null;
+        if (s.Input != null)
+        {
+            try { input = ScriptedInput.Load(s.Input); }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Cannot read the input script '{s.Input}': {e.Message}");
+                return 2;
+            }
+        }
         return WindowHost.Run(Games.Create(), options, new WindowOptions
         {
-            Hidden = true, Frames = s.Frames, ScreenshotPath = s.Out, Width = s.Width, Height = s.Height,
+            Hidden = true, Frames = s.Frames, ScreenshotPath = s.Out, Width = s.Width, Height = s.Height, Input = input,
         });
     }
 }

@@ -27,19 +27,21 @@ public static class CreatureTemplates
     public static readonly float[] DefaultBoneScales = [0.9f, 1f, 1.05f, 1.05f, 1f, 0.92f, 0.82f, 0.7f, 0.56f];
 
     /// <summary>Distance between bones along the body, in the creature's units.</summary>
-    public const float boneSpacing = 0.34f;
+    public const float boneSpacing = 0.4f;
 
     /// <summary>Where the first bone sits (the head is in front of it, toward −y).</summary>
-    public const float firstBoneY = -1.3f;
+    public const float firstBoneY = -1.5f;
 
     public const float legZ = 0.5f, rippleZ = 0.45f, shadowZ = 0.6f;
 
     static GameObject? player, meat, poisonEffect;
-    static Material? bodyMaterial;
     static AnimationClip? walk, swim, bite, chew;
 
     /// <summary>The shared skin of the player's body, named "Cialo": the editor paints its texture.</summary>
-    public static Material BodyMaterial => bodyMaterial ??= new Material("Cialo") { Color = new Color(0.55f, 0.82f, 0.45f) };
+    public static Material BodyMaterial => GameArt.BodyMaterial;
+
+    /// <summary>Legs wear the skin's main colour as a tint (the leg picture is white).</summary>
+    public static Color LegTint = new(0.62f, 0.86f, 0.5f);
 
     /// <summary>The player's creature as a plant eater with two pairs of legs.</summary>
     public static GameObject Player => player ??= BuildCreature<Player>("Player", foodType: 1, legPairs: 2);
@@ -65,8 +67,9 @@ public static class CreatureTemplates
         mouth.Layer = 11 - 2 * foodType;
         mouth.Transform.LocalPosition = new Vector3(0, firstBoneY - 0.95f, 0);
 
-        var shadow = Sprite(top, "Shadow", CreatureSprites.Shadow, new Vector3(0, 0.1f, shadowZ));
-        shadow.Color = new Color(0, 0, 0, 0.35f);
+        var shadow = Sprite(top, "Shadow", CreatureSprites.Shadow, new Vector3(0, firstBoneY + 4 * boneSpacing, shadowZ));
+        shadow.Transform.LocalScale = new Vector3(1.7f, 5.4f, 1);
+        shadow.Color = new Color(1, 1, 1, 1f);
         var ripple = Sprite(top, "Ripple", CreatureSprites.Ripple, new Vector3(0, 0, rippleZ));
         ripple.Color = new Color(1, 1, 1, 0);
         ripple.Enabled = false;
@@ -76,24 +79,24 @@ public static class CreatureTemplates
         root.Transform.LocalPosition = new Vector3(0, 0, Engine.beginningHeight);
         for (int i = 0; i < Engine.bonesInSkieleton; i++)
         {
-            var bone = Sprite(root, "Bone" + i, CreatureSprites.Segment, new Vector3(0, firstBoneY + i * boneSpacing, -0.001f * (Engine.bonesInSkieleton - i)));
+            var bone = Sprite(root, "Bone" + i, CreatureSprites.Segment(i), new Vector3(0, firstBoneY + i * boneSpacing, -0.001f * (Engine.bonesInSkieleton - i)));
             bone.Material = skin;
             float s = DefaultBoneScales[i];
             bone.Transform.LocalScale = new Vector3(s, s, 1);
         }
 
-        var headRenderer = Sprite(root, "Head", CreatureSprites.Head, new Vector3(0, firstBoneY - 0.55f, -0.02f));
+        var headRenderer = Sprite(root, "Head", CreatureSprites.Head, new Vector3(0, firstBoneY - 0.6f, -0.02f));
         headRenderer.Material = skin;
         var head = headRenderer.GameObject;
         var socket = head.CreateChild("MouthSocket");
-        socket.Transform.LocalPosition = new Vector3(0, -0.38f, -0.005f);
+        socket.Transform.LocalPosition = new Vector3(0, -0.5f, -0.005f);
         var mouthPiece = Sprite(socket, "MouthPiece", CreatureSprites.Mouth(foodType), Vector3.Zero);
         var mouthAnimation = socket.AddComponent<AnimationPlayer>();
         mouthAnimation.Clip = Chew;
         mouthAnimation.PlayAutomatically = false;
         _ = mouthPiece;
-        Sprite(head, "EyeL", CreatureSprites.Eye, new Vector3(-0.26f, -0.12f, -0.01f));
-        Sprite(head, "EyeR", CreatureSprites.Eye, new Vector3(0.26f, -0.12f, -0.01f));
+        foreach (var (eyeName, x) in new[] { ("EyeL", -0.27f), ("EyeR", 0.27f) })
+            Sprite(head, eyeName, CreatureSprites.Eye, new Vector3(x, -0.1f, -0.01f)).Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
         var headAnimation = head.AddComponent<AnimationPlayer>();
         headAnimation.Clip = Bite;
         headAnimation.PlayAutomatically = false;
@@ -101,8 +104,8 @@ public static class CreatureTemplates
         for (int pair = 0; pair < legPairs; pair++)
         {
             float y = legPairs == 1 ? 0 : -0.75f + 1.5f * pair / (legPairs - 1);
-            AddLeg(model, "Leg" + (2 * pair), new Vector3(-0.38f, y, legZ), mirrored: false);
-            AddLeg(model, "Leg" + (2 * pair + 1), new Vector3(0.38f, y, legZ), mirrored: true);
+            AddLeg(model, "Leg" + (2 * pair), new Vector3(-0.42f, y, legZ), mirrored: false);
+            AddLeg(model, "Leg" + (2 * pair + 1), new Vector3(0.42f, y, legZ), mirrored: true);
         }
 
         var rb = top.AddComponent<Rigidbody2D>();
@@ -141,7 +144,10 @@ public static class CreatureTemplates
         leg.Transform.LocalPosition = at;
         if (mirrored) leg.Transform.LocalScale = new Vector3(-1, 1, 1);
         var hip = leg.CreateChild("Hip");
-        Sprite(hip, "Foot", CreatureSprites.Leg, Vector3.Zero);
+        // The picture's toes point to −y; turned a quarter clockwise it reaches out to the left.
+        var foot = Sprite(hip, "Foot", CreatureSprites.Leg, Vector3.Zero);
+        foot.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
+        foot.Color = LegTint;
         var player = leg.AddComponent<AnimationPlayer>();
         player.Clip = Walk;
         player.AddClip(Swim);
@@ -184,7 +190,7 @@ public static class CreatureTemplates
         var rb = piece.AddComponent<Rigidbody2D>();
         rb.Drag = 3f; // thrown at 10 units a second, a piece comes to rest about three units away
         var circle = piece.AddComponent<CircleCollider2D>();
-        circle.Radius = 0.28f;
+        circle.Radius = 0.35f;
         return piece;
     }
 
@@ -193,6 +199,7 @@ public static class CreatureTemplates
         var effect = GameObject.CreateTemplate("PoisonEffect");
         var bubbles = effect.AddComponent<PoisonBubbles>();
         bubbles.sprite = CreatureSprites.Bubble;
+        bubbles.size = 0.4f;
         return effect;
     }
 

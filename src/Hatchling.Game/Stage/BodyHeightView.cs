@@ -24,12 +24,17 @@ public class BodyHeightView : Behaviour
     [NotCopied] float shownHeight = float.NaN;
     [NotCopied] SpriteRenderer[]? skin;
     [NotCopied] Vector3 shadowHome;
+    [NotCopied] Vector3 shadowScale;
 
     static readonly Color waterTint = new(0.72f, 0.84f, 1f);
 
     protected override void Start()
     {
-        if (shadow != null) shadowHome = shadow.Transform.LocalPosition;
+        if (shadow != null)
+        {
+            shadowHome = shadow.Transform.LocalPosition;
+            shadowScale = shadow.Transform.LocalScale;
+        }
         if (creature?.root != null) skin = creature.root.GameObject.GetComponentsInChildren<SpriteRenderer>(true);
     }
 
@@ -55,9 +60,9 @@ public class BodyHeightView : Behaviour
             var local = body.InverseTransformPoint(body.TransformPoint(shadowHome) + offset);
             shadow.Transform.LocalPosition = new Vector3(local.X, local.Y, shadowHome.Z);
             float grow = 1 + 0.06f * lift;
-            shadow.Transform.LocalScale = new Vector3(grow, grow, 1);
-            float alpha = 0.35f * MathF.Max(0.25f, 1 - 0.2f * lift) * MathF.Max(0, 1 - sink);
-            shadow.Color = new Color(0, 0, 0, alpha);
+            shadow.Transform.LocalScale = new Vector3(shadowScale.X * grow, shadowScale.Y * grow, 1);
+            float alpha = MathF.Max(0.25f, 1 - 0.2f * lift) * MathF.Max(0, 1 - sink);
+            shadow.Color = new Color(1, 1, 1, alpha);
         }
 
         float wet = Math.Clamp(sink / (0.3f - Engine.beginningHeight), 0, 1);

@@ -19,6 +19,8 @@ public class PoisonBubbles : Behaviour
     public float lifetime = 1.2f;
     /// <summary>Half the width of the area bubbles start in, in the creature's units.</summary>
     public float spread = 0.5f;
+    /// <summary>Scale of a bubble as it starts; it grows by half again as it rises.</summary>
+    public float size = 0.5f;
 
     const int maxBubbles = 12;
 
@@ -78,7 +80,7 @@ public class PoisonBubbles : Behaviour
             var p = t.LocalPosition;
             // Rising toward the viewer: the bubble drifts sideways, grows, and its z comes nearer.
             t.LocalPosition = new Vector3(p.X + drift[i].X * dt, p.Y + drift[i].Y * dt, -1.2f - u);
-            float s = 0.5f + 0.8f * u;
+            float s = size * (1 + 0.5f * u);
             t.LocalScale = new Vector3(s, s, 1);
             r.Color = new Color(1, 1, 1, u < 0.2f ? u / 0.2f : 1 - (u - 0.2f) / 0.8f);
         }

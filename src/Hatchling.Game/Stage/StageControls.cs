@@ -18,12 +18,15 @@ public static class StageControls
 
     public const float buttonSize = 170;
 
+    /// <summary>Class names of the active abilities; the buttons' pictures are the icons of these names.</summary>
+    public static readonly string[] abilityNames = ["Running", "Jumping", "Wing", "Digging", "Claw", "Shooting", "Cobweb", "AirBomb", "Sonar", "Camouflage"];
+
     public sealed record Parts(GameObject Controls, TouchScreen Joystick, TouchPoint TapToMove, DesktopControls Desktop,
         GameObject Pad, Transform Knob, Transform Buttons);
 
     /// <summary>
     /// Everything under <paramref name="canvas"/>. <paramref name="sprites"/> are the button pictures named
-    /// after the abilities (none: the buttons keep a plain picture).
+    /// after the abilities (none: the art kit's ability icons).
     /// </summary>
     public static Parts Build(GameRuntime world, Transform canvas, Sprite[]? sprites = null)
     {
@@ -55,7 +58,7 @@ public static class StageControls
         var joystick = controls.AddComponent<TouchScreen>();
         joystick.pad = knob.Transform;
         joystick.buttonsParent = buttons.Transform;
-        joystick.sprites = sprites ?? [];
+        joystick.sprites = sprites ?? abilityNames.Select(CreatureSprites.AbilityIcon).ToArray();
         var tap = controls.AddComponent<TouchPoint>();
         var desktop = controls.AddComponent<DesktopControls>();
         return new Parts(controls, joystick, tap, desktop, pad, knob.Transform, buttons.Transform);

@@ -1,4 +1,5 @@
 using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Rendering;
 
 namespace Hatchling.Game;
 
@@ -7,6 +8,10 @@ public sealed class Land
 {
     /// <summary>The land's name; also the folder the map generator writes into.</summary>
     public string Name = "";
+
+    /// <summary>The land's bare ground, put on the map material: it lies under every ground tile and
+    /// fills the view beyond the map's edges.</summary>
+    public Texture2D? texture;
 
     /// <summary>Decoration templates, by index.</summary>
     public GameObject[] environment = Array.Empty<GameObject>();
@@ -20,6 +25,7 @@ public sealed class Land
     /// <summary>The mountain template.</summary>
     public GameObject? mountain;
 
-    /// <summary>Ground tiles by terrain code: 23 entries.</summary>
+    /// <summary>Ground tiles by terrain code: 23 entries. Their sprites are drawn over <see cref="texture"/>
+    /// (grass is bare ground); water tiles carry their colliders on the water layer.</summary>
     public GameObject[] grounds = Array.Empty<GameObject>();
 }

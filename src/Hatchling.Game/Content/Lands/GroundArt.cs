@@ -1,0 +1,242 @@
+using System.Numerics;
+using Hatchling.Runtime;
+using Hatchling.Runtime.Rendering;
+
+namespace Hatchling.Game;
+
+/// <summary>Colours of a land's ground: bare earth, water and dirt.</summary>
+public sealed record GroundStyle
+{
+    public int seed;
+    public Color groundDark, groundLight, groundPatch;
+    /// <summary>Small marks strewn over the bare ground: blades, pebbles, flowers, twigs.</summary>
+    public Color[] specks = [];
+    public int speckCount = 900;
+    public float speckSize = 1.4f;
+    public Color waterShallow, waterDeep, foam, beach;
+    public float beachAlpha = 0.8f;
+    public Color dirtDark, dirtLight, dirtRim;
+    /// <summary>Dirt lets a little of the ground show through, so it reads as worn earth.</summary>
+    public float dirtAlpha = 0.9f;
+}
+
+/// <summary>
+/// The ground art of a land: a seamless bare-ground texture of one chunk (16 × 16 cells), and the 23 tile
+/// overlays in the orientation each terrain code names.
+/// <para>
+/// Shores follow one rule so that every pair of neighbouring tiles meets: in a water cell the shore runs
+/// 0.3 of a cell in from each side that borders land (0.14 for dirt, whose edge is feathered,, with a gentle wave that repeats every
+/// cell). Outer corners round the water off; inner corners cut a small rounded notch of land into the cell
+/// at the dry diagonal. Colours depend only on the distance to that shore, which is continuous across tiles.
+/// </para>
+/// </summary>
+public static class GroundArt
+{
+    public const int cell = GroundBaker.cellPixels;
+    public const int bareSize = GroundBaker.chunkCells * GroundBaker.cellPixels;
+    public const float waterInset = 0.3f;
+    public const float dirtInset = 0.14f;
+    const float outerRound = 0.35f;
+    const float innerRound = 0.12f;
+
+    /// <summary>Sides without water for edges r = 0..3: −x, −y, +x, +y.</summary>
+    static readonly Vector2Int[] sides = [new(-1, 0), new(0, -1), new(1, 0), new(0, 1)];
+
+    /// <summary>For outer corners r, the two land sides; for inner corners r, the dry diagonal.</summary>
+    static readonly Vector2Int[] corners = [new(-1, 1), new(-1, -1), new(1, -1), new(1, 1)];
+
+    // ---- bare ground -------------------------------------------------------------------------------
+
+    public static Texture2D BareGround(GroundStyle s, string name)
+    {
+        int n = bareSize;
+        var px = new Color[n * n];
+        for (int y = 0; y < n; y++)
+        for (int x = 0; x < n; x++)
+        {
+            float fine = LandPaint.TiledNoise(x / 16f, y / 16f, n / 16, s.seed) * 0.35f
+                       + LandPaint.TiledNoise(x / 8f, y / 8f, n / 8, s.seed + 2) * 0.25f
+                       + LandPaint.TiledNoise(x / 64f, y / 64f, n / 64, s.seed + 3) * 0.4f;
+            var c = LandPaint.Mix(s.groundDark, s.groundLight, fine);
+            float patch = LandPaint.TiledNoise(x / 128f, y / 128f, n / 128, s.seed + 4);
+            c = LandPaint.Mix(c, s.groundPatch, Math.Clamp((patch - 0.55f) * 3f, 0f, 0.7f));
+            px[y * n + x] = c;
+        }
+
+        // Specks, wrapped at the edges so the texture still tiles.
+        var rnd = new RandomSource(s.seed + 99);
+        for (int i = 0; i < s.speckCount && s.specks.Length > 0; i++)
+        {
+            float cx = rnd.Range(0f, n), cy = rnd.Range(0f, n);
+            var color = s.specks[rnd.Range(0, s.specks.Length)];
+            float r = s.speckSize * rnd.Range(0.7f, 1.3f);
+            bool blade = rnd.Value < 0.5f;
+            float angle = rnd.Range(-0.5f, 0.5f) + MathF.PI / 2;
+            var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            int reach = (int)MathF.Ceiling(r * 3 + 2);
+            for (int dy = -reach; dy <= reach; dy++)
+            for (int dx = -reach; dx <= reach; dx++)
+            {
+                var p = new Vector2(MathF.Floor(cx) + dx + 0.5f - cx, MathF.Floor(cy) + dy + 0.5f - cy);
+                float d;
+                if (blade)
+                {
+                    // A short stroke: distance to a segment.
+                    float t = Math.Clamp(Vector2.Dot(p, dir), -r * 1.6f, r * 1.6f);
+                    d = (p - dir * t).Length() - r * 0.45f;
+                }
+                else d = p.Length() - r * 0.8f;
+                float cover = Math.Clamp(0.5f - d, 0f, 1f) * color.a;
+                if (cover <= 0) continue;
+                int ix = LandPaint.Mod((int)MathF.Floor(cx) + dx, n), iy = LandPaint.Mod((int)MathF.Floor(cy) + dy, n);
+                px[iy * n + ix] = LandPaint.Mix(px[iy * n + ix], color with { a = 1 }, cover);
+            }
+        }
+
+        var tex = new Texture2D(n, n, name) { WrapMode = WrapMode.Repeat };
+        var dst = tex.Pixels32;
+        for (int i = 0; i < px.Length; i++) dst[i] = px[i] with { a = 1 };
+        return tex;
+    }
+
+    // ---- tiles -------------------------------------------------------------------------------------
+
+    /// <summary>All 23 tiles in one atlas, 8 per row; sprite i is terrain code i.</summary>
+    public static Sprite[] Tiles(GroundStyle s, string landName)
+    {
+        const int perRow = 8;
+        var atlas = new Texture2D(perRow * cell, 3 * cell, landName + " tiles");
+        var sprites = new Sprite[TextMap.TerrainCodeCount];
+        for (int code = 0; code < sprites.Length; code++)
+        {
+            var tile = Tile(s, code);
+            int ax = code % perRow * cell, ay = code / perRow * cell;
+            atlas.SetPixels32(ax, ay, cell, cell, tile);
+            sprites[code] = Sprite.Create(atlas, new RectF(ax, ay, cell, cell), new Vector2(0.5f, 0.5f),
+                cell / (float)Engine.fieldSize, $"{landName} ground {code}");
+        }
+        return sprites;
+    }
+
+    static Color32[] Tile(GroundStyle s, int code)
+    {
+        var px = new Color32[cell * cell];
+        if (code == 0) return px; // grass is the bare ground itself
+        bool water = code <= 13;
+        for (int j = 0; j < cell; j++)
+        for (int i = 0; i < cell; i++)
+        {
+            float u = (i + 0.5f) / cell, v = (j + 0.5f) / cell;
+            px[j * cell + i] = water ? WaterPixel(s, LandDistance(code, u, v, waterInset, 0f)) : DirtPixel(s, code, u, v);
+        }
+        return px;
+    }
+
+    /// <summary>
+    /// Signed distance, in cells, from (u, v) of a tile to its shore: positive on the land side. Code 1 and 14
+    /// are all water or all dirt. <paramref name="wave"/> bends straight shores a little, the same way in every tile.
+    /// </summary>
+    public static float LandDistance(int code, float u, float v, float inset, float wave)
+    {
+        int local = code <= 13 ? code - 1 : code - 14; // 0 full, 1..4 edges, 5..8 outer, 9..12 inner
+        if (local == 0) return -1f;
+        float wx = wave * Wave(v), wy = wave * Wave(u);
+        float Side(int k, float coord, float w) => k * (coord - 0.5f) - (0.5f - inset) + w;
+        if (local <= 4)
+        {
+            var side = sides[local - 1];
+            return side.x != 0 ? Side(side.x, u, wx) : Side(side.y, v, wy);
+        }
+        var k2 = corners[(local - 1) % 4];
+        float a = Side(k2.x, u, wx), b = Side(k2.y, v, wy);
+        if (local <= 8)
+        {
+            // Water is the quadrant a < 0, b < 0, rounded off.
+            var q = new Vector2(a + outerRound, b + outerRound);
+            return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - outerRound;
+        }
+        // Land is the notch a > 0, b > 0, its corner rounded.
+        var n = new Vector2(innerRound - a, innerRound - b);
+        return -(Vector2.Max(n, Vector2.Zero).Length() + MathF.Min(MathF.Max(n.X, n.Y), 0f) - innerRound);
+    }
+
+    static float Wave(float t) => MathF.Sin(t * MathF.Tau * 2f + 0.7f) * 0.6f + MathF.Sin(t * MathF.Tau * 3f + 2.1f) * 0.4f;
+
+    static Color32 WaterPixel(GroundStyle s, float d)
+    {
+        float px = d * cell;
+        // Land side: a band of beach fading out well before the cell's edge.
+        float beach = (1f - SmoothStep(0.08f, 0.27f, d)) * s.beachAlpha;
+        var under = s.beach with { a = beach };
+        float depth = MathF.Max(0f, -d);
+        var water = LandPaint.Mix(s.waterShallow, s.waterDeep, SmoothStep(0.02f, 0.55f, depth));
+        water = LandPaint.Mix(water, s.foam, (1f - SmoothStep(0.015f, 0.075f, depth)) * 0.85f);
+        float ripple = MathF.Exp(-MathF.Pow((depth - 0.15f) / 0.028f, 2f)) * 0.22f;
+        water = LandPaint.Mix(water, s.foam, ripple);
+        float cover = Math.Clamp(0.5f - px / 1.1f, 0f, 1f);
+        var c = Over(water with { a = cover }, under);
+        return c;
+    }
+
+    static Color32 DirtPixel(GroundStyle s, int code, float u, float v)
+    {
+        float d = LandDistance(code, u, v, dirtInset, 0.05f);
+        float grain = LandPaint.TiledNoise(u * 4f, v * 4f, 4, s.seed + 7) * 0.5f + LandPaint.TiledNoise(u * 11f, v * 11f, 11, s.seed + 8) * 0.5f;
+        grain = Math.Clamp((grain - 0.5f) * 1.6f + 0.5f, 0f, 1f);
+        var c = LandPaint.Mix(s.dirtDark, s.dirtLight, grain);
+        // Pebbles: a few light dots at fixed places of the cell.
+        float peb = 0;
+        for (int k = 0; k < 3; k++)
+        {
+            var pc = new Vector2(LandPaint.Hash(k, 1, s.seed), LandPaint.Hash(k, 2, s.seed));
+            var dd = new Vector2(u, v) - pc;
+            dd = new Vector2(dd.X - MathF.Round(dd.X), dd.Y - MathF.Round(dd.Y)); // wrap within the cell
+            peb = MathF.Max(peb, Math.Clamp(0.5f - (dd.Length() * cell - 1.1f), 0f, 1f));
+        }
+        c = LandPaint.Mix(c, LandPaint.Shade(s.dirtLight, 1.15f), peb * 0.7f);
+        // Trodden earth, not a cut: the edge fades over a few texels and darkens only a little.
+        c = LandPaint.Mix(c, s.dirtRim, (1f - SmoothStep(-0.16f, -0.02f, d)) * 0.3f);
+        float cover = (1f - SmoothStep(-0.11f, 0.03f, d)) * s.dirtAlpha;
+        return c with { a = cover };
+    }
+
+    static Color32 Over(Color top, Color under)
+    {
+        float a = top.a + under.a * (1f - top.a);
+        if (a <= 0f) return new Color32(0, 0, 0, 0);
+        Color m = new((top.r * top.a + under.r * under.a * (1 - top.a)) / a,
+            (top.g * top.a + under.g * under.a * (1 - top.a)) / a,
+            (top.b * top.a + under.b * under.a * (1 - top.a)) / a, a);
+        return m;
+    }
+
+    static float SmoothStep(float a, float b, float x)
+    {
+        float t = Math.Clamp((x - a) / (b - a), 0f, 1f);
+        return t * t * (3 - 2 * t);
+    }
+
+    /// <summary>The water boxes of a tile, in world units around the cell's centre (a cell is 2 × 2):
+    /// the cell less the 0.3 strips along its land sides; inner corners are an L of two boxes.</summary>
+    public static (Vector2 centre, Vector2 size)[] WaterBoxes(int code)
+    {
+        float strip = waterInset * Engine.fieldSize, full = Engine.fieldSize;
+        // The interval [-1, 1] less the strip on side k (−1, 0 none, +1).
+        (float lo, float hi) Span(int k) => k < 0 ? (-1f + strip, 1f) : k > 0 ? (-1f, 1f - strip) : (-1f, 1f);
+        (Vector2, Vector2) Box((float lo, float hi) x, (float lo, float hi) y) =>
+            (new Vector2((x.lo + x.hi) * 0.5f, (y.lo + y.hi) * 0.5f), new Vector2(x.hi - x.lo, y.hi - y.lo));
+        int local = code - 1;
+        if (local < 0 || local > 12) return [];
+        if (local == 0) return [(Vector2.Zero, new Vector2(full, full))];
+        if (local <= 4)
+        {
+            var s = sides[local - 1];
+            return [Box(Span(s.x), Span(s.y))];
+        }
+        var k = corners[(local - 1) % 4];
+        if (local <= 8) return [Box(Span(k.x), Span(k.y))];
+        // Inner: everything but the strip on the ky side, plus that strip less the notch on the kx side.
+        var stripY = k.y < 0 ? (-1f, -1f + strip) : (1f - strip, 1f);
+        return [Box((-1f, 1f), Span(k.y)), Box(Span(k.x), stripY)];
+    }
+}

@@ -1,0 +1,333 @@
+using System.Numerics;
+using Hatchling.Runtime;
+using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Physics2D;
+using Hatchling.Runtime.Rendering;
+
+namespace Hatchling.Game;
+
+/// <summary>
+/// Builds the ground of a map from the land's 23 tile templates without making a copy per cell.
+/// <para>
+/// A 128 × 128 map has 16,384 cells. As one renderer each they would cost the renderer's culling walk every
+/// frame, so the tiles are drawn once, at load, into one texture per chunk of 16 × 16 cells: the land's bare
+/// ground (<see cref="Land.texture"/>) first, then each cell's tile sprite over it, then a faint world-wide
+/// play of light that hides the repetition of tiles. A map then has 64 ground renderers.
+/// </para>
+/// <para>
+/// Colliders of the tiles are kept as the templates define them, as static colliders on the templates' layer.
+/// Boxes (all the water tiles have) are merged first: runs of equal boxes in a column, then equal columns side
+/// by side, so a lake is a handful of boxes rather than hundreds; the covered area is exactly the same. A tile
+/// with any other kind of collider gets a real copy at its cell, renderers switched off.
+/// </para>
+/// A ring of quads with the map material frames the map so the view never ends in the void at the edges.
+/// </summary>
+public static class GroundBaker
+{
+    public const int chunkCells = 16;
+
+    /// <summary>Texels per cell of the baked ground (a cell is 2 world units).</summary>
+    public const int cellPixels = 32;
+
+    /// <summary>The ground lies behind everything on the map.</summary>
+    public const float groundZ = 1f;
+
+    /// <summary>How much darker the ground beyond the map's walls is drawn.</summary>
+    static readonly Color outsideTint = new(0.72f, 0.74f, 0.78f, 1f);
+
+    public sealed class Result
+    {
+        public int chunkCount;
+        public int boxCount;
+        public int copiedTiles;
+    }
+
+    public static Result Build(GameRuntime runtime, Land land, TextMap map, Transform parent, Material mapMaterial)
+    {
+        var result = new Result();
+        var ground = runtime.CreateObject("Ground", parent);
+        var tiles = TilePixels.From(land.grounds);
+        BakeChunks(runtime, land, map, ground.Transform, tiles, result);
+        BuildColliders(runtime, land, map, ground.Transform, result);
+        BuildFrame(runtime, map, ground.Transform, mapMaterial);
+        return result;
+    }
+
+    // ---- drawing -----------------------------------------------------------------------------------
+
+    /// <summary>Every tile's sprite resampled to one cell of texels, and whether it has anything to draw.</summary>
+    sealed class TilePixels
+    {
+        public readonly Color32[]?[] pixels = new Color32[TextMap.TerrainCodeCount][];
+
+        public static TilePixels From(GameObject[] grounds)
+        {
+            var t = new TilePixels();
+            for (int code = 0; code < t.pixels.Length && code < grounds.Length; code++)
+            {
+                var sprite = grounds[code]?.GetComponent<SpriteRenderer>()?.Sprite;
+                if (sprite == null) continue;
+                var cell = new Color32[cellPixels * cellPixels];
+                bool any = false;
+                var rect = sprite.Rect;
+                for (int j = 0; j < cellPixels; j++)
+                for (int i = 0; i < cellPixels; i++)
+                {
+                    int sx = (int)(rect.X + (i + 0.5f) * rect.Width / cellPixels);
+                    int sy = (int)(rect.Y + (j + 0.5f) * rect.Height / cellPixels);
+                    var c = sprite.Texture.GetPixel(sx, sy);
+                    cell[j * cellPixels + i] = c;
+                    any |= c.a != 0;
+                }
+                if (any) t.pixels[code] = cell;
+            }
+            return t;
+        }
+    }
+
+    static void BakeChunks(GameRuntime runtime, Land land, TextMap map, Transform ground, TilePixels tiles, Result result)
+    {
+        int chunksX = (map.Width + chunkCells - 1) / chunkCells;
+        int chunksY = (map.Height + chunkCells - 1) / chunkCells;
+        var textures = new Texture2D[chunksX * chunksY];
+        var light = Light.Value;
+        // Pixels only: safe to spread over cores; the objects are made on this thread afterwards.
+        Parallel.For(0, textures.Length, index =>
+            textures[index] = BakeChunk(land.texture, light, map, tiles, index % chunksX, index / chunksX));
+
+        float unitsPerPixel = (float)Engine.fieldSize / cellPixels;
+        for (int index = 0; index < textures.Length; index++)
+        {
+            int cx = index % chunksX, cy = index / chunksX;
+            var tex = textures[index];
+            var go = runtime.CreateObject($"Ground {cx},{cy}", ground);
+            // The chunk's lower-left texel is the lower-left corner of its first cell.
+            go.Transform.Position = new Vector3(
+                (cx * chunkCells) * Engine.fieldSize - Engine.fieldSize * 0.5f,
+                (cy * chunkCells) * Engine.fieldSize - Engine.fieldSize * 0.5f, groundZ);
+            var sr = go.AddComponent<SpriteRenderer>();
+            sr.Sprite = Sprite.Create(tex, new RectF(0, 0, tex.Width, tex.Height), Vector2.Zero, 1f / unitsPerPixel, tex.Name);
+            sr.SortingOrder = -100;
+        }
+        result.chunkCount = textures.Length;
+    }
+
+    static Texture2D BakeChunk(Texture2D? bare, Texture2D light, TextMap map, TilePixels tiles, int cx, int cy)
+    {
+        int x0 = cx * chunkCells, y0 = cy * chunkCells;
+        int cellsW = Math.Min(chunkCells, map.Width - x0), cellsH = Math.Min(chunkCells, map.Height - y0);
+        int w = cellsW * cellPixels, h = cellsH * cellPixels;
+        var tex = new Texture2D(w, h, $"ground {cx},{cy}");
+        var px = tex.Pixels32;
+        int gx0 = x0 * cellPixels, gy0 = y0 * cellPixels;
+
+        // Bare ground, aligned to the world so that chunks (and the frame) meet without a seam.
+        if (bare != null)
+        {
+            var b = bare.Pixels32;
+            for (int j = 0; j < h; j++)
+            {
+                int by = Mod(gy0 + j, bare.Height);
+                for (int i = 0; i < w; i++)
+                    px[j * w + i] = b[by * bare.Width + Mod(gx0 + i, bare.Width)];
+            }
+        }
+        else px.Fill(new Color32(110, 160, 80, 255));
+
+        for (int x = 0; x < cellsW; x++)
+        for (int y = 0; y < cellsH; y++)
+        {
+            int code = map.Terrain[x0 + x, y0 + y];
+            var cell = (uint)code < (uint)tiles.pixels.Length ? tiles.pixels[code] : null;
+            if (cell == null) continue;
+            for (int j = 0; j < cellPixels; j++)
+            {
+                int row = (y * cellPixels + j) * w + x * cellPixels;
+                for (int i = 0; i < cellPixels; i++)
+                {
+                    var s = cell[j * cellPixels + i];
+                    if (s.a == 0) continue;
+                    ref var d = ref px[row + i];
+                    d = s.a == 255 ? s : Over(s, d);
+                }
+            }
+        }
+
+        // Light: a slow brightness wave at a period that is not a multiple of the tiles' or the ground's.
+        var l = light.Pixels32;
+        for (int j = 0; j < h; j++)
+        {
+            int ly = Mod((gy0 + j) / 3, light.Height);
+            for (int i = 0; i < w; i++)
+            {
+                int k = l[ly * light.Width + Mod((gx0 + i) / 3, light.Width)].r; // 128 = unchanged
+                ref var d = ref px[j * w + i];
+                d = new Color32(Scale(d.r, k), Scale(d.g, k), Scale(d.b, k), 255);
+            }
+        }
+        return tex;
+    }
+
+    static readonly Lazy<Texture2D> Light = new(() =>
+        ProceduralArt.Noise(256, 256, new Color32(118, 118, 118, 255), new Color32(138, 138, 138, 255), 64, 917, 3, "ground light"));
+
+    static byte Scale(byte c, int k) => (byte)Math.Min(255, c * k >> 7);
+
+    static Color32 Over(Color32 s, Color32 d)
+    {
+        int a = s.a, ia = 255 - a;
+        return new Color32(
+            (byte)((s.r * a + d.r * ia + 127) / 255),
+            (byte)((s.g * a + d.g * ia + 127) / 255),
+            (byte)((s.b * a + d.b * ia + 127) / 255), 255);
+    }
+
+    static int Mod(int v, int m)
+    {
+        v %= m;
+        return v < 0 ? v + m : v;
+    }
+
+    // ---- colliders ---------------------------------------------------------------------------------
+
+    readonly record struct Box(int layer, float xMin, float yMin, float xMax, float yMax);
+
+    static void BuildColliders(GameRuntime runtime, Land land, TextMap map, Transform ground, Result result)
+    {
+        // Per code: the template's boxes relative to its cell centre, and whether it needs a real copy.
+        var local = new List<Box>?[TextMap.TerrainCodeCount];
+        var copy = new bool[TextMap.TerrainCodeCount];
+        for (int code = 0; code < local.Length && code < land.grounds.Length; code++)
+        {
+            var template = land.grounds[code];
+            if (template == null) continue;
+            var colliders = template.GetComponentsInChildren<Collider2D>(includeInactive: false);
+            if (colliders.Length == 0) continue;
+            if (colliders.Any(c => c is not BoxCollider2D || c.Transform != template.Transform || c.IsTrigger || !c.Enabled)
+                || template.Transform.LocalEulerAngles.Z != 0)
+            {
+                copy[code] = true;
+                continue;
+            }
+            var scale = template.Transform.LocalScale;
+            var boxes = new List<Box>();
+            foreach (BoxCollider2D b in colliders)
+            {
+                var centre = b.Offset * new Vector2(scale.X, scale.Y);
+                var half = Vector2.Abs(b.Size * new Vector2(scale.X, scale.Y)) * 0.5f;
+                boxes.Add(new Box(template.Layer, centre.X - half.X, centre.Y - half.Y, centre.X + half.X, centre.Y + half.Y));
+            }
+            local[code] = boxes;
+        }
+
+        // Column runs: walking x-major, a box continues the run above it when it has the same sides.
+        var runs = new List<Box>();
+        var open = new Dictionary<(int, float, float), int>(); // (layer, xMin, xMax) → index of the run ending at the current y
+        var copies = new List<(int code, int x, int y)>();
+        for (int x = 0; x < map.Width; x++)
+        {
+            open.Clear();
+            for (int y = 0; y < map.Height; y++)
+            {
+                int code = map.Terrain[x, y];
+                if ((uint)code >= (uint)local.Length) continue;
+                if (copy[code]) { copies.Add((code, x, y)); continue; }
+                var boxes = local[code];
+                if (boxes == null) continue;
+                float cx = x * Engine.fieldSize, cy = y * Engine.fieldSize;
+                foreach (var b in boxes)
+                {
+                    var w = new Box(b.layer, cx + b.xMin, cy + b.yMin, cx + b.xMax, cy + b.yMax);
+                    var key = (w.layer, w.xMin, w.xMax);
+                    if (open.TryGetValue(key, out int i) && Near(runs[i].yMax, w.yMin))
+                        runs[i] = runs[i] with { yMax = w.yMax };
+                    else
+                    {
+                        runs.Add(w);
+                        i = runs.Count - 1;
+                    }
+                    open[key] = i;
+                }
+            }
+        }
+
+        // Side by side: runs with the same bottom and top that touch become one box.
+        runs.Sort(static (a, b) =>
+        {
+            int c = a.layer.CompareTo(b.layer);
+            if (c == 0) c = a.yMin.CompareTo(b.yMin);
+            if (c == 0) c = a.yMax.CompareTo(b.yMax);
+            if (c == 0) c = a.xMin.CompareTo(b.xMin);
+            return c;
+        });
+        var merged = new List<Box>();
+        foreach (var r in runs)
+        {
+            if (merged.Count > 0)
+            {
+                var last = merged[^1];
+                if (last.layer == r.layer && last.yMin == r.yMin && last.yMax == r.yMax && Near(last.xMax, r.xMin))
+                {
+                    merged[^1] = last with { xMax = r.xMax };
+                    continue;
+                }
+            }
+            merged.Add(r);
+        }
+
+        var holders = new Dictionary<int, GameObject>();
+        foreach (var b in merged)
+        {
+            if (!holders.TryGetValue(b.layer, out var holder))
+            {
+                holder = runtime.CreateObject(b.layer == Layer.Number.water ? "Water" : $"Terrain {b.layer}", ground);
+                holder.Layer = b.layer;
+                holder.Transform.Position = Vector3.Zero; // box offsets are world positions
+                holders.Add(b.layer, holder);
+            }
+            var box = holder.AddComponent<BoxCollider2D>();
+            box.Offset = new Vector2((b.xMin + b.xMax) * 0.5f, (b.yMin + b.yMax) * 0.5f);
+            box.Size = new Vector2(b.xMax - b.xMin, b.yMax - b.yMin);
+        }
+        result.boxCount = merged.Count;
+
+        foreach (var (code, x, y) in copies)
+        {
+            var tile = runtime.Instantiate(land.grounds[code], new Vector3(x * Engine.fieldSize, y * Engine.fieldSize, groundZ), Vector3.Zero, ground);
+            foreach (var r in tile.GetComponentsInChildren<Renderer>(includeInactive: true)) r.Enabled = false;
+        }
+        result.copiedTiles = copies.Count;
+    }
+
+    static bool Near(float a, float b) => MathF.Abs(a - b) < 1e-4f;
+
+    // ---- the frame around the map ------------------------------------------------------------------
+
+    static void BuildFrame(GameRuntime runtime, TextMap map, Transform ground, Material mapMaterial)
+    {
+        float chunk = chunkCells * Engine.fieldSize;
+        int chunksX = (map.Width + chunkCells - 1) / chunkCells;
+        int chunksY = (map.Height + chunkCells - 1) / chunkCells;
+        var frame = runtime.CreateObject("Outside", ground);
+        for (int cx = -1; cx <= chunksX; cx++)
+        for (int cy = -1; cy <= chunksY; cy++)
+        {
+            bool inside = cx >= 0 && cy >= 0 && cx < chunksX && cy < chunksY;
+            if (inside) continue;
+            var go = runtime.CreateObject($"Outside {cx},{cy}", frame.Transform);
+            // Lined up with the chunks (and so with the bare ground inside them); a partial last chunk
+            // leaves the frame a little way off the map, which the walls hide anyway.
+            float left = cx < chunksX ? cx * chunk : map.Width * Engine.fieldSize;
+            float bottom = cy < chunksY ? cy * chunk : map.Height * Engine.fieldSize;
+            if (cx < 0) left = -chunk;
+            if (cy < 0) bottom = -chunk;
+            go.Transform.Position = new Vector3(
+                left + chunk * 0.5f - Engine.fieldSize * 0.5f, bottom + chunk * 0.5f - Engine.fieldSize * 0.5f, groundZ + 0.01f);
+            var sr = go.AddComponent<SpriteRenderer>();
+            sr.Material = mapMaterial;
+            sr.Size = new Vector2(chunk, chunk);
+            sr.Color = outsideTint;
+            sr.SortingOrder = -100;
+        }
+    }
+}

@@ -1,0 +1,213 @@
+using System.Diagnostics;
+using System.Numerics;
+using Hatchling.Runtime;
+using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Physics2D;
+using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime.Storage;
+
+namespace Hatchling.Game;
+
+/// <summary>
+/// The stage loader: turns one text map into the stage's world under the land the stage uses — the ground,
+/// mountains, fruit trees and decorations, the four walls, the land's texture on the map material and the
+/// mushroom templates — and fills the occupancy grid (<see cref="Map"/>). It runs once, from the stage
+/// bootstrap, and removes itself afterwards.
+/// <para>
+/// The whole text is checked before anything is built: a broken map leaves the scene and the grid as they
+/// were, logs the map's name and line, and makes <see cref="TryBeginning"/> answer false so the bootstrap can
+/// say so and go back to the menu.
+/// </para>
+/// </summary>
+public sealed partial class MapCreator : Behaviour
+{
+    /// <summary>The four walls around the map: capsules on the walls' object, sized from the grid.</summary>
+    public sealed class Bound
+    {
+        public CapsuleCollider2D? bottom;
+        public CapsuleCollider2D? top;
+        public CapsuleCollider2D? right;
+        public CapsuleCollider2D? left;
+    }
+
+    /// <summary>Index into <see cref="lands"/> of the land in use; set by the stage bootstrap before loading.</summary>
+    public static int landId;
+
+    /// <summary>The mushroom spawner's templates (entries 0 and 1 are used), from the land last loaded.</summary>
+    public static GameObject[] mushroomTemplates = Array.Empty<GameObject>();
+
+    /// <summary>The five lands; the map generator walks the same list.</summary>
+    public Land[] lands = Array.Empty<Land>();
+
+    /// <summary>The walls. Left empty, <see cref="SetBounds"/> makes them on a "Bounds" object under <see cref="map"/>.</summary>
+    public Bound bound = new();
+
+    /// <summary>Parent of every tile and object of the map; it should sit at the world's origin.</summary>
+    public GameObject? map;
+
+    /// <summary>The material of the ground, which receives the land's texture.</summary>
+    public Material? mapMaterial;
+
+    /// <summary>The land in use: entry <see cref="landId"/> of <see cref="lands"/>.</summary>
+    public Land? land;
+
+    /// <summary>The map being loaded, checked and parsed; dropped at the end.</summary>
+    [NotCopied] TextMap? textMap;
+
+    /// <summary>How long the last load took, for the log and the bench.</summary>
+    public static TimeSpan lastLoadTime;
+
+    /// <summary>Loads the map given as its whole text; false when it could not be loaded (the reason is logged).</summary>
+    public bool Beginning(string text) => TryBeginning(text, "map", out _);
+
+    /// <summary>
+    /// Loads a map, in this order: check and parse the text (the land is entry <see cref="landId"/>), place
+    /// the player's creature on the start cell, make the grid, build the terrain and the environment, mark
+    /// what the colliders cover, raise the walls, hand over the mushrooms, skin the map material, and remove
+    /// this component. On failure <paramref name="error"/> names the map and the line and nothing is built.
+    /// </summary>
+    public bool TryBeginning(string text, string mapName, out string error)
+    {
+        var clock = Stopwatch.StartNew();
+        error = "";
+        if (!TryRead(text, mapName, out error))
+        {
+            Log.Error(error);
+            return false;
+        }
+        try
+        {
+            var start = textMap!.PlayerStart;
+            Library.player?.SetPosition(new Vector3(start.x * Engine.fieldSize, start.y * Engine.fieldSize, 0));
+
+            Map.Reset(textMap.Width, textMap.Height);
+            CreateTerrain();
+            CreateEnvironment();
+            Map.SetGrid();
+            SetBounds();
+            mushroomTemplates = land!.interactiveObjects;
+            if (mapMaterial != null) mapMaterial.MainTexture = land.texture;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            error = $"Map \"{mapName}\" could not be built under the land \"{land?.Name}\": {e.Message}";
+            Log.Error(error + Environment.NewLine + e);
+            textMap = null;
+            return false;
+        }
+        textMap = null;
+        lastLoadTime = clock.Elapsed;
+        Log.Info($"Map \"{mapName}\" built under \"{land.Name}\" in {lastLoadTime.TotalMilliseconds:0} ms.");
+        if (!IsDestroyed) Destroy(this);
+        return true;
+    }
+
+    /// <summary>Picks the land and parses the whole text against its lists; nothing in the scene changes.</summary>
+    bool TryRead(string text, string mapName, out string error)
+    {
+        error = "";
+        if ((uint)landId >= (uint)lands.Length || lands[landId] == null)
+        {
+            error = $"Map \"{mapName}\": there is no land {landId} (the loader has {lands.Length}).";
+            return false;
+        }
+        land = lands[landId];
+        if (land.grounds.Length < TextMap.TerrainCodeCount)
+        {
+            error = $"Map \"{mapName}\": the land \"{land.Name}\" has {land.grounds.Length} ground tiles, not {TextMap.TerrainCodeCount}.";
+            return false;
+        }
+        try
+        {
+            textMap = TextMapReader.Parse(text ?? "", mapName, land);
+        }
+        catch (MapFormatException e)
+        {
+            error = e.Message;
+            return false;
+        }
+        foreach (var group in textMap.Groups)
+            if (group.Cells.Count > 0 && Template(group.Key) == null)
+            {
+                error = $"Map \"{mapName}\": the land \"{land.Name}\" has no template for environment key {group.Key}.";
+                textMap = null;
+                return false;
+            }
+        return true;
+    }
+
+    Transform Parent => (map ??= World.CreateObject("Map")).Transform;
+
+    /// <summary>The ground: every cell's tile from <see cref="Land.grounds"/> by its terrain code, drawn into
+    /// chunk textures, with the tiles' colliders (see <see cref="GroundBaker"/>).</summary>
+    public void CreateTerrain()
+    {
+        var m = textMap ?? throw new InvalidOperationException("No map is being loaded.");
+        GroundBaker.Build(World, land!, m, Parent, mapMaterial ??= new Material("Map"));
+    }
+
+    /// <summary>
+    /// Every object of every group at its cell, turned about z by a random angle, its cell marked
+    /// <see cref="GridType.Terrain"/>. Key 0 is the mountain, 1 to F the fruit trees, above F the decorations.
+    /// </summary>
+    public void CreateEnvironment()
+    {
+        var m = textMap ?? throw new InvalidOperationException("No map is being loaded.");
+        // Built switched off so every collider is made once, at its final place, when it is switched on.
+        var holder = World.CreateObject("Environment", Parent);
+        holder.SetActive(false);
+        foreach (var group in m.Groups)
+        {
+            if (group.Cells.Count == 0) continue;
+            var template = Template(group.Key)!;
+            foreach (var cell in group.Cells)
+            {
+                var position = new Vector3(cell.x * Engine.fieldSize, cell.y * Engine.fieldSize, 0);
+                var copy = World.Instantiate(template, position, new Vector3(0, 0, Random.Range(0f, 360f)), holder.Transform);
+                foreach (var shadow in copy.GetComponentsInChildren<DropShadow>(includeInactive: true)) shadow.Settle();
+                Map.grid[cell.x, cell.y] = (byte)GridType.Terrain;
+            }
+        }
+        holder.SetActive(true);
+    }
+
+    /// <summary>The template an environment key names: 0 and below the mountain, 1 to F a fruit tree, above F a decoration.</summary>
+    GameObject? Template(int key)
+    {
+        var l = land!;
+        int f = l.food.Length;
+        if (key <= TextMap.MountainKey) return l.mountain;
+        if (key > f) return key - f - 1 < l.environment.Length ? l.environment[key - f - 1] : null;
+        return l.food[key - 1];
+    }
+
+    /// <summary>
+    /// Sizes the walls from the grid: bottom and top run along y = 0 and y = 2H, the one held as
+    /// <see cref="Bound.right"/> along x = 0 and the one held as <see cref="Bound.left"/> along x = 2W.
+    /// </summary>
+    public void SetBounds()
+    {
+        if (bound.bottom == null || bound.top == null || bound.right == null || bound.left == null)
+        {
+            var walls = World.CreateObject("Bounds", Parent);
+            walls.Layer = Layer.Number.solid;
+            walls.Transform.Position = Vector3.Zero;
+            bound.bottom ??= walls.AddComponent<CapsuleCollider2D>();
+            bound.top ??= walls.AddComponent<CapsuleCollider2D>();
+            bound.right ??= walls.AddComponent<CapsuleCollider2D>();
+            bound.left ??= walls.AddComponent<CapsuleCollider2D>();
+        }
+        float w = Map.width, h = Map.height;
+        Place(bound.bottom, new Vector2(w, 0), new Vector2(2 * w, 1), CapsuleDirection2D.Horizontal);
+        Place(bound.top, new Vector2(w, 2 * h), new Vector2(2 * w, 1), CapsuleDirection2D.Horizontal);
+        Place(bound.right, new Vector2(0, h), new Vector2(1, 2 * h), CapsuleDirection2D.Vertical);
+        Place(bound.left, new Vector2(2 * w, h), new Vector2(1, 2 * h), CapsuleDirection2D.Vertical);
+
+        static void Place(CapsuleCollider2D c, Vector2 offset, Vector2 size, CapsuleDirection2D direction)
+        {
+            c.Direction = direction;
+            c.Offset = offset;
+            c.Size = size;
+        }
+    }
+}

@@ -69,7 +69,7 @@ public static class GroundArt
         {
             float cx = rnd.Range(0f, n), cy = rnd.Range(0f, n);
             var color = s.specks[rnd.Range(0, s.specks.Length)];
-            float r = s.speckSize * rnd.Range(0.7f, 1.3f);
+            float r = s.speckSize * rnd.Range(0.5f, 0.95f);
             bool blade = rnd.Value < 0.5f;
             float angle = rnd.Range(-0.5f, 0.5f) + MathF.PI / 2;
             var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
@@ -86,7 +86,7 @@ public static class GroundArt
                     d = (p - dir * t).Length() - r * 0.45f;
                 }
                 else d = p.Length() - r * 0.8f;
-                float cover = Math.Clamp(0.5f - d, 0f, 1f) * color.a;
+                float cover = Math.Clamp(0.5f - d, 0f, 1f) * color.a * 0.7f; // soft: the ground is drawn magnified
                 if (cover <= 0) continue;
                 int ix = LandPaint.Mod((int)MathF.Floor(cx) + dx, n), iy = LandPaint.Mod((int)MathF.Floor(cy) + dy, n);
                 px[iy * n + ix] = LandPaint.Mix(px[iy * n + ix], color with { a = 1 }, cover);

@@ -2,7 +2,10 @@ using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
 using Hatchling.Runtime;
+using Hatchling.Game;
 using Hatchling.Runtime.Hosting;
+using Hatchling.Runtime.Input;
+using Hatchling.Runtime.Storage;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
 using Hatchling.Runtime.Rendering;
@@ -22,7 +25,34 @@ internal static class Bench
         Report("engine stress", Measure(rt => StressScene.Build(rt, sensors: true), frames));
         // The same scene without the movers' sensors: what is left is the object loop, routines and queries.
         Report("engine stress, no sensors", Measure(rt => StressScene.Build(rt, sensors: false), frames));
+        Report("stage 1, player walking", MeasureStage(0, frames));
+        Report("stage 80, player walking", MeasureStage(79, frames));
         return 0;
+    }
+
+    /// <summary>A stage of the game with the player held walking by the keyboard (turning every two seconds).</summary>
+    static Figures MeasureStage(int stage, int frames)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hatchling-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var input = new ScriptedInput();
+            var keys = new[] { Key.D, Key.W, Key.A, Key.S };
+            int total = frames + 200;
+            for (int f = 1, k = 0; f < total; f += 60, k++) input.HoldKey(f, f + 59, keys[k % 4]);
+            return Measure(rt =>
+            {
+                var game = new HatchlingGame(new DataFolder(folder));
+                game.Configure(rt, new LaunchOptions { Stage = stage });
+                rt.Input.Source = input;
+                rt.Scenes.LoadNow("Game");
+            }, frames);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
     }
 
     internal readonly record struct Figures(double UpdateMedian, double UpdateP99, double DrawMedian, double DrawP99, double AllocPerFrame);

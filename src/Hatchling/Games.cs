@@ -1,3 +1,4 @@
+using Hatchling.Game;
 using Hatchling.Runtime.Hosting;
 
 namespace Hatchling;
@@ -5,5 +6,5 @@ namespace Hatchling;
 /// <summary>Which game the verbs run.</summary>
 internal static class Games
 {
-    public static IGameModule Create() => new Showcase.ShowcaseGame();
+    public static IGameModule Create() => new HatchlingGame();
 }

@@ -158,11 +158,11 @@ public class WindowSmokeTests : IClassFixture<XvfbDisplay>, IDisposable
     }
 
     [WindowFact]
-    public void The_game_screenshot_verb_draws_the_showcase()
+    public void The_game_screenshot_verb_draws_the_first_stage()
     {
-        string png = Path.Combine(_folder, "showcase.png");
+        string png = Path.Combine(_folder, "stage.png");
         var result = ChildProcess.RunDotnet(ChildProcess.Beside("Hatchling.dll"),
-            ["screenshot", "--scene", "Showcase", "--frames", "30", "--out", png], Environment());
+            ["screenshot", "--stage", "0", "--frames", "30", "--out", png], Environment());
         Assert.True(result.ExitCode == 0, result.ToString());
         var image = PngCodec.Decode(File.ReadAllBytes(png));
         Assert.Equal((1280, 720), (image.Width, image.Height));
@@ -174,6 +174,16 @@ public class WindowSmokeTests : IClassFixture<XvfbDisplay>, IDisposable
         for (int i = 0; i < image.Rgba.Length; i += 4)
             if (image.Rgba[i] == corner.r && image.Rgba[i + 1] == corner.g && image.Rgba[i + 2] == corner.b) same++;
         Assert.True(same < image.Width * image.Height * 0.9, "nine tenths of the frame is one colour");
+        Assert.DoesNotContain("[error]", result.StdErr);
+
+        // The health bar's red fill runs along the top left of the heads-up display.
+        int red = 0;
+        for (int x = 80; x < 320; x += 4)
+        {
+            var c = At(image, x, 35);
+            if (c.r > 180 && c.g < 110 && c.b < 120) red++;
+        }
+        Assert.True(red > 40, $"the health bar is not where it belongs ({red} red samples)");
     }
 
     [Theory]

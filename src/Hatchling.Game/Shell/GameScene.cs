@@ -1,0 +1,96 @@
+using System.Numerics;
+using Hatchling.Runtime;
+using Hatchling.Runtime.Animation;
+using Hatchling.Runtime.Audio;
+using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime.UI;
+
+namespace Hatchling.Game;
+
+/// <summary>
+/// Builds the Game scene: camera, world, the player's creature, the HUD with its panels and controls,
+/// and the stage bootstrap, which wakes last among them but before anything starts.
+/// </summary>
+public static class GameScene
+{
+    /// <summary>Half the visible height in world units: about ten body lengths across the screen.</summary>
+    public const float ViewHalfHeight = 8f;
+
+    /// <summary>The camera object sits 9 units below the creature; the lens is raised back so the view centres on it.</summary>
+    const float LensRaise = 9f;
+
+    public static void Build(GameRuntime rt)
+    {
+        rt.CreateObject("General").AddComponent<General>(g =>
+        {
+            g.meat = CreatureTemplates.Meat;
+            g.poisonEffect = CreatureTemplates.PoisonEffect;
+        });
+
+        // Camera rig.
+        var rig = rt.CreateObject("Main Camera");
+        rig.Transform.Position = new Vector3(0, 0, -20);
+        var cameraController = rig.AddComponent<CameraController>();
+        var lens = rig.CreateChild("Lens");
+        lens.Transform.LocalPosition = new Vector3(0, LensRaise, 0);
+        var camera = lens.AddComponent<Camera>();
+        camera.OrthographicSize = ViewHalfHeight;
+        camera.BackgroundColor = new Color(0.16f, 0.22f, 0.14f);
+        rt.Rendering.MainCamera = camera;
+
+        // The world: the map loader fills it under this parent.
+        var mapParent = rt.CreateObject("Map");
+        var mapCreator = mapParent.AddComponent<MapCreator>();
+        mapCreator.map = mapParent;
+        mapCreator.lands = Lands.All;
+        mapCreator.mapMaterial = new Hatchling.Runtime.Rendering.Material("Map");
+
+        var population = rt.CreateObject("Creature Controller").AddComponent<CreatureController>();
+
+        // The player's creature, its template as built until creature assembly exists.
+        var playerObject = rt.Instantiate(CreatureTemplates.Player);
+        var player = playerObject.GetComponent<Player>()!;
+        player.cameraController = cameraController;
+        player.creatureController = population;
+        var eatSound = playerObject.AddComponent<AudioSource>();
+        eatSound.PlayOnAwake = false;
+        eatSound.Clip = GameSounds.Bite;
+        player.audioSource = eatSound;
+
+        // Stage controller and HUD.
+        var hud = Hud.Build(rt);
+        var controllerObject = rt.CreateObject("Controller");
+        var controller = controllerObject.AddComponent<Controller>();
+        controller.menu = hud.pausePanel;
+        controller.gameOver = hud.gameOverPanel;
+        controller.pauseIcon = hud.pauseButton;
+        controller.loadingText = hud.loadingText;
+        hud.Bind(controller);
+
+        var ui = hud.canvas.AddComponent<UI>();
+        ui.dnaBar = hud.dnaBar;
+        ui.healthBar = hud.healthBar;
+        ui.staminaBar = hud.staminaBar;
+
+        StageControls.Build(rt, hud.canvas.Transform, Hud.AbilitySprites());
+        // The overlays go on top of the controls.
+        hud.pausePanel.Transform.SetAsLastSibling();
+        hud.gameOverPanel.Transform.SetAsLastSibling();
+        hud.loadingText.Transform.SetAsLastSibling();
+
+        // The bootstrap wakes last, with everything it needs already set.
+        rt.CreateObject("Initializer").AddComponent<Initializer>(init =>
+        {
+            init.controller = controller;
+            init.mapCreator = mapCreator;
+            init.player = player;
+            init.ui = ui;
+            init.creatureController = population;
+            init.textMaps = MapCreator.StageMaps();
+            init.stageInfoText = hud.caption;
+            init.stageInfoAnimation = hud.captionAnimation;
+            init.canvas = hud.canvas;
+        });
+    }
+}

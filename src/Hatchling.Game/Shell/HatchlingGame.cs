@@ -1,0 +1,67 @@
+using System.Text.Json.Nodes;
+using Hatchling.Runtime;
+using Hatchling.Runtime.Hosting;
+using Hatchling.Runtime.Storage;
+
+namespace Hatchling.Game;
+
+/// <summary>The game as the hosts run it: its four scenes, its project data and its report.</summary>
+public sealed class HatchlingGame : IGameModule
+{
+    readonly DataFolder? _folder;
+
+    /// <summary>A game on the given data folder (the default folder when null).</summary>
+    public HatchlingGame(DataFolder? folder = null) => _folder = folder;
+
+    public void Configure(GameRuntime runtime, LaunchOptions options)
+    {
+        var folder = _folder ?? new DataFolder();
+        Device.Use(folder);
+        Info.path = folder.Path + "/";
+        LayerCollisions.Apply(runtime.Physics.Layers);
+        runtime.Clock.TargetFrameRate = 60;
+
+        runtime.Scenes.Register((int)SceneName.Menu, nameof(SceneName.Menu), PlaceholderScenes.Menu);
+        runtime.Scenes.Register((int)SceneName.BodyShapeEditor, nameof(SceneName.BodyShapeEditor), PlaceholderScenes.BodyShapeEditor);
+        runtime.Scenes.Register((int)SceneName.CreatureEditor, nameof(SceneName.CreatureEditor), PlaceholderScenes.CreatureEditor);
+        runtime.Scenes.Register((int)SceneName.Game, nameof(SceneName.Game), GameScene.Build);
+
+        Progress.id = 0;
+        Progress.LoadPoints();
+        Progress.LoadMission();
+        if (options.Stage is int stage) Progress.mission = Math.Clamp(stage, 0, Engine.amountOfLevels - 1);
+        Info.pause = false;
+        Info.gameOver = false;
+        Scene.current = SceneName.Menu;
+    }
+
+    public string FirstScene(LaunchOptions options) => options.Stage != null ? nameof(SceneName.Game) : nameof(SceneName.Menu);
+
+    public void WriteFinal(GameRuntime runtime, JsonObject final)
+    {
+        int mission = Initializer.stage;
+        final["stage"] = mission;
+        final["land"] = MapCreator.StageLand(mission);
+        final["dna"] = Library.controller?.DNA ?? 0f;
+        final["pause"] = Info.pause;
+        final["gameOver"] = Info.gameOver;
+        final["timeScale"] = runtime.Clock.TimeScale;
+        final["enemyBoost"] = Info.enemyBoost;
+        final["enemyAbilityLevel"] = Info.enemyAbilityLevel;
+        var p = Library.player;
+        if (p != null && !p.IsDestroyed)
+        {
+            var pos = p.GetPosition();
+            final["player"] = new JsonObject
+            {
+                ["health"] = p.health,
+                ["maxHealth"] = p.maxHealth,
+                ["stamina"] = p.stamina,
+                ["size"] = p.size,
+                ["wholeSize"] = p.GetSize(),
+                ["position"] = new JsonArray(Math.Round(pos.X, 3), Math.Round(pos.Y, 3)),
+                ["rotation"] = Math.Round(p.Transform.EulerAngles.Z, 3),
+            };
+        }
+    }
+}

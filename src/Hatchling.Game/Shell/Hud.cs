@@ -1,0 +1,126 @@
+using System.Numerics;
+using Hatchling.Runtime;
+using Hatchling.Runtime.Animation;
+using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime.UI;
+
+namespace Hatchling.Game;
+
+/// <summary>
+/// The stage's heads-up display on the 1920 × 1080 canvas: the three bars, the pause button, the joystick
+/// pad, four ability buttons, the stage caption, and the pause, game-over and loading overlays.
+/// </summary>
+public sealed class Hud
+{
+    public GameObject canvas = null!;
+    public UI.Bar dnaBar = new(), healthBar = new(), staminaBar = new();
+    public GameObject pauseButton = null!;
+    public GameObject pausePanel = null!;
+    public GameObject gameOverPanel = null!;
+    public GameObject loadingText = null!;
+    public UiText caption = null!;
+    public AnimationPlayer captionAnimation = null!;
+
+    readonly List<(UiButton button, Action<Controller> action)> _bindings = new();
+
+    static readonly string[] AbilityNames = ["Running", "Jumping", "Wing", "Digging", "Claw", "Shooting", "Cobweb", "AirBomb", "Sonar", "Camouflage"];
+
+    /// <summary>The ability pictures, each named after its ability, for the joystick to hand out.</summary>
+    public static Sprite[] AbilitySprites() => AbilityNames.Select(GameArt.AbilityIcon).ToArray();
+
+    public static Hud Build(GameRuntime rt)
+    {
+        var hud = new Hud();
+        var canvas = hud.canvas = UiKit.Canvas(rt, "Canvas");
+
+        // Bars, top left: health, stamina; the DNA bar across the top centre.
+        hud.BuildBar(canvas, "DNA Bar", new Vector2(0, 486), 560, Palette.BarDna, "dna", hud.dnaBar);
+        hud.BuildBar(canvas, "Health Bar", new Vector2(-660, 486), 420, Palette.BarHealth, "health", hud.healthBar);
+        hud.BuildBar(canvas, "Stamina Bar", new Vector2(-660, 424), 420, Palette.BarStamina, "stamina", hud.staminaBar);
+
+        hud.pauseButton = UiKit.Button(canvas, "Pause Button", GameArt.RoundButton, new Vector2(870, 470), new Vector2(120, 120),
+            () => { }, GameArt.PauseIcon).GameObject;
+        hud.Later(hud.pauseButton.GetComponent<UiButton>()!, c => c.Pause());
+
+        // Caption: "Stage N" pops in, holds and fades by shrinking away.
+        var captionNode = UiKit.Node(canvas, "Stage Caption", new Vector2(0, 120), new Vector2(1200, 200));
+        hud.caption = UiKit.Text(captionNode, "Text", "", 132, Vector2.Zero, new Vector2(1200, 200), Palette.TextLight);
+        var clip = new AnimationClip("caption");
+        clip.Add("", AnimatedProperty.LocalScaleX, Interpolation.Smooth, (0f, 0.2f), (0.35f, 1.12f), (0.5f, 1f), (2.2f, 1f), (2.6f, 0f));
+        clip.Add("", AnimatedProperty.LocalScaleY, Interpolation.Smooth, (0f, 0.2f), (0.35f, 1.12f), (0.5f, 1f), (2.2f, 1f), (2.6f, 0f));
+        clip.Add("", AnimatedProperty.LocalPositionY, Interpolation.Smooth, (0f, 60f), (0.5f, 120f), (2.2f, 140f), (2.6f, 240f));
+        hud.captionAnimation = captionNode.AddComponent<AnimationPlayer>();
+        hud.captionAnimation.Clip = clip;
+        hud.captionAnimation.PlayAutomatically = false;
+
+        hud.pausePanel = hud.BuildPausePanel(canvas);
+        hud.gameOverPanel = hud.BuildGameOverPanel(canvas);
+        hud.loadingText = UiKit.Text(canvas, "Loading", "Loading...", 72, Vector2.Zero, new Vector2(800, 120), Palette.TextLight).GameObject;
+        hud.loadingText.SetActive(false);
+        return hud;
+    }
+
+    /// <summary>Hooks the buttons to the stage controller once it exists.</summary>
+    public void Bind(Controller controller)
+    {
+        foreach (var (button, action) in _bindings) button.OnClick += () => action(controller);
+        _bindings.Clear();
+    }
+
+    void Later(UiButton button, Action<Controller> action) => _bindings.Add((button, action));
+
+    void BuildBar(GameObject canvas, string name, Vector2 at, float width, Color32 colour, string icon, UI.Bar bar)
+    {
+        var frame = UiKit.Image(canvas, name, GameArt.BarFrame, at, new Vector2(width, 46));
+        var fill = UiKit.Image(frame.GameObject, "Fill", GameArt.BarFill, new Vector2(0, 0), new Vector2(width - 16, 32), colour);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+        fill.FillAmount = name == "DNA Bar" ? 0f : 1f;
+        bar.image = fill;
+        bar.rectTransform = fill.Rect;
+        UiKit.Image(frame.GameObject, "Icon", GameArt.BarIcon(icon), new Vector2(-width / 2 - 6, 0), new Vector2(64, 64));
+    }
+
+    GameObject Overlay(GameObject canvas, string name, string title)
+    {
+        var root = UiKit.Node(canvas, name, Vector2.Zero, new Vector2(1920, 1080));
+        // The dimmer also swallows presses so nothing under the panel reacts.
+        var dim = UiKit.Image(root, "Dim", GameArt.Dim, Vector2.Zero, new Vector2(1920, 1080), new Color(0.03f, 0.02f, 0.08f, 0.55f));
+        dim.RaycastTarget = true;
+        UiKit.Image(root, "Panel", GameArt.Panel, new Vector2(0, -10), new Vector2(900, 640));
+        UiKit.Text(root, "Title", title, 96, new Vector2(0, 200), new Vector2(860, 130), Palette.TextLight);
+        return root;
+    }
+
+    GameObject BuildPausePanel(GameObject canvas)
+    {
+        var panel = Overlay(canvas, "Pause Panel", "Paused");
+        AddWide(panel, "Resume", GameArt.PlayIcon, new Vector2(0, 50), c => c.Pause(), Palette.ButtonGreen);
+        AddWide(panel, "Restart", GameArt.RestartIcon, new Vector2(0, -80), c => c.Restart(), Palette.ButtonBlue);
+        AddRound(panel, "Editor", GameArt.EditIcon, new Vector2(-110, -215), c => c.LoadEditorScene());
+        AddRound(panel, "Menu", GameArt.HomeIcon, new Vector2(110, -215), c => c.Quit());
+        panel.SetActive(false);
+        return panel;
+    }
+
+    GameObject BuildGameOverPanel(GameObject canvas)
+    {
+        // The outcome text must be the panel's first text: it comes right after the dimmer and the panel.
+        var panel = Overlay(canvas, "Game Over Panel", "");
+        var revive = UiKit.Button(panel, "Revive", GameArt.WideButton, new Vector2(0, 50), new Vector2(460, 112), () => { },
+            GameArt.ReviveIcon, "Revive", 50, Palette.ButtonGreen);
+        Later(revive, c => c.RewardVideo());
+        AddWide(panel, "Restart", GameArt.RestartIcon, new Vector2(0, -80), c => c.Restart(), Palette.ButtonBlue);
+        AddRound(panel, "Editor", GameArt.EditIcon, new Vector2(-110, -215), c => c.LoadEditorScene());
+        AddRound(panel, "Menu", GameArt.HomeIcon, new Vector2(110, -215), c => c.Quit());
+        panel.SetActive(false);
+        return panel;
+    }
+
+    void AddWide(GameObject panel, string label, Sprite icon, Vector2 at, Action<Controller> action, Color32 tint) =>
+        Later(UiKit.Button(panel, label, GameArt.WideButton, at, new Vector2(460, 112), () => { }, icon, label, 50, tint), action);
+
+    void AddRound(GameObject panel, string name, Sprite icon, Vector2 at, Action<Controller> action) =>
+        Later(UiKit.Button(panel, name, GameArt.RoundButton, at, new Vector2(130, 130), () => { }, icon), action);
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Hatchling.Runtime;
+using Hatchling.Runtime.Rendering;
+
+namespace Hatchling.Game;
+
+/// <summary>
+/// The menu and the two editors are still to come; until then each is a plain screen with its name and a
+/// way into the stage, so every way out of a stage lands somewhere that works.
+/// </summary>
+public static class PlaceholderScenes
+{
+    public static void Menu(GameRuntime rt) => Screen(rt, "Menu", "Hatchling", "Play stage " + (Progress.mission + 1));
+
+    public static void BodyShapeEditor(GameRuntime rt) => Screen(rt, "Body Shape Editor", "Body Shape Editor", "Play stage " + (Progress.mission + 1));
+
+    public static void CreatureEditor(GameRuntime rt) => Screen(rt, "Creature Editor", "Creature Editor", "Play stage " + (Progress.mission + 1));
+
+    static void Screen(GameRuntime rt, string name, string title, string playLabel)
+    {
+        var cam = rt.CreateObject("Main Camera").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        cam.BackgroundColor = new Color(0.17f, 0.25f, 0.20f);
+        rt.Rendering.MainCamera = cam;
+
+        var ground = rt.CreateObject("Backdrop");
+        ground.Transform.Position = new Vector3(0, 0, 5);
+        var sr = ground.AddComponent<SpriteRenderer>();
+        sr.Sprite = GameArt.PlainGroundTile;
+        sr.Size = new Vector2(40, 24);
+        sr.Color = new Color(0.75f, 0.85f, 0.75f);
+
+        var canvas = UiKit.Canvas(rt, name + " Canvas");
+        UiKit.Image(canvas, "Panel", GameArt.Panel, new Vector2(0, 0), new Vector2(1000, 640));
+        UiKit.Text(canvas, "Title", title, 104, new Vector2(0, 180), new Vector2(960, 140), Palette.TextLight);
+        var problem = Initializer.lastLoadError;
+        Initializer.lastLoadError = null;
+        if (problem != null)
+            UiKit.Text(canvas, "Problem", problem, 30, new Vector2(0, 70), new Vector2(940, 90), Palette.TextBad, bold: false);
+        else
+            UiKit.Text(canvas, "Note", "Coming soon", 44, new Vector2(0, 70), new Vector2(900, 70), Palette.TextMuted, bold: false);
+        UiKit.Button(canvas, "Play", GameArt.WideButton, new Vector2(0, -110), new Vector2(560, 120),
+            () => Scene.Load(SceneName.Game), GameArt.PlayIcon, playLabel, 48, Palette.ButtonGreen);
+    }
+}

@@ -1,0 +1,138 @@
+using Hatchling.Runtime.Animation;
+using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime.UI;
+
+namespace Hatchling.Game;
+
+/// <summary>
+/// The stage bootstrap. It is the first component of the Game scene to wake, and builds the stage before
+/// any other component starts: registry, player, bars, land and map, enemy roster and boost, caption.
+/// </summary>
+public class Initializer : Behaviour
+{
+    public Controller? controller;
+    public MapCreator? mapCreator;
+    public Player? player;
+    public UI? ui;
+    /// <summary>The enemy population that receives the stage's roster.</summary>
+    public CreatureController? creatureController;
+    public GameObject[] meatEnemies = Array.Empty<GameObject>();
+    public GameObject[] plantEnemies = Array.Empty<GameObject>();
+    public string[] textMaps = Array.Empty<string>();
+    public AnimationPlayer? stageInfoAnimation;
+    public UiText? stageInfoText;
+    public GameObject? canvas;
+
+    /// <summary>The stage being played (the saved stage index when the stage began).</summary>
+    public static int stage;
+
+    /// <summary>Set when the stage's map could not be loaded; the stage then leaves for the menu.</summary>
+    [NotCopied] public string? loadError;
+
+    /// <summary>The last stage's loading failure, for the menu to show; cleared once shown.</summary>
+    public static string? lastLoadError;
+
+    protected override void Awake()
+    {
+        int mission = stage = Progress.mission;
+
+        Library.controller = controller;
+        Library.player = player;
+        Library.ui = ui;
+        Info.canvas = canvas;
+
+        Info.emptyTransform = World.CreateObject("Empty");
+
+        player?.Begin();
+        ui?.Begin();
+
+        MapCreator.landId = MapCreator.StageLand(mission);
+        if (mapCreator != null)
+        {
+            string text = mission >= 0 && mission < textMaps.Length ? textMaps[mission] : "";
+            if (!mapCreator.TryBeginning(text, MapCreator.StageMapName(mission), out var error)) loadError = lastLoadError = error;
+        }
+        if (player?.cameraController is { } cameraController)
+        {
+            cameraController.mapWidth = Map.width;
+            cameraController.mapHeight = Map.height;
+        }
+
+        Info.enemyBoost = EnemyBoost(mission);
+        Info.enemyAbilityLevel = EnemyAbilityLevel(mission);
+
+        var population = creatureController;
+        int meatStart = MeatRosterStart(mission);
+        if (population != null && meatStart + 4 <= meatEnemies.Length)
+        {
+            population.meatEnemies = meatEnemies.SubArray(meatStart, 4);
+            for (int i = 0; i < 4; i++) SetStartSize(population.meatEnemies[i], i - 1);
+        }
+        int plantStart = PlantRosterStart(mission);
+        int h = WeakShareStep(mission);
+        CreatureController.probabilityOfWeakPlantEater = 0.75f - 0.5f * h;
+        if (population != null && plantStart + 2 <= plantEnemies.Length)
+        {
+            population.plantEnemies = plantEnemies.SubArray(plantStart, 2);
+            SetStartSize(population.plantEnemies[0], -h);
+            SetStartSize(population.plantEnemies[1], -h + 2);
+        }
+
+        FixCanvasForScreen();
+
+        if (stageInfoText != null) stageInfoText.Text = Caption(mission);
+        if (stageInfoAnimation != null)
+        {
+            stageInfoAnimation.Play();
+            var clip = stageInfoAnimation.Clip;
+            World.Destroy(stageInfoAnimation.GameObject, clip?.Length ?? 0f);
+        }
+    }
+
+    protected override void Start()
+    {
+        if (loadError != null)
+        {
+            controller?.OnSceneQuit();
+            Scene.Load(SceneName.Menu);
+        }
+    }
+
+    static void SetStartSize(GameObject template, int size)
+    {
+        var creature = template.GetComponentInChildren<Creature>(includeInactive: true);
+        if (creature != null) creature.startSize = size;
+    }
+
+    /// <summary>Spreads the canvas's children away from (or toward) the vertical centre on screens that are not 16:9.</summary>
+    void FixCanvasForScreen()
+    {
+        if (canvas == null) return;
+        var cam = World.Rendering.MainCamera;
+        float aspect = cam?.Aspect ?? World.Screen.Aspect;
+        float f = (1.777778f - aspect) * 338.9621f;
+        if (f == 0f) return;
+        var children = canvas.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var t = children[i];
+            var p = t.LocalPosition;
+            t.LocalPosition = p with { Y = p.Y + f * (p.Y / 540f) };
+        }
+    }
+
+    public static float EnemyBoost(int mission) =>
+        mission > Engine.amountOfLevelsInFirstVersion ? (mission - 40) / 40f * 0.25f : 0f;
+
+    public static int EnemyAbilityLevel(int mission) => mission > 47 ? 5 : mission / Engine.mapPerLand;
+
+    public static int MeatRosterStart(int mission) => mission / 2;
+
+    public static int PlantRosterStart(int mission) => mission / 4;
+
+    /// <summary>0 for stage remainders 0 and 1 of four, 1 for 2 and 3.</summary>
+    public static int WeakShareStep(int mission) => mission % 4 / 2;
+
+    public static string Caption(int mission) => "Stage " + (mission + 1);
+}

@@ -1,0 +1,232 @@
+using Hatchling.Game;
+using Hatchling.Runtime;
+using Hatchling.Runtime.Hosting;
+using Hatchling.Runtime.Input;
+using Hatchling.Runtime.Storage;
+
+namespace Hatchling.Game.Tests.StageFlow;
+
+/// <summary>A stage played through the real loop headless, on a data folder of its own.</summary>
+public sealed class StageRun : IDisposable
+{
+    public readonly string folder = Path.Combine(Path.GetTempPath(), "hatchling-stage-" + Guid.NewGuid().ToString("N"));
+    public readonly ScriptedInput input = new();
+    public readonly HeadlessHost host;
+
+    public StageRun(int stage, Action<PreferenceStore>? seed = null)
+    {
+        Directory.CreateDirectory(folder);
+        var data = new DataFolder(folder);
+        if (seed != null) seed(new PreferenceStore(data));
+        General.registered = false;
+        host = new HeadlessHost(new HatchlingGame(data), new LaunchOptions { Stage = stage, Seed = 3 }, input);
+        host.Start();
+        host.Run(2);
+    }
+
+    public GameRuntime Runtime => host.Runtime;
+    public Controller Controller => Library.controller!;
+    public Player Player => Library.player!;
+
+    public IEnumerable<string> Texts => host.Report.Events.Where(e => e.Kind == "text").Select(e => e.Text);
+
+    public void Frames(int n) => host.Run(n);
+
+    /// <summary>Presses Escape on the next frame and lets it be seen.</summary>
+    public void Back()
+    {
+        input.TapKey(input.Frame + 1, Key.Escape);
+        host.Run(2);
+    }
+
+    public PreferenceStore Store() => new(new DataFolder(folder));
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Info.pause = false;
+        Info.gameOver = false;
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+}
+
+[Collection("GameStatics")]
+public class StageFlowTests
+{
+    [Theory]
+    //        stage land meat plant weakShare boost      level caption
+    [InlineData(0, 2, 0, 0, 0.75f, 0f, 0, "Stage 1")]
+    [InlineData(2, 2, 1, 0, 0.25f, 0f, 0, "Stage 3")]
+    [InlineData(3, 2, 1, 0, 0.25f, 0f, 0, "Stage 4")]
+    [InlineData(4, 2, 2, 1, 0.75f, 0f, 0, "Stage 5")]
+    [InlineData(8, 4, 4, 2, 0.75f, 0f, 1, "Stage 9")]
+    [InlineData(40, 2, 20, 10, 0.75f, 0f, 5, "Stage 41")]
+    [InlineData(41, 2, 20, 10, 0.75f, 1f / 160f, 5, "Stage 42")]
+    [InlineData(47, 2, 23, 11, 0.25f, 7f / 160f, 5, "Stage 48")]
+    [InlineData(79, 1, 39, 19, 0.25f, 39f / 160f, 5, "Stage 80")]
+    public void Stage_index_selects_land_roster_boost_level_and_caption(int stage, int land, int meat, int plant,
+        float weakShare, float boost, int level, string caption)
+    {
+        Assert.Equal(land, MapCreator.StageLand(stage));
+        Assert.Equal(meat, Initializer.MeatRosterStart(stage));
+        Assert.Equal(plant, Initializer.PlantRosterStart(stage));
+        Assert.Equal(weakShare, 0.75f - 0.5f * Initializer.WeakShareStep(stage), 5);
+        Assert.Equal(boost, Initializer.EnemyBoost(stage), 6);
+        Assert.Equal(level, Initializer.EnemyAbilityLevel(stage));
+        Assert.Equal(caption, Initializer.Caption(stage));
+    }
+
+    [Fact]
+    public void Stage_starts_with_caption_and_fresh_state()
+    {
+        using var run = new StageRun(0);
+        Assert.Contains("Stage 1", run.Texts);
+        Assert.Equal(0f, run.Controller.DNA);
+        Assert.False(run.Controller.reviveUsed);
+        Assert.Same(run.Player, Library.player);
+        Assert.Equal(1f, run.Runtime.Clock.TimeScale);
+        // The caption goes once its clip has run.
+        run.Frames(120);
+        Assert.Null(run.Runtime.Objects.Roots.FirstOrDefault(r => r.Name == "Canvas")?.Transform.Find("Stage Caption"));
+    }
+
+    [Fact]
+    public void Back_key_toggles_pause_but_not_on_the_end_panel()
+    {
+        using var run = new StageRun(0);
+        run.Back();
+        Assert.True(Info.pause);
+        Assert.Equal(0f, run.Runtime.Clock.TimeScale);
+        Assert.True(run.Controller.menu!.ActiveSelf);
+        Assert.False(run.Controller.pauseIcon!.ActiveSelf);
+        run.Back();
+        Assert.False(Info.pause);
+        Assert.Equal(1f, run.Runtime.Clock.TimeScale);
+        Assert.False(run.Controller.menu.ActiveSelf);
+
+        run.Controller.Defeat();
+        run.Back();
+        Assert.False(Info.pause);
+        Assert.True(Info.gameOver);
+        Assert.False(run.Controller.menu.ActiveSelf);
+    }
+
+    [Fact]
+    public void Winning_saves_the_next_stage_and_restart_plays_it()
+    {
+        using var run = new StageRun(78);
+        run.Controller.SetDNA(0.5f);
+        Assert.False(Info.gameOver);
+        run.Controller.SetDNA(0.5f);
+        run.Frames(1);
+        Assert.Contains("Stage Completed", run.Texts);
+        Assert.True(Info.gameOver);
+        Assert.Equal(0f, run.Runtime.Clock.TimeScale);
+        Assert.False(run.Controller.gameOver!.Transform.Find("Revive")!.GameObject.ActiveSelf);
+        var store = run.Store();
+        Assert.Equal(79, store.GetInt("0ms"));
+        Assert.Equal(1, store.GetInt("0pt"));
+
+        run.Controller.Restart();
+        run.Frames(3);
+        Assert.Equal("Game", run.Runtime.Scenes.Current!.Name);
+        Assert.Contains("Stage 80", run.Texts);
+        Assert.False(Info.gameOver);
+        Assert.Equal(1f, run.Runtime.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Winning_the_last_stage_does_not_advance_and_restart_goes_to_the_menu()
+    {
+        using var run = new StageRun(79);
+        run.Controller.SetDNA(1f);
+        run.Frames(1);
+        Assert.Contains("Last Level Reached", run.Texts);
+        Assert.True(run.Controller.gameComplited);
+        Assert.Equal(79, Progress.mission);
+        Assert.False(run.Store().HasKey("0ms"));
+        run.Controller.Restart();
+        run.Frames(2);
+        Assert.Equal("Menu", run.Runtime.Scenes.Current!.Name);
+    }
+
+    [Fact]
+    public void Defeat_offers_a_revive_that_fails_without_an_ad_and_can_be_tried_again()
+    {
+        using var run = new StageRun(0);
+        var previous = Device.networkReachable;
+        Device.networkReachable = () => true;
+        try
+        {
+            run.Player.SetHealth(-10_000);
+            run.Frames(1);
+            Assert.Contains("Game Over", run.Texts);
+            var revive = run.Controller.gameOver!.Transform.Find("Revive")!.GameObject;
+            Assert.True(revive.ActiveSelf);
+
+            run.Controller.RewardVideo();
+            Assert.True(run.Controller.gameOver.ActiveSelf);   // no ad: the panel is back
+            Assert.False(run.Controller.loadingText!.ActiveSelf);
+            Assert.True(revive.ActiveSelf);
+            Assert.False(run.Controller.reviveUsed);
+
+            // The reward itself: full health, stamina raised by 100 (past the full bar), time runs again.
+            float stamina = run.Player.stamina;
+            run.Controller.ResumeGame();
+            Assert.Equal(run.Player.maxHealth, run.Player.health);
+            Assert.Equal(stamina + 100, run.Player.stamina, 3);
+            Assert.Equal(1f, run.Controller.gameOver != null ? Library.ui!.staminaBar.image!.FillAmount : 0f);
+            Assert.True(run.Controller.reviveUsed);
+            Assert.False(Info.gameOver);
+            Assert.Equal(1f, run.Runtime.Clock.TimeScale);
+
+            // A second death in the same stage has no revive to offer.
+            run.Player.SetHealth(-10_000);
+            Assert.True(Info.gameOver);
+            Assert.False(revive.ActiveSelf);
+        }
+        finally { Device.networkReachable = previous; }
+    }
+
+    [Fact]
+    public void No_network_hides_the_revive_at_the_defeat()
+    {
+        using var run = new StageRun(0);
+        var previous = Device.networkReachable;
+        Device.networkReachable = () => false;
+        try
+        {
+            run.Controller.Defeat();
+            Assert.False(run.Controller.gameOver!.Transform.Find("Revive")!.GameObject.ActiveSelf);
+        }
+        finally { Device.networkReachable = previous; }
+    }
+
+    [Fact]
+    public void Leaving_by_editor_and_menu_resets_the_stage_state()
+    {
+        using var run = new StageRun(5);
+        run.Back();
+        Assert.True(Info.pause);
+        run.Controller.LoadEditorScene();
+        run.Frames(1);
+        Assert.Equal("CreatureEditor", run.Runtime.Scenes.Current!.Name);
+        Assert.False(Info.pause);
+        Assert.Equal(1f, run.Runtime.Clock.TimeScale);
+        Assert.Equal(SceneName.CreatureEditor, Scene.current);
+    }
+
+    [Fact]
+    public void A_second_template_registry_registers_nothing_and_removes_itself()
+    {
+        using var run = new StageRun(0);
+        var firstMeat = Info.meat;
+        Assert.NotNull(firstMeat);
+        Assert.True(General.registered);
+        var again = run.Runtime.CreateObject("General again").AddComponent<General>();
+        again.meat = Hatchling.Runtime.Objects.GameObject.CreateTemplate("other meat");
+        run.Frames(1);
+        Assert.Same(firstMeat, Info.meat);
+        Assert.True(again.GameObject.IsDestroyed);
+    }
+}

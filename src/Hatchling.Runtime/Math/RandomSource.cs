@@ -38,7 +38,10 @@ public sealed class RandomSource
     }
 
     /// <summary>Uniform float in [0, 1], both ends included.</summary>
-    public float Value => (NextUInt() & 0x7FFFFFu) / 8388607f;
+    public float Value => UnitFromBits(NextUInt());
+
+    /// <summary>The low 23 bits spread over [0, 1]: all zeros give 0 and all ones give exactly 1.</summary>
+    internal static float UnitFromBits(uint bits) => (bits & 0x7FFFFFu) / 8388607f;
 
     /// <summary>Uniform float between <paramref name="min"/> and <paramref name="max"/>, both ends included.</summary>
     public float Range(float min, float max) => min + (max - min) * Value;

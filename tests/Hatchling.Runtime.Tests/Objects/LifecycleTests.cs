@@ -168,6 +168,17 @@ public class LifecycleTests
         Assert.Equal(new[] { ":awake", ":enable", ":start", ":update", ":late" }, made.log);
     }
 
+    [Fact]
+    public void A_component_set_up_on_adding_sees_its_fields_when_it_wakes()
+    {
+        using var rt = new GameRuntime(new RandomSource(1));
+        var seen = "";
+        rt.CreateObject("a").AddComponent<Recorder>(r => { r.label = "set"; seen = "configured"; });
+        var rec = rt.Objects.Roots[0].GetComponent<Recorder>()!;
+        Assert.Equal("configured", seen);
+        Assert.Equal(new[] { "set:awake", "set:enable" }, rec.log);
+    }
+
     sealed class Spawner : Behaviour
     {
         public Recorder? made;

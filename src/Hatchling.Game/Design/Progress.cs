@@ -2,7 +2,9 @@ namespace Hatchling.Game;
 
 /// <summary>
 /// The creature being played and its campaign, kept in memory and saved per slot in the preference store.
-/// Keys are the slot number, a suffix and, for list entries, an index ("3ms", "3an0").
+/// Keys are the slot number, a suffix and, for list entries, an index ("3ms", "3an0"); the painted skin
+/// lives beside the store as "&lt;slot&gt;.png". Slots run 0, 1, 2, … without gaps, and a slot holds a saved
+/// creature exactly when its "a" key exists.
 /// </summary>
 public static partial class Progress
 {
@@ -18,6 +20,21 @@ public static partial class Progress
     /// <summary>The active abilities, in the order they were bought.</summary>
     public static Ability[] abilities = Array.Empty<Ability>();
 
+    /// <summary>
+    /// Scale of each skeleton bone, in bone order. Made once and only ever written element by element,
+    /// so the editors may hold on to the array.
+    /// </summary>
+    public static readonly float[] bodyShape = new float[Engine.bonesInSkieleton];
+
+    /// <summary>0 = meat eater, 1 = plant eater; also the index of the mouth template.</summary>
+    public static int foodType;
+
+    /// <summary>One entry per placed part pair: legs first (lowest pair first), then the rest in editor order.</summary>
+    public static ImprovementInfo[] improvementInfos = Array.Empty<ImprovementInfo>();
+
+    /// <summary>The one passive ability; the name "" means none.</summary>
+    public static Ability passiveAbility = new();
+
     /// <summary>One bought ability: a catalogue name and its upgrade level.</summary>
     public sealed class Ability
     {
@@ -26,6 +43,40 @@ public static partial class Progress
 
         public Ability() { }
         public Ability(string name, int level) { this.name = name; this.level = level; }
+    }
+
+    /// <summary>One placed part together with its mirrored twin on the other side of the body.</summary>
+    public sealed class ImprovementInfo
+    {
+        /// <summary>Catalogue key, also the part template's name in <see cref="Info.Body.allParts"/>.</summary>
+        public string name = "";
+
+        /// <summary>Minus the part's local x in the editor's part container.</summary>
+        public float posX;
+        public float posY;
+        public float posZ;
+
+        /// <summary>Local z rotation in degrees, 0 to 360.</summary>
+        public float rotZ;
+
+        /// <summary>The mirrored twin is present; false means one side only.</summary>
+        public bool copy;
+
+        /// <summary>The part is a limb whose hand holds the part of the next entry.</summary>
+        public bool hand;
+
+        public ImprovementInfo() { }
+
+        public ImprovementInfo(string name, float posX, float posY, float posZ, float rotZ, bool copy, bool hand)
+        {
+            this.name = name;
+            this.posX = posX;
+            this.posY = posY;
+            this.posZ = posZ;
+            this.rotZ = rotZ;
+            this.copy = copy;
+            this.hand = hand;
+        }
     }
 
     static string Key(string suffix) => id + suffix;

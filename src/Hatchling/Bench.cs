@@ -27,6 +27,8 @@ internal static class Bench
         Report("engine stress, no sensors", Measure(rt => StressScene.Build(rt, sensors: false), frames));
         Report("stage 1, player walking", MeasureStage(0, frames));
         Report("stage 80, player walking", MeasureStage(79, frames));
+        Console.WriteLine();
+        MeasureLoads();
         return 0;
     }
 
@@ -48,6 +50,38 @@ internal static class Bench
                 rt.Input.Source = input;
                 rt.Scenes.LoadNow("Game");
             }, frames);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>How long a stage takes to load: the whole scene, and the map loader's part of it (read, build, grid).</summary>
+    static void MeasureLoads()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hatchling-bench-load-" + Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var scene = new List<double>();
+            var map = new List<double>();
+            int[] stages = [0, 8, 16, 24, 32, 0, 8, 16, 24, 32, 0];
+            foreach (int stage in stages)
+            {
+                using var rt = new GameRuntime();
+                var game = new HatchlingGame(new DataFolder(folder));
+                game.Configure(rt, new LaunchOptions { Stage = stage });
+                var sw = Stopwatch.StartNew();
+                rt.Scenes.LoadNow("Game");
+                scene.Add(sw.Elapsed.TotalMilliseconds);
+                map.Add(MapCreator.lastLoadTime.TotalMilliseconds);
+            }
+            // The first load pays for painting the lands and compiling; the rest are what a player waits for.
+            var warm = scene.Skip(1).OrderBy(v => v).ToArray();
+            var warmMap = map.Skip(1).OrderBy(v => v).ToArray();
+            Console.WriteLine($"stage load (128 x 128 map): first {scene[0]:F0} ms; then median {warm[warm.Length / 2]:F0} ms " +
+                $"(max {warm[^1]:F0}), of which the map loader median {warmMap[warmMap.Length / 2]:F0} ms");
         }
         finally
         {

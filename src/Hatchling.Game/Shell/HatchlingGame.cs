@@ -48,6 +48,23 @@ public sealed class HatchlingGame : IGameModule
         final["timeScale"] = runtime.Clock.TimeScale;
         final["enemyBoost"] = Info.enemyBoost;
         final["enemyAbilityLevel"] = Info.enemyAbilityLevel;
+        if (Map.width > 0)
+        {
+            int free = 0, soil = 0, terrain = 0;
+            for (int x = 0; x < Map.width; x++)
+                for (int y = 0; y < Map.height; y++)
+                    switch (Map.grid[x, y]) { case 0: free++; break; case 1: soil++; break; default: terrain++; break; }
+            int land = MapCreator.StageLand(mission);
+            final["map"] = new JsonObject
+            {
+                ["name"] = MapCreator.lastMapName,
+                ["land"] = land < Lands.names.Length ? Lands.names[land] : land.ToString(),
+                ["width"] = Map.width,
+                ["height"] = Map.height,
+                ["start"] = new JsonArray(MapCreator.lastStart.x, MapCreator.lastStart.y),
+                ["cells"] = new JsonArray(free, soil, terrain),
+            };
+        }
         var p = Library.player;
         if (p != null && !p.IsDestroyed)
         {

@@ -57,6 +57,10 @@ public sealed partial class MapCreator : Behaviour
     /// <summary>How long the last load took, for the log and the bench.</summary>
     public static TimeSpan lastLoadTime;
 
+    /// <summary>The name and start cell of the map loaded last (for reports).</summary>
+    public static string lastMapName = "";
+    public static Vector2Int lastStart;
+
     /// <summary>Loads the map given as its whole text; false when it could not be loaded (the reason is logged).</summary>
     public bool Beginning(string text) => TryBeginning(text, "map", out _);
 
@@ -78,6 +82,8 @@ public sealed partial class MapCreator : Behaviour
         try
         {
             var start = textMap!.PlayerStart;
+            lastMapName = mapName;
+            lastStart = start;
             Library.player?.SetPosition(new Vector3(start.x * Engine.fieldSize, start.y * Engine.fieldSize, 0));
 
             Map.Reset(textMap.Width, textMap.Height);

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Rendering;
+
+namespace Hatchling.Game;
+
+/// <summary>A piece of remains: anyone with a meat eater's mouth may eat it, and it feeds 0.75.</summary>
+public class Meat : Behaviour, IFood
+{
+    public const float foodSize = 0.75f;
+
+    public Food food = new();
+    /// <summary>The piece's own object, removed when it is eaten.</summary>
+    public GameObject? meat;
+
+    /// <summary>Eaten this frame; its removal waits for the end of the frame.</summary>
+    [NotCopied] bool eaten;
+
+    /// <summary>
+    /// Makes every enemy that hunts a piece forget it when the piece goes (eaten, or removed any other way).
+    /// The enemy population hooks itself in here; until it does, nobody hunts meat.
+    /// </summary>
+    public static Action<IFood>? wipeAggressors;
+
+    /// <summary>Every live piece, for the stage report.</summary>
+    public static readonly List<Meat> all = new();
+
+    protected override void Awake() => all.Add(this);
+
+    protected override void OnDestroy()
+    {
+        all.Remove(this);
+        wipeAggressors?.Invoke(this);
+    }
+
+    public Food Eat()
+    {
+        eaten = true;
+        var sprite = (meat ?? GameObject).GetComponent<SpriteRenderer>();
+        if (sprite != null) FoodPop.Spawn(World, sprite, (meat ?? GameObject).Transform.Position);
+        Destroy(meat ?? GameObject);
+        return food;
+    }
+
+    public bool IsDangerous(Creature creature) => false;
+
+    public bool IsEatable(Creature creature) => !eaten && !IsDestroyed;
+
+    public Vector2 GetPosition()
+    {
+        var p = (meat ?? GameObject).Transform.Position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    public float GetSize() => foodSize;
+}

@@ -1,0 +1,55 @@
+using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Physics2D;
+using Hatchling.Runtime.Routines;
+
+namespace Hatchling.Game;
+
+/// <summary>
+/// A creature's mouth: a trigger under the head. Whatever food it touches is bitten if the food allows it;
+/// the layers already keep a plant eater's mouth to plants and a meat eater's to meat and bodies.
+/// </summary>
+public class Mouth : Behaviour
+{
+    /// <summary>The creature the mouth belongs to.</summary>
+    public Creature? creature;
+
+    /// <summary>The eating pause: an enemy bites a creature at most once a second.</summary>
+    public bool @break;
+
+    /// <summary>Length of the enemy's pause after biting a creature.</summary>
+    public const float breakLength = 1f;
+
+    static readonly WaitForSeconds pause = new(breakLength);
+
+    protected override void OnTriggerEnter(Collider2D other)
+    {
+        if (other.IsDestroyed) return;
+        var food = other.GameObject.GetComponent<IFood>();
+        if (food != null) TryToEat(food);
+    }
+
+    /// <summary>One bite of <paramref name="food"/>, if the food lets this creature eat it and the mouth is not pausing.</summary>
+    public void TryToEat(IFood food)
+    {
+        var c = creature;
+        if (c == null || c.IsDestroyed || c.death) return;
+        if (!food.IsEatable(c) || @break) return;
+        var record = food.Eat();
+        float size = food.GetSize(); // after the bite: a bitten player counts at its size then
+        c.Eat(record, size);
+        c.OverwriteAnimation(c.headAnimation);
+        c.OverwriteAnimation(c.mouthAnimation);
+        if (c is Player) FoodReport.CountBite(food);
+        if (c.IsEnemy() && food is Carrion)
+        {
+            @break = true;
+            StartRoutine(Rest());
+        }
+    }
+
+    System.Collections.IEnumerator Rest()
+    {
+        yield return pause;
+        @break = false;
+    }
+}

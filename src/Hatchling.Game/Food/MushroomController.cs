@@ -1,0 +1,48 @@
+using Hatchling.Runtime.Objects;
+
+namespace Hatchling.Game;
+
+/// <summary>
+/// Springs mushrooms up over the whole map, one every 0.65 seconds until 50 are alive, each on the free
+/// cell nearest a random one. The second of the land's two mushroom templates comes up three times in ten.
+/// </summary>
+public class MushroomController : Behaviour, IFruitController
+{
+    public const int maxAmountOfMushrooms = 50;
+    public const float timeBetweenMushroomCreation = 0.65f;
+
+    /// <summary>Mushrooms alive.</summary>
+    public int amountOfMushrooms;
+    /// <summary>Time since the scene loaded at which the next mushroom may come.</summary>
+    public float newCreation;
+
+    /// <summary>The current land's mushroom templates (the map loader hands them over).</summary>
+    public static GameObject[] mushrooms => MapCreator.mushroomTemplates;
+
+    protected override void Update()
+    {
+        if (amountOfMushrooms < maxAmountOfMushrooms && Time.TimeSinceSceneLoad >= newCreation) CreateMushroom();
+    }
+
+    void CreateMushroom()
+    {
+        var templates = mushrooms;
+        if (templates.Length == 0 || Map.width == 0) return;
+        int index = templates.Length > 1 && Random.Value > 0.7f ? 1 : 0;
+        int x = Random.Range(0, Map.width);
+        int y = Random.Range(0, Map.height);
+        var point = Map.FindNearlestEmptyPoint(new System.Numerics.Vector3(x * Engine.fieldSize, y * Engine.fieldSize, 0), GridType.Soil);
+        newCreation = Time.TimeSinceSceneLoad + timeBetweenMushroomCreation;
+        // The search gives its own cell back when nothing is free near it; no mushroom grows on a rock.
+        var cell = new Hatchling.Runtime.Vector2Int(point.x / Engine.fieldSize, point.y / Engine.fieldSize);
+        if (Map.IsOutOfRange(cell) || Map.grid[cell.x, cell.y] != 0) return;
+        var template = templates[index];
+        var fruit = template.GetComponent<Fruit>() ?? FoodSetup.PrepareFruit(template, poisonous: index == FoodSetup.poisonousMushroom);
+        _ = fruit;
+        var copy = World.Instantiate(template, Transform);
+        copy.GetComponent<Fruit>()!.Begin(this, point);
+        amountOfMushrooms += 1;
+    }
+
+    public void EatFruit() => amountOfMushrooms -= 1;
+}

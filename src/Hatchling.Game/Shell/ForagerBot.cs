@@ -1,0 +1,516 @@
+using System.Numerics;
+using Hatchling.Runtime;
+using Hatchling.Runtime.Input;
+using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Physics2D;
+using Hatchling.Runtime.Storage;
+
+namespace Hatchling.Game;
+
+/// <summary>
+/// An automatic player for headless runs (<c>simulate --bot forager</c>) and soaks. It plays only through the
+/// input, as a thumb on the pad would: each frame it picks a heading and holds finger 0 on the left part of
+/// the screen, pushed toward that heading. It looks at the world as a player looks at the screen: it walks
+/// the occupancy grid to the nearest thing its creature may eat (by diet, skipping poisonous food), follows
+/// that path, feels ahead with a few rays against what blocks it, gets out of corners when it stops moving,
+/// and keeps away from creatures that would eat it.
+/// </summary>
+public sealed class ForagerBot : IInputSource
+{
+    /// <summary>Where the thumb goes down, on the reference canvas.</summary>
+    public static readonly Vector2 padCentre = new(-600, -250);
+
+    /// <summary>How far the thumb pushes for full speed (the pad's radius).</summary>
+    public const float reach = VirtualJoystick.radius;
+
+    /// <summary>Frames between two plans, unless the target goes first.</summary>
+    public const int replanFrames = 12;
+
+    /// <summary>Length of the feelers, in world units beyond the body.</summary>
+    public const float feelerLength = 2.6f;
+
+    /// <summary>Creatures that would eat us closer than this are run from.</summary>
+    public const float fleeRadius = 11f;
+
+    readonly GameRuntime _rt;
+    readonly List<Collider2D> _found = new();
+    readonly Dictionary<int, List<IFood>> _foodByCell = new();
+    readonly Stack<List<IFood>> _spareLists = new();
+    readonly Dictionary<IFood, float> _shunned = new(ReferenceEqualityComparer.Instance);
+    readonly List<Vector2> _path = new();
+    readonly PriorityQueue<int, float> _open = new();
+    readonly RandomSource _random;
+    float[] _dist = [];
+    int[] _parent = [];
+    int[] _stamp = [];
+    int _generation;
+
+    Player? _player;
+    bool _fingerDown;
+    int _liftFrames;
+    int _frame, _nextPlan;
+    int _pathIndex;
+    Vector2 _wanderGoal;
+    bool _wandering;
+    Vector2 _lastCheckPosition;
+    int _lastCheckFrame;
+    int _escapeUntil;
+    Vector2 _escapeHeading;
+    IFood? _stuckOn;
+    int _stuckOnCount;
+    bool _reportedFailure;
+
+    public ForagerBot(GameRuntime runtime)
+    {
+        _rt = runtime;
+        // Its own stream, seeded once from the run's, so its wandering never takes the game's draws.
+        _random = new RandomSource((int)runtime.Random.NextUInt());
+    }
+
+    /// <summary>A bot that feeds <paramref name="rt"/>'s input from now on.</summary>
+    public static ForagerBot Attach(GameRuntime rt)
+    {
+        var bot = new ForagerBot(rt);
+        rt.Input.Source = bot;
+        return bot;
+    }
+
+    // ---- what it is doing, for reports and tests ----
+
+    /// <summary>The food it is heading for, or null.</summary>
+    public IFood? Target { get; private set; }
+
+    /// <summary>The heading it pushed last frame (length is the speed fraction).</summary>
+    public Vector2 Heading { get; private set; }
+
+    public int Plans { get; private set; }
+    public int Stucks { get; private set; }
+
+    // ---- the frame ----
+
+    public void Poll(InputSnapshot snapshot, float unscaledTime)
+    {
+        Vector2 heading;
+        bool steer;
+        try
+        {
+            steer = Decide(out heading);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A bot that throws would end a soak; it stands still for the frame and says so once.
+            if (!_reportedFailure) Log.Error("Forager bot: " + e);
+            _reportedFailure = true;
+            steer = false;
+            heading = Vector2.Zero;
+        }
+        Heading = heading;
+        Emit(snapshot, steer, heading);
+    }
+
+    /// <summary>Holds the thumb: down at the pad centre, then pushed along the heading. A lifted thumb lets the pad go.</summary>
+    void Emit(InputSnapshot snapshot, bool steer, Vector2 heading)
+    {
+        if (!steer || _liftFrames > 0)
+        {
+            if (_liftFrames > 0) _liftFrames--;
+            _fingerDown = false;
+            return;
+        }
+        Vector2 canvas;
+        if (Info.controlType == 1)
+        {
+            // Tap-to-move: the creature walks toward the finger as seen from the screen centre.
+            canvas = heading == Vector2.Zero ? new Vector2(0, 0.4f) : Vector2.Normalize(heading) * 300f;
+            if (heading == Vector2.Zero) { _fingerDown = false; return; }
+        }
+        else if (!_fingerDown) canvas = padCentre; // the touch that shows the pad
+        else
+        {
+            float push = heading.Length();
+            canvas = push < 1e-4f ? padCentre : padCentre + heading / push * reach * Math.Clamp(push, 0.25f, 1f);
+        }
+        _fingerDown = true;
+        snapshot.AddTouch(0, CanvasToPixels(canvas));
+    }
+
+    Vector2 CanvasToPixels(Vector2 canvas)
+    {
+        var s = _rt.Screen;
+        return new Vector2(s.Width * 0.5f + canvas.X * (s.Width / 1920f), s.Height * 0.5f + canvas.Y * (s.Height / 1080f));
+    }
+
+    /// <summary>This frame's heading; false when there is nothing to steer (no stage, paused, ended).</summary>
+    bool Decide(out Vector2 heading)
+    {
+        heading = Vector2.Zero;
+        var player = Library.player;
+        if (player == null || player.IsDestroyed || player.Runtime != _rt || Info.pause || Info.gameOver || _rt.Clock.TimeScale == 0f)
+            return false;
+        if (!ReferenceEquals(player, _player))
+        {
+            // A new stage: a fresh touch, so the new pad sees it begin.
+            _player = player;
+            _fingerDown = false;
+            Target = null;
+            _path.Clear();
+            _shunned.Clear();
+            _wandering = false;
+            _nextPlan = 0;
+            _lastCheckFrame = _frame;
+            _lastCheckPosition = Position(player);
+        }
+        _frame++;
+        var at = Position(player);
+
+        if (!TargetStillGood(player)) _nextPlan = 0;
+        if (_frame >= _nextPlan)
+        {
+            Plan(player, at);
+            _nextPlan = _frame + replanFrames;
+        }
+
+        Vector2 goal = Goal(at, out bool finalApproach);
+        var toGoal = goal - at;
+        var desired = toGoal.LengthSquared() > 1e-6f ? Vector2.Normalize(toGoal) : Vector2.Zero;
+
+        var flee = Flee(player, at);
+        if (flee != Vector2.Zero) desired = Vector2.Normalize(flee * 2f + desired * 0.5f);
+
+        if (_frame < _escapeUntil) desired = _escapeHeading;
+        if (desired == Vector2.Zero) return true;
+
+        desired = Feel(player, at, desired);
+        float speed = 1f;
+        if (finalApproach)
+        {
+            // Close to the food and facing away, a full-speed turn circles it; slow down and turn in.
+            var facing = Facing(player);
+            float cos = Vector2.Dot(facing, desired);
+            if (toGoal.Length() < 4f && cos < 0.5f) speed = 0.3f;
+        }
+        CheckStuck(at);
+        heading = desired * speed;
+        return true;
+    }
+
+    // ---- planning ----
+
+    bool TargetStillGood(Player player)
+    {
+        var t = Target;
+        if (t == null) return !_wandering || Vector2.Distance(Position(player), _wanderGoal) > 2f;
+        if (t is Component c && c.IsDestroyed) return false;
+        if (t is Plant p && (p.growing || p.collider is { Enabled: false })) return false;
+        return t.IsEatable(player);
+    }
+
+    /// <summary>
+    /// Walks the grid outward from the creature (cheapest first, diagonals without cutting corners) until it
+    /// meets the nearest edible food, and keeps the way there. With nothing in reach it wanders somewhere new.
+    /// </summary>
+    void Plan(Player player, Vector2 at)
+    {
+        Plans++;
+        Target = null;
+        _path.Clear();
+        _pathIndex = 0;
+        int w = Map.width, h = Map.height;
+        if (w == 0 || h == 0)
+        {
+            PlanWithoutGrid(player, at);
+            return;
+        }
+        GatherFood(player, at);
+        EnsureArrays(w * h);
+        _generation++;
+        _open.Clear();
+        var start = Map.ToCell(at);
+        start = new Vector2Int(Math.Clamp(start.x, 0, w - 1), Math.Clamp(start.y, 0, h - 1));
+        Seed(start.x, start.y, 0, -1, w);
+        // A creature pressed against a rock may stand on a blocked cell: start from the free cells around it too.
+        for (int dx = -1; dx <= 1; dx++)
+        for (int dy = -1; dy <= 1; dy++)
+        {
+            int x = start.x + dx, y = start.y + dy;
+            if ((dx != 0 || dy != 0) && Passable(x, y)) Seed(x, y, MathF.Sqrt(dx * dx + dy * dy), -1, w);
+        }
+
+        float best = float.PositiveInfinity;
+        int bestCell = -1;
+        IFood? bestFood = null;
+        int wanderCell = -1;
+        if (_wandering)
+        {
+            var wc = Map.ToCell(_wanderGoal);
+            if (!Map.IsOutOfRange(wc)) wanderCell = wc.x * h + wc.y;
+        }
+
+        while (_open.TryDequeue(out int cell, out float d))
+        {
+            if (d > _dist[cell]) continue;
+            if (d > best + 3f) break; // nothing nearer can come after this
+            int cx = cell / h, cy = cell % h;
+            // Food on this cell or beside it is eaten from here.
+            for (int dx = -1; dx <= 1; dx++)
+            for (int dy = -1; dy <= 1; dy++)
+            {
+                int fx = cx + dx, fy = cy + dy;
+                if ((uint)fx >= (uint)w || (uint)fy >= (uint)h) continue;
+                if (!_foodByCell.TryGetValue(fx * h + fy, out var foods)) continue;
+                foreach (var f in foods)
+                {
+                    float cost = d + Vector2.Distance(new Vector2(cx, cy) * Engine.fieldSize, f.GetPosition()) / Engine.fieldSize;
+                    if (cost < best) { best = cost; bestCell = cell; bestFood = f; }
+                }
+            }
+            if (bestFood == null && cell == wanderCell) { bestCell = cell; break; }
+            for (int dx = -1; dx <= 1; dx++)
+            for (int dy = -1; dy <= 1; dy++)
+            {
+                if (dx == 0 && dy == 0) continue;
+                int nx = cx + dx, ny = cy + dy;
+                if (!Passable(nx, ny)) continue;
+                if (dx != 0 && dy != 0 && (!Passable(cx + dx, cy) || !Passable(cx, cy + dy))) continue;
+                float nd = d + (dx != 0 && dy != 0 ? 1.4142f : 1f);
+                int n = nx * h + ny;
+                if (_stamp[n] == _generation && nd >= _dist[n]) continue;
+                _stamp[n] = _generation;
+                _dist[n] = nd;
+                _parent[n] = cell;
+                _open.Enqueue(n, nd);
+            }
+        }
+        ReleaseFood();
+
+        if (bestFood != null)
+        {
+            Target = bestFood;
+            _wandering = false;
+            BuildPath(bestCell, h);
+            _path.Add(bestFood.GetPosition());
+            return;
+        }
+        if (_wandering && bestCell >= 0)
+        {
+            BuildPath(bestCell, h);
+            return;
+        }
+        // Nothing edible within reach: go and look somewhere else, a good way off.
+        _wandering = true;
+        for (int tries = 0; tries < 20; tries++)
+        {
+            int x = _random.Range(0, w), y = _random.Range(0, h);
+            var p = new Vector2(x, y) * Engine.fieldSize;
+            if (Passable(x, y) && Vector2.Distance(p, at) > 30f) { _wanderGoal = p; break; }
+        }
+        _nextPlan = 0; // route to it on the next frame
+    }
+
+    void Seed(int x, int y, float d, int parent, int h)
+    {
+        int c = x * h + y;
+        if (_stamp[c] == _generation && _dist[c] <= d) return;
+        _stamp[c] = _generation;
+        _dist[c] = d;
+        _parent[c] = parent;
+        _open.Enqueue(c, d);
+    }
+
+    void BuildPath(int cell, int h)
+    {
+        int guard = _parent.Length;
+        for (int c = cell; c >= 0 && guard-- > 0; c = _stamp[c] == _generation ? _parent[c] : -1)
+            _path.Add(new Vector2(c / h, c % h) * Engine.fieldSize);
+        _path.Reverse();
+        _pathIndex = 0;
+    }
+
+    /// <summary>No grid (a bare test world): the nearest edible food in sight, straight on.</summary>
+    void PlanWithoutGrid(Player player, Vector2 at)
+    {
+        float best = float.PositiveInfinity;
+        foreach (var f in Edible(player, at, 60f))
+        {
+            float d = Vector2.Distance(f.GetPosition(), at);
+            if (d < best) { best = d; Target = f; }
+        }
+        if (Target != null) _path.Add(Target.GetPosition());
+    }
+
+    void GatherFood(Player player, Vector2 at)
+    {
+        float radius = MathF.Sqrt(Map.width * Map.width + Map.height * Map.height) * Engine.fieldSize + 4f;
+        int h = Map.height;
+        foreach (var f in Edible(player, at, radius))
+        {
+            var cell = Map.ToCell(f.GetPosition());
+            if (Map.IsOutOfRange(cell)) continue;
+            int key = cell.x * h + cell.y;
+            if (!_foodByCell.TryGetValue(key, out var list))
+            {
+                list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<IFood>(2);
+                _foodByCell[key] = list;
+            }
+            list.Add(f);
+        }
+    }
+
+    void ReleaseFood()
+    {
+        foreach (var list in _foodByCell.Values)
+        {
+            list.Clear();
+            _spareLists.Push(list);
+        }
+        _foodByCell.Clear();
+    }
+
+    /// <summary>Food the creature may eat, by its diet's layer, leaving out poison and what it gave up on.</summary>
+    IEnumerable<IFood> Edible(Player player, Vector2 at, float radius)
+    {
+        int mask = player.meatEater ? Layer.meat : Layer.plant;
+        _found.Clear();
+        _rt.Physics.OverlapCircle(at, radius, mask, _found, includeTriggers: true);
+        float now = _rt.Clock.Time;
+        for (int i = 0; i < _found.Count; i++)
+        {
+            var c = _found[i];
+            if (c.IsDestroyed) continue;
+            var f = c.GameObject.GetComponent<IFood>();
+            if (f == null || ReferenceEquals(f, player.carrion) || !f.IsEatable(player)) continue;
+            if (IsPoisonous(f)) continue;
+            if (_shunned.TryGetValue(f, out float until))
+            {
+                if (until > now) continue;
+                _shunned.Remove(f);
+            }
+            yield return f;
+        }
+    }
+
+    static bool IsPoisonous(IFood f) => f switch
+    {
+        Plant p => p.food.poison,
+        Meat m => m.food.poison,
+        Carrion c => c.food.poison,
+        _ => false,
+    };
+
+    bool Passable(int x, int y) => !Map.IsOutOfRange(x, y) && Map.grid[x, y] < (byte)GridType.Terrain;
+
+    void EnsureArrays(int n)
+    {
+        if (_dist.Length == n) return;
+        _dist = new float[n];
+        _parent = new int[n];
+        _stamp = new int[n];
+        _generation = 0;
+    }
+
+    // ---- steering ----
+
+    /// <summary>The point to head for: a little way along the path, or the food itself at the end.</summary>
+    Vector2 Goal(Vector2 at, out bool finalApproach)
+    {
+        finalApproach = false;
+        if (_path.Count == 0) return _wandering ? _wanderGoal : at;
+        while (_pathIndex < _path.Count - 1 && Vector2.Distance(at, _path[_pathIndex]) < 1.6f) _pathIndex++;
+        // Cut ahead to the farthest of the next few points that lies in plain sight.
+        int best = _pathIndex;
+        for (int i = Math.Min(_path.Count - 1, _pathIndex + 4); i > _pathIndex; i--)
+            if (ClearLine(at, _path[i])) { best = i; break; }
+        _pathIndex = best;
+        finalApproach = Target != null && _pathIndex == _path.Count - 1;
+        return _path[_pathIndex];
+    }
+
+    int BlockMask(Player player) => player.swim ? Layer.ground : Layer.terrain;
+
+    bool ClearLine(Vector2 from, Vector2 to)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (len < 1e-3f) return true;
+        var dir = d / len;
+        var side = new Vector2(-dir.Y, dir.X) * 0.5f;
+        int mask = _player != null ? BlockMask(_player) : Layer.terrain;
+        var physics = _rt.Physics;
+        return !physics.Raycast(from, dir, len, mask, out _)
+            && !physics.Raycast(from + side, dir, len, mask, out _)
+            && !physics.Raycast(from - side, dir, len, mask, out _);
+    }
+
+    /// <summary>The free heading nearest to <paramref name="desired"/>, felt with three parallel rays per try.</summary>
+    Vector2 Feel(Player player, Vector2 at, Vector2 desired)
+    {
+        float length = feelerLength + player.GetHalfOfBodySize() * 0.5f;
+        ReadOnlySpan<float> turns = [0f, 25f, -25f, 50f, -50f, 75f, -75f, 105f, -105f, 140f, -140f, 180f];
+        foreach (var turn in turns)
+        {
+            var h = Rotate(desired, turn);
+            if (ClearLine(at, at + h * length)) return h;
+        }
+        return desired;
+    }
+
+    Vector2 Flee(Player player, Vector2 at)
+    {
+        _found.Clear();
+        _rt.Physics.OverlapCircle(at, fleeRadius, Layer.meat, _found, includeTriggers: false);
+        var away = Vector2.Zero;
+        for (int i = 0; i < _found.Count; i++)
+        {
+            var carrion = _found[i].GameObject.GetComponent<Carrion>();
+            if (carrion == null || ReferenceEquals(carrion, player.carrion) || !carrion.IsDangerous(player)) continue;
+            var d = at - carrion.GetPosition();
+            float len = d.Length();
+            if (len > 1e-3f) away += d / (len * len);
+        }
+        return away == Vector2.Zero ? away : Vector2.Normalize(away);
+    }
+
+    /// <summary>Not getting anywhere for a second: back off in a free direction, lift the thumb, and give up on a target that keeps it stuck.</summary>
+    void CheckStuck(Vector2 at)
+    {
+        if (_frame - _lastCheckFrame < 30) return;
+        float moved = Vector2.Distance(at, _lastCheckPosition);
+        _lastCheckFrame = _frame;
+        _lastCheckPosition = at;
+        if (moved > 1.2f || _frame < _escapeUntil) return;
+        Stucks++;
+        _liftFrames = 1;
+        if (Target != null && ReferenceEquals(Target, _stuckOn)) _stuckOnCount++;
+        else { _stuckOn = Target; _stuckOnCount = 1; }
+        if (Target != null && _stuckOnCount >= 3)
+        {
+            _shunned[Target] = _rt.Clock.Time + 30f;
+            Target = null;
+            _stuckOnCount = 0;
+        }
+        if (_wandering) _wandering = false;
+        float a = _random.Range(0f, MathF.Tau);
+        _escapeHeading = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        _escapeUntil = _frame + 20;
+        _nextPlan = _escapeUntil;
+    }
+
+    static Vector2 Position(Creature c)
+    {
+        var p = c.Transform.Position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Where the head points: the body's −y axis.</summary>
+    static Vector2 Facing(Creature c)
+    {
+        float r = c.rigidbody.Rotation * MathF.PI / 180f;
+        return new Vector2(MathF.Sin(r), -MathF.Cos(r));
+    }
+
+    static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        var (s, c) = MathF.SinCos(degrees * MathF.PI / 180f);
+        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+    }
+}

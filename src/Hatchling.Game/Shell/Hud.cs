@@ -111,15 +111,25 @@ public sealed class Hud
         var revive = UiKit.Button(panel, "Revive", GameArt.WideButton, new Vector2(0, 50), new Vector2(460, 112), () => { },
             GameArt.ReviveIcon, "Revive", 50, Palette.ButtonGreen);
         Later(revive, c => c.RewardVideo());
-        AddWide(panel, "Restart", GameArt.RestartIcon, new Vector2(0, -80), c => c.Restart(), Palette.ButtonBlue);
+        var restart = AddWide(panel, "Restart", GameArt.RestartIcon, new Vector2(0, -80), c => c.Restart(), Palette.ButtonBlue);
+        // Without the revive button the restart button moves up into the middle.
+        panel.AddComponent<UiStack>(stack =>
+        {
+            stack.items = [revive.Transform, restart.Transform];
+            stack.centre = new Vector2(0, -15);
+        });
         AddRound(panel, "Editor", GameArt.EditIcon, new Vector2(-110, -215), c => c.LoadEditorScene());
         AddRound(panel, "Menu", GameArt.HomeIcon, new Vector2(110, -215), c => c.Quit());
         panel.SetActive(false);
         return panel;
     }
 
-    void AddWide(GameObject panel, string label, Sprite icon, Vector2 at, Action<Controller> action, Color32 tint) =>
-        Later(UiKit.Button(panel, label, GameArt.WideButton, at, new Vector2(460, 112), () => { }, icon, label, 50, tint), action);
+    UiButton AddWide(GameObject panel, string label, Sprite icon, Vector2 at, Action<Controller> action, Color32 tint)
+    {
+        var button = UiKit.Button(panel, label, GameArt.WideButton, at, new Vector2(460, 112), () => { }, icon, label, 50, tint);
+        Later(button, action);
+        return button;
+    }
 
     void AddRound(GameObject panel, string name, Sprite icon, Vector2 at, Action<Controller> action) =>
         Later(UiKit.Button(panel, name, GameArt.RoundButton, at, new Vector2(130, 130), () => { }, icon), action);

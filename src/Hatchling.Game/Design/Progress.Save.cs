@@ -49,7 +49,10 @@ public static partial class Progress
         LoadMission();
     }
 
-    /// <summary>Writes every field of slot <see cref="id"/>, all in one store write.</summary>
+    /// <summary>
+    /// Writes every field of slot <see cref="id"/> in one store write: a crash during it leaves the slot's
+    /// previous whole creature on disk. The skin file is written apart, by <see cref="SaveTexture"/>.
+    /// </summary>
     public static void Save(Color32[] colors, int textureId) => WriteTogether(() =>
     {
         SaveAbilities();

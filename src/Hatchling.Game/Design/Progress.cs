@@ -96,9 +96,14 @@ public static partial class Progress
     /// <summary>A won stage: one point more, the next stage index, both saved, then the between-stages ad.</summary>
     public static void NextMission()
     {
-        SetPoints(1);
-        mission += 1;
-        SaveMission();
+        // The point and the stage land in one write: a crash between them must not hand out the point
+        // while the stage can still be won again.
+        WriteTogether(() =>
+        {
+            SetPoints(1);
+            mission += 1;
+            SaveMission();
+        });
         AdsController.OnNextMission();
     }
 }

@@ -42,9 +42,8 @@ public class Fruit : Plant
             Map.DestroyPlant(point);
             holdsCell = false;
         }
-        fruitController?.EatFruit();
-        fruitController = null;
         growing = true; // gone: no second bite in the frame before the removal
+        fruitController?.EatFruit();
         var sprite = GetComponent<SpriteRenderer>();
         if (sprite != null) FoodPop.Spawn(World, sprite, Transform.Position);
         Destroy(GameObject);

@@ -83,6 +83,10 @@ public sealed class ForagerBot : IInputSource
     /// <summary>The heading it pushed last frame (length is the speed fraction).</summary>
     public Vector2 Heading { get; private set; }
 
+    /// <summary>The way to the target (or the wander goal) as world points, and how far along it the bot is.</summary>
+    public IReadOnlyList<Vector2> Path => _path;
+    public int PathIndex => _pathIndex;
+
     public int Plans { get; private set; }
     public int Stucks { get; private set; }
 
@@ -227,13 +231,13 @@ public sealed class ForagerBot : IInputSource
         _open.Clear();
         var start = Map.ToCell(at);
         start = new Vector2Int(Math.Clamp(start.x, 0, w - 1), Math.Clamp(start.y, 0, h - 1));
-        Seed(start.x, start.y, 0, -1, w);
+        Seed(start.x, start.y, 0, -1, h);
         // A creature pressed against a rock may stand on a blocked cell: start from the free cells around it too.
         for (int dx = -1; dx <= 1; dx++)
         for (int dy = -1; dy <= 1; dy++)
         {
             int x = start.x + dx, y = start.y + dy;
-            if ((dx != 0 || dy != 0) && Passable(x, y)) Seed(x, y, MathF.Sqrt(dx * dx + dy * dy), -1, w);
+            if ((dx != 0 || dy != 0) && Passable(x, y)) Seed(x, y, MathF.Sqrt(dx * dx + dy * dy), -1, h);
         }
 
         float best = float.PositiveInfinity;

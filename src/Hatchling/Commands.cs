@@ -59,14 +59,19 @@ public sealed class SimulateCommand : Command<SimulateSettings>
         }
         var options = new LaunchOptions { Scene = s.Scene, Stage = s.Stage, Seed = s.Seed ?? 1, Bot = s.Bot };
         var game = Games.Create();
-        using var host = new HeadlessHost(game, options, input);
-        host.Runtime.ErrorHandler = e => Log.Error(e.ToString());
-        try { host.Start(); }
+        HeadlessHost host;
+        try
+        {
+            host = new HeadlessHost(game, options, input);
+            host.Runtime.ErrorHandler = e => Log.Error(e.ToString());
+            host.Start();
+        }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        using var _ = host;
         host.Run(s.Frames);
         var json = host.Finish().ToJson();
         if (s.Report == null) Console.Out.WriteLine(json);

@@ -22,6 +22,12 @@ public static class GameScene
 
     public static void Build(GameRuntime rt)
     {
+        // The content learns to be eaten (done once; repeating it adds nothing).
+        foreach (var land in Lands.All) FoodSetup.PrepareLand(land);
+        FoodSetup.PrepareCreature(CreatureTemplates.Player);
+        FoodSetup.PrepareMeat(CreatureTemplates.Meat);
+        FoodSetup.AddToScene(rt);
+
         rt.CreateObject("General").AddComponent<General>(g =>
         {
             g.meat = CreatureTemplates.Meat;

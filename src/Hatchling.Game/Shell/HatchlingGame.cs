@@ -33,6 +33,8 @@ public sealed class HatchlingGame : IGameModule
         Info.pause = false;
         Info.gameOver = false;
         Scene.current = SceneName.Menu;
+        if (options.Bot == "forager") ForagerBot.Attach(runtime);
+        else if (options.Bot != null) throw new ArgumentException($"There is no bot named '{options.Bot}' (try 'forager').");
     }
 
     public string FirstScene(LaunchOptions options) => options.Stage != null ? nameof(SceneName.Game) : nameof(SceneName.Menu);
@@ -65,6 +67,7 @@ public sealed class HatchlingGame : IGameModule
                 ["cells"] = new JsonArray(free, soil, terrain),
             };
         }
+        FoodReport.Write(final);
         var p = Library.player;
         if (p != null && !p.IsDestroyed)
         {

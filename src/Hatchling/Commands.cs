@@ -58,7 +58,13 @@ public sealed class SimulateCommand : Command<SimulateSettings>
             }
         }
         var options = new LaunchOptions { Scene = s.Scene, Stage = s.Stage, Seed = s.Seed ?? 1, Bot = s.Bot };
-        var game = Games.Create();
+        // A headless run plays on a data folder of its own unless one is named, so that it never
+        // touches the player's saved creatures.
+        string? scratch = null;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DataFolder.OverrideVariable)))
+            scratch = Path.Combine(Path.GetTempPath(), "hatchling-simulate-" + Guid.NewGuid().ToString("N"));
+        using var cleanup = new ScratchFolder(scratch);
+        var game = Games.Create(scratch == null ? null : new DataFolder(scratch));
         HeadlessHost host;
         try
         {
@@ -82,6 +88,16 @@ public sealed class SimulateCommand : Command<SimulateSettings>
             File.WriteAllText(s.Report, json + "\n");
         }
         return 0;
+    }
+}
+
+/// <summary>Deletes a temporary folder when the run is over.</summary>
+sealed class ScratchFolder(string? path) : IDisposable
+{
+    public void Dispose()
+    {
+        if (path == null) return;
+        try { Directory.Delete(path, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
 

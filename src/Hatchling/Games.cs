@@ -1,10 +1,11 @@
 using Hatchling.Game;
 using Hatchling.Runtime.Hosting;
+using Hatchling.Runtime.Storage;
 
 namespace Hatchling;
 
 /// <summary>Which game the verbs run.</summary>
 internal static class Games
 {
-    public static IGameModule Create() => new HatchlingGame();
+    public static IGameModule Create(DataFolder? folder = null) => new HatchlingGame(folder);
 }

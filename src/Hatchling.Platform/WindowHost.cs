@@ -131,6 +131,7 @@ public static class WindowHost
             finally { RaylibLog.Muted = false; }
             runtime.Audio.Backend = _audio;
             runtime.Scenes.Loaded += _ => _textures.SweepAfterNextFrame();
+            AppContext.SetSwitch("Hatchling.SharpGround", true); // a window draws the ground: the game may bake it sharp near the camera
         }
 
         public int Play(string scene)

@@ -21,6 +21,11 @@ namespace Hatchling.Game;
 /// with any other kind of collider gets a real copy at its cell, renderers switched off.
 /// </para>
 /// A ring of quads with the map material frames the map so the view never ends in the void at the edges.
+/// <para>
+/// The load-time bake is cheap and soft (16 texels per world unit, drawn at 45–67 screen pixels per unit);
+/// <see cref="SharpGround"/> on the Ground object re-bakes the chunks around the camera at the screen's density
+/// in the background and swaps them in. Both bakes run through <see cref="BakeChunk"/>, so they line up.
+/// </para>
 /// </summary>
 public static class GroundBaker
 {
@@ -47,19 +52,40 @@ public static class GroundBaker
         var result = new Result();
         var ground = runtime.CreateObject("Ground", parent);
         var tiles = TilePixels.From(land.grounds);
-        BakeChunks(runtime, land, map, ground.Transform, tiles, result);
+        var chunks = BakeChunks(runtime, land, map, ground.Transform, tiles, result);
         BuildColliders(runtime, land, map, ground.Transform, result);
         BuildFrame(runtime, map, ground.Transform, mapMaterial);
+        ground.AddComponent<SharpGround>(s => s.Setup(land, map, chunks));
         return result;
     }
 
+    /// <summary>World position of the lower-left corner of chunk (cx, cy): the lower-left corner of its first cell.</summary>
+    public static Vector2 ChunkOrigin(int cx, int cy) => new(
+        (cx * chunkCells) * Engine.fieldSize - Engine.fieldSize * 0.5f,
+        (cy * chunkCells) * Engine.fieldSize - Engine.fieldSize * 0.5f);
+
+    /// <summary>The sprite of a baked chunk texture at <paramref name="texelsPerCell"/>: pivot at the lower left, so
+    /// every density covers the same world rectangle from the same corner.</summary>
+    public static Sprite ChunkSprite(Texture2D tex, int texelsPerCell) =>
+        Sprite.Create(tex, new RectF(0, 0, tex.Width, tex.Height), Vector2.Zero, texelsPerCell / (float)Engine.fieldSize, tex.Name);
+
     // ---- drawing -----------------------------------------------------------------------------------
 
-    /// <summary>Every tile's sprite resampled to one cell of texels, and whether it has anything to draw.</summary>
-    sealed class TilePixels
+    /// <summary>Every tile's texels at the bake's density (null where a tile draws nothing).</summary>
+    internal sealed class TilePixels
     {
         public readonly Color32[]?[] pixels = new Color32[TextMap.TerrainCodeCount][];
 
+        /// <summary>Tiles painted straight at a density, with no resampling.</summary>
+        public static TilePixels From(Color32[]?[] painted)
+        {
+            var t = new TilePixels();
+            for (int code = 0; code < t.pixels.Length && code < painted.Length; code++)
+                if (painted[code] is { } cell && cell.Any(c => c.a != 0)) t.pixels[code] = cell;
+            return t;
+        }
+
+        /// <summary>The templates' sprites resampled to <see cref="cellPixels"/> per cell.</summary>
         public static TilePixels From(GameObject[] grounds)
         {
             var t = new TilePixels();
@@ -85,41 +111,49 @@ public static class GroundBaker
         }
     }
 
-    static void BakeChunks(GameRuntime runtime, Land land, TextMap map, Transform ground, TilePixels tiles, Result result)
+    public static int ChunksX(TextMap map) => (map.Width + chunkCells - 1) / chunkCells;
+    public static int ChunksY(TextMap map) => (map.Height + chunkCells - 1) / chunkCells;
+
+    /// <summary>The chunk renderers, index = cx + cy × <see cref="ChunksX"/>.</summary>
+    static SpriteRenderer[] BakeChunks(GameRuntime runtime, Land land, TextMap map, Transform ground, TilePixels tiles, Result result)
     {
-        int chunksX = (map.Width + chunkCells - 1) / chunkCells;
-        int chunksY = (map.Height + chunkCells - 1) / chunkCells;
+        int chunksX = ChunksX(map), chunksY = ChunksY(map);
         var textures = new Texture2D[chunksX * chunksY];
-        var light = Light.Value;
         // Pixels only: safe to spread over cores; the objects are made on this thread afterwards.
         Parallel.For(0, textures.Length, index =>
-            textures[index] = BakeChunk(land.texture, light, map, tiles, index % chunksX, index / chunksX));
+            textures[index] = BakeChunk(land.texture, map, tiles, cellPixels, index % chunksX, index / chunksX));
 
-        float unitsPerPixel = (float)Engine.fieldSize / cellPixels;
+        var renderers = new SpriteRenderer[textures.Length];
         for (int index = 0; index < textures.Length; index++)
         {
             int cx = index % chunksX, cy = index / chunksX;
             var tex = textures[index];
             var go = runtime.CreateObject($"Ground {cx},{cy}", ground);
-            // The chunk's lower-left texel is the lower-left corner of its first cell.
-            go.Transform.Position = new Vector3(
-                (cx * chunkCells) * Engine.fieldSize - Engine.fieldSize * 0.5f,
-                (cy * chunkCells) * Engine.fieldSize - Engine.fieldSize * 0.5f, groundZ);
+            go.Transform.Position = new Vector3(ChunkOrigin(cx, cy), groundZ);
             var sr = go.AddComponent<SpriteRenderer>();
-            sr.Sprite = Sprite.Create(tex, new RectF(0, 0, tex.Width, tex.Height), Vector2.Zero, 1f / unitsPerPixel, tex.Name);
+            sr.Sprite = ChunkSprite(tex, cellPixels);
             sr.SortingOrder = -100;
+            renderers[index] = sr;
         }
         result.chunkCount = textures.Length;
+        return renderers;
     }
 
-    static Texture2D BakeChunk(Texture2D? bare, Texture2D light, TextMap map, TilePixels tiles, int cx, int cy)
+    /// <summary>
+    /// The texels of chunk (cx, cy) at <paramref name="texelsPerCell"/>: <paramref name="bare"/> (one chunk of bare
+    /// ground at that density, tiled over the world), the tiles (at that density), then the light. Pixels only,
+    /// so it may run on any thread.
+    /// </summary>
+    internal static Texture2D BakeChunk(Texture2D? bare, TextMap map, TilePixels tiles, int texelsPerCell, int cx, int cy)
     {
+        int n = texelsPerCell;
+        var light = Light.Value;
         int x0 = cx * chunkCells, y0 = cy * chunkCells;
         int cellsW = Math.Min(chunkCells, map.Width - x0), cellsH = Math.Min(chunkCells, map.Height - y0);
-        int w = cellsW * cellPixels, h = cellsH * cellPixels;
-        var tex = new Texture2D(w, h, $"ground {cx},{cy}");
+        int w = cellsW * n, h = cellsH * n;
+        var tex = new Texture2D(w, h, n == cellPixels ? $"ground {cx},{cy}" : $"sharp ground {cx},{cy}");
         var px = tex.Pixels32;
-        int gx0 = x0 * cellPixels, gy0 = y0 * cellPixels;
+        int gx0 = x0 * n, gy0 = y0 * n;
 
         // Bare ground, aligned to the world so that chunks (and the frame) meet without a seam.
         if (bare != null)
@@ -140,12 +174,12 @@ public static class GroundBaker
             int code = map.Terrain[x0 + x, y0 + y];
             var cell = (uint)code < (uint)tiles.pixels.Length ? tiles.pixels[code] : null;
             if (cell == null) continue;
-            for (int j = 0; j < cellPixels; j++)
+            for (int j = 0; j < n; j++)
             {
-                int row = (y * cellPixels + j) * w + x * cellPixels;
-                for (int i = 0; i < cellPixels; i++)
+                int row = (y * n + j) * w + x * n;
+                for (int i = 0; i < n; i++)
                 {
-                    var s = cell[j * cellPixels + i];
+                    var s = cell[j * n + i];
                     if (s.a == 0) continue;
                     ref var d = ref px[row + i];
                     d = s.a == 255 ? s : Over(s, d);
@@ -153,14 +187,18 @@ public static class GroundBaker
             }
         }
 
-        // Light: a slow brightness wave at a period that is not a multiple of the tiles' or the ground's.
+        // Light: a slow brightness wave at a period that is not a multiple of the tiles' or the ground's. One
+        // light texel spans 3 texels of the default density at every density, so both bakes get the same light.
         var l = light.Pixels32;
+        int step = 3 * n;
+        Span<int> lx = stackalloc int[w];
+        for (int i = 0; i < w; i++) lx[i] = Mod((gx0 + i) * cellPixels / step, light.Width);
         for (int j = 0; j < h; j++)
         {
-            int ly = Mod((gy0 + j) / 3, light.Height);
+            int ly = Mod((gy0 + j) * cellPixels / step, light.Height) * light.Width;
             for (int i = 0; i < w; i++)
             {
-                int k = l[ly * light.Width + Mod((gx0 + i) / 3, light.Width)].r; // 128 = unchanged
+                int k = l[ly + lx[i]].r; // 128 = unchanged
                 ref var d = ref px[j * w + i];
                 d = new Color32(Scale(d.r, k), Scale(d.g, k), Scale(d.b, k), 255);
             }
@@ -168,7 +206,7 @@ public static class GroundBaker
         return tex;
     }
 
-    static readonly Lazy<Texture2D> Light = new(() =>
+    internal static readonly Lazy<Texture2D> Light = new(() =>
         ProceduralArt.Noise(256, 256, new Color32(118, 118, 118, 255), new Color32(138, 138, 138, 255), 64, 917, 3, "ground light"));
 
     static byte Scale(byte c, int k) => (byte)Math.Min(255, c * k >> 7);

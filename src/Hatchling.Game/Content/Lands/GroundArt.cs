@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Hatchling.Runtime;
 using Hatchling.Runtime.Rendering;
 
@@ -29,6 +30,12 @@ public sealed record GroundStyle
 /// cell). Outer corners round the water off; inner corners cut a small rounded notch of land into the cell
 /// at the dry diagonal. Colours depend only on the distance to that shore, which is continuous across tiles.
 /// </para>
+/// <para>
+/// Everything is painted in cell units, so the same art can be painted at any density: <see cref="cell"/>
+/// texels per cell for the load-time bake, more for the sharp chunks near the camera (<see cref="SharpGround"/>).
+/// Edges are anti-aliased over one texel of whatever density is painted, so a denser painting is the same
+/// picture with crisper edges.
+/// </para>
 /// </summary>
 public static class GroundArt
 {
@@ -45,39 +52,67 @@ public static class GroundArt
     /// <summary>For outer corners r, the two land sides; for inner corners r, the dry diagonal.</summary>
     static readonly Vector2Int[] corners = [new(-1, 1), new(-1, -1), new(1, -1), new(1, 1)];
 
+    /// <summary>The style each default-density bare ground was painted from, so a denser copy can be painted later.</summary>
+    static readonly ConditionalWeakTable<Texture2D, GroundStyle> Styles = new();
+
+    /// <summary>The style <paramref name="bare"/> was painted from by <see cref="BareGround(GroundStyle, string)"/>, if it was.</summary>
+    public static GroundStyle? StyleOf(Texture2D? bare) => bare != null && Styles.TryGetValue(bare, out var s) ? s : null;
+
     // ---- bare ground -------------------------------------------------------------------------------
 
     public static Texture2D BareGround(GroundStyle s, string name)
     {
-        int n = bareSize;
-        var px = new Color[n * n];
-        for (int y = 0; y < n; y++)
-        for (int x = 0; x < n; x++)
-        {
-            float fine = LandPaint.TiledNoise(x / 16f, y / 16f, n / 16, s.seed) * 0.35f
-                       + LandPaint.TiledNoise(x / 8f, y / 8f, n / 8, s.seed + 2) * 0.25f
-                       + LandPaint.TiledNoise(x / 64f, y / 64f, n / 64, s.seed + 3) * 0.4f;
-            var c = LandPaint.Mix(s.groundDark, s.groundLight, fine);
-            float patch = LandPaint.TiledNoise(x / 128f, y / 128f, n / 128, s.seed + 4);
-            c = LandPaint.Mix(c, s.groundPatch, Math.Clamp((patch - 0.55f) * 3f, 0f, 0.7f));
-            px[y * n + x] = c;
-        }
+        var tex = BareGround(s, name, cell);
+        Styles.AddOrUpdate(tex, s);
+        return tex;
+    }
 
-        // Specks, wrapped at the edges so the texture still tiles.
+    /// <summary>The bare ground of one chunk at <paramref name="cellPixels"/> texels per cell.</summary>
+    public static Texture2D BareGround(GroundStyle s, string name, int cellPixels)
+    {
+        // Positions below are in texels of the default density; k converts to this painting's texels.
+        int n0 = bareSize, n = GroundBaker.chunkCells * cellPixels;
+        float k = cellPixels / (float)cell;
+        var px = new Color[n * n];
+        void Row(int y)
+        {
+            // Each texel samples the noise at its centre (in default texels, less the half texel the default
+            // painting has always sampled at), so every density paints the same field.
+            float fy = (y + 0.5f) / k - 0.5f;
+            for (int x = 0; x < n; x++)
+            {
+                float fx = (x + 0.5f) / k - 0.5f;
+                float fine = LandPaint.TiledNoise(fx / 16f, fy / 16f, n0 / 16, s.seed) * 0.35f
+                           + LandPaint.TiledNoise(fx / 8f, fy / 8f, n0 / 8, s.seed + 2) * 0.25f
+                           + LandPaint.TiledNoise(fx / 64f, fy / 64f, n0 / 64, s.seed + 3) * 0.4f;
+                // A sharp painting has the texels for a finer grain, which averages out to the default colour.
+                if (k > 1f) fine += (LandPaint.TiledNoise(fx / 2.5f, fy / 2.5f, n0 * 2 / 5, s.seed + 5) - 0.5f) * 0.22f;
+                var c = LandPaint.Mix(s.groundDark, s.groundLight, fine);
+                float patch = LandPaint.TiledNoise(fx / 128f, fy / 128f, n0 / 128, s.seed + 4);
+                c = LandPaint.Mix(c, s.groundPatch, Math.Clamp((patch - 0.55f) * 3f, 0f, 0.7f));
+                px[y * n + x] = c;
+            }
+        }
+        if (cellPixels == cell) for (int y = 0; y < n; y++) Row(y);
+        else Parallel.For(0, n, Row); // a sharp painting has up to 16 times the texels; rows are independent
+
+        // Specks, wrapped at the edges so the texture still tiles. The same random draws at every density.
         var rnd = new RandomSource(s.seed + 99);
         for (int i = 0; i < s.speckCount && s.specks.Length > 0; i++)
         {
-            float cx = rnd.Range(0f, n), cy = rnd.Range(0f, n);
+            float cx = rnd.Range(0f, n0), cy = rnd.Range(0f, n0);
             var color = s.specks[rnd.Range(0, s.specks.Length)];
             float r = s.speckSize * rnd.Range(0.5f, 0.95f);
             bool blade = rnd.Value < 0.5f;
             float angle = rnd.Range(-0.5f, 0.5f) + MathF.PI / 2;
             var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-            int reach = (int)MathF.Ceiling(r * 3 + 2);
+            int reach = (int)MathF.Ceiling((r * 3 + 2) * k);
+            int ox = (int)MathF.Floor(cx * k), oy = (int)MathF.Floor(cy * k);
             for (int dy = -reach; dy <= reach; dy++)
             for (int dx = -reach; dx <= reach; dx++)
             {
-                var p = new Vector2(MathF.Floor(cx) + dx + 0.5f - cx, MathF.Floor(cy) + dy + 0.5f - cy);
+                // From the speck's centre to the texel's, in default texels.
+                var p = new Vector2((ox + dx + 0.5f) / k - cx, (oy + dy + 0.5f) / k - cy);
                 float d;
                 if (blade)
                 {
@@ -86,9 +121,11 @@ public static class GroundArt
                     d = (p - dir * t).Length() - r * 0.45f;
                 }
                 else d = p.Length() - r * 0.8f;
-                float cover = Math.Clamp(0.5f - d, 0f, 1f) * color.a * 0.7f; // soft: the ground is drawn magnified
+                // Anti-aliased over one texel of this painting: soft at the default density, which is drawn
+                // magnified, crisp in a sharp one.
+                float cover = Math.Clamp(0.5f - d * k, 0f, 1f) * color.a * 0.7f;
                 if (cover <= 0) continue;
-                int ix = LandPaint.Mod((int)MathF.Floor(cx) + dx, n), iy = LandPaint.Mod((int)MathF.Floor(cy) + dy, n);
+                int ix = LandPaint.Mod(ox + dx, n), iy = LandPaint.Mod(oy + dy, n);
                 px[iy * n + ix] = LandPaint.Mix(px[iy * n + ix], color with { a = 1 }, cover);
             }
         }
@@ -118,16 +155,20 @@ public static class GroundArt
         return sprites;
     }
 
-    static Color32[] Tile(GroundStyle s, int code)
+    static Color32[] Tile(GroundStyle s, int code) => Tile(s, code, cell);
+
+    /// <summary>The texels of tile <paramref name="code"/> at <paramref name="cellPixels"/> per cell, row 0 at the bottom.</summary>
+    public static Color32[] Tile(GroundStyle s, int code, int cellPixels)
     {
-        var px = new Color32[cell * cell];
+        int n = cellPixels;
+        var px = new Color32[n * n];
         if (code == 0) return px; // grass is the bare ground itself
         bool water = code <= 13;
-        for (int j = 0; j < cell; j++)
-        for (int i = 0; i < cell; i++)
+        for (int j = 0; j < n; j++)
+        for (int i = 0; i < n; i++)
         {
-            float u = (i + 0.5f) / cell, v = (j + 0.5f) / cell;
-            px[j * cell + i] = water ? WaterPixel(s, LandDistance(code, u, v, waterInset, 0f)) : DirtPixel(s, code, u, v);
+            float u = (i + 0.5f) / n, v = (j + 0.5f) / n;
+            px[j * n + i] = water ? WaterPixel(s, LandDistance(code, u, v, waterInset, 0f), n) : DirtPixel(s, code, u, v, n);
         }
         return px;
     }
@@ -162,9 +203,9 @@ public static class GroundArt
 
     static float Wave(float t) => MathF.Sin(t * MathF.Tau * 2f + 0.7f) * 0.6f + MathF.Sin(t * MathF.Tau * 3f + 2.1f) * 0.4f;
 
-    static Color32 WaterPixel(GroundStyle s, float d)
+    static Color32 WaterPixel(GroundStyle s, float d, int cellPixels)
     {
-        float px = d * cell;
+        float px = d * cellPixels;
         // Land side: a band of beach fading out well before the cell's edge.
         float beach = (1f - SmoothStep(0.08f, 0.27f, d)) * s.beachAlpha;
         var under = s.beach with { a = beach };
@@ -178,10 +219,12 @@ public static class GroundArt
         return c;
     }
 
-    static Color32 DirtPixel(GroundStyle s, int code, float u, float v)
+    static Color32 DirtPixel(GroundStyle s, int code, float u, float v, int cellPixels)
     {
         float d = LandDistance(code, u, v, dirtInset, 0.05f);
         float grain = LandPaint.TiledNoise(u * 4f, v * 4f, 4, s.seed + 7) * 0.5f + LandPaint.TiledNoise(u * 11f, v * 11f, 11, s.seed + 8) * 0.5f;
+        // A sharp painting has the texels for a finer grain; it averages out to the default painting's colour.
+        if (cellPixels > cell) grain += (LandPaint.TiledNoise(u * 32f, v * 32f, 32, s.seed + 10) - 0.5f) * 0.3f;
         grain = Math.Clamp((grain - 0.5f) * 1.6f + 0.5f, 0f, 1f);
         var c = LandPaint.Mix(s.dirtDark, s.dirtLight, grain);
         // Pebbles: a few light dots at fixed places of the cell.
@@ -191,12 +234,15 @@ public static class GroundArt
             var pc = new Vector2(LandPaint.Hash(k, 1, s.seed), LandPaint.Hash(k, 2, s.seed));
             var dd = new Vector2(u, v) - pc;
             dd = new Vector2(dd.X - MathF.Round(dd.X), dd.Y - MathF.Round(dd.Y)); // wrap within the cell
-            peb = MathF.Max(peb, Math.Clamp(0.5f - (dd.Length() * cell - 1.1f), 0f, 1f));
+            // Radius 1.1 default texels, the edge one texel of this painting wide.
+            peb = MathF.Max(peb, Math.Clamp(0.5f - (dd.Length() * cellPixels - 1.1f * cellPixels / cell), 0f, 1f));
         }
         c = LandPaint.Mix(c, LandPaint.Shade(s.dirtLight, 1.15f), peb * 0.7f);
         // Trodden earth, not a cut: the edge fades over a few texels and darkens only a little.
         c = LandPaint.Mix(c, s.dirtRim, (1f - SmoothStep(-0.16f, -0.02f, d)) * 0.3f);
-        float cover = (1f - SmoothStep(-0.11f, 0.03f, d)) * s.dirtAlpha;
+        // The edge crumbles: its distance wobbles at a period that repeats every cell, so neighbouring tiles meet.
+        float crumb = (LandPaint.TiledNoise(u * 16f, v * 16f, 16, s.seed + 9) - 0.5f) * 0.1f;
+        float cover = (1f - SmoothStep(-0.07f, 0.02f, d + crumb)) * s.dirtAlpha;
         return c with { a = cover };
     }
 

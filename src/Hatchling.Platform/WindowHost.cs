@@ -68,16 +68,19 @@ public static class WindowHost
         }
 
         // Wayland alone (no DISPLAY) is left to raylib; an X display that does not answer would crash it.
-        if (!DisplayProbe.X11Answers())
+        using (var probe = DisplayProbe.Open())
         {
-            Console.Error.WriteLine($"Hatchling could not open the display '{Environment.GetEnvironmentVariable("DISPLAY")}'. Is the X server running?");
-            return ExitNoDisplay;
+            if (!probe.Answers)
+            {
+                Console.Error.WriteLine($"Hatchling could not open the display '{Environment.GetEnvironmentVariable("DISPLAY")}'. Is the X server running?");
+                return ExitNoDisplay;
+            }
+            RaylibLog.Install();
+            var flags = ConfigFlags.ResizableWindow;
+            if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         }
-        RaylibLog.Install();
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         // Without a GL context any later call would crash.
         if (!Raylib.IsWindowReady())
         {

@@ -28,7 +28,8 @@ public sealed class XvfbDisplay : IDisposable
             if (File.Exists(socket) || File.Exists($"/tmp/.X{n}-lock")) continue;
             var start = new ProcessStartInfo(xvfb)
             {
-                ArgumentList = { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" },
+                // -noreset: between two test windows the server has no client, and a reset then would race the next one.
+                ArgumentList = { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" },
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
                 UseShellExecute = false,

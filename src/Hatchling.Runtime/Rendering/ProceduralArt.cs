@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Hatchling.Runtime.Rendering;
 
@@ -238,21 +239,43 @@ public static class ProceduralArt
 
     // ---- noise and blur ---------------------------------------------------------------------------
 
-    static float ValueNoise(float x, float y, int periodX, int periodY, int seed)
+    /// <summary>
+    /// Smooth value noise in [0, 1] on a lattice that repeats every <paramref name="periodX"/> ×
+    /// <paramref name="periodY"/> cells, so anything painted from it over whole periods tiles.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float ValueNoise(float x, float y, int periodX, int periodY, int seed)
     {
         int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
-        float tx = x - ix, ty = y - iy;
-        tx = tx * tx * (3f - 2f * tx);
-        ty = ty * ty * (3f - 2f * ty);
         int x0 = Mod(ix, periodX), x1 = Mod(ix + 1, periodX), y0 = Mod(iy, periodY), y1 = Mod(iy + 1, periodY);
-        float a = Hash(x0, y0, seed), b = Hash(x1, y0, seed), c = Hash(x0, y1, seed), d = Hash(x1, y1, seed);
-        float top = a + (b - a) * tx, bottom = c + (d - c) * tx;
-        return top + (bottom - top) * ty;
+        return Smooth(Hash(x0, y0, seed), Hash(x1, y0, seed), Hash(x0, y1, seed), Hash(x1, y1, seed), x - ix, y - iy);
     }
 
-    static int Mod(int v, int m) { v %= m; return v < 0 ? v + m : v; }
+    /// <summary>Smooth value noise in [0, 1] on an endless lattice (nothing repeats).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float ValueNoise(float x, float y, int seed)
+    {
+        int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
+        return Smooth(Hash(ix, iy, seed), Hash(ix + 1, iy, seed), Hash(ix, iy + 1, seed), Hash(ix + 1, iy + 1, seed), x - ix, y - iy);
+    }
 
-    static float Hash(int x, int y, int seed)
+    /// <summary>The four lattice values a (x0, y0), b (x1, y0), c (x0, y1), d (x1, y1) blended at (tx, ty) with a smoothstep.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float Smooth(float a, float b, float c, float d, float tx, float ty)
+    {
+        tx = tx * tx * (3f - 2f * tx);
+        ty = ty * ty * (3f - 2f * ty);
+        float bottom = a + (b - a) * tx, top = c + (d - c) * tx;
+        return bottom + (top - bottom) * ty;
+    }
+
+    /// <summary><paramref name="v"/> modulo <paramref name="m"/>, always in [0, m).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int Mod(int v, int m) { v %= m; return v < 0 ? v + m : v; }
+
+    /// <summary>A well-mixed hash of a lattice point, in [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Hash(int x, int y, int seed)
     {
         unchecked
         {

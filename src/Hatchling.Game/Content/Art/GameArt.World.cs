@@ -36,7 +36,7 @@ public static partial class GameArt
             float broad = ArtNoise.Fbm(u, v, 3, 201, 3);
             float fine = ArtNoise.Fbm(u, v, 32, 203, 2);
             var col = broad < 0.5f ? ArtCanvas.Mix(dark, mid, 0.35f + broad * 1.3f) : ArtCanvas.Mix(mid, light, (broad - 0.5f) * 1.1f);
-            col = ArtCanvas.Shade(col, 0.95f + 0.1f * fine + 0.03f * (ArtNoise.Hash(x, y, 207) - 0.5f));
+            col = ArtCanvas.Shade(col, 0.95f + 0.1f * fine + 0.03f * (ProceduralArt.Hash(x, y, 207) - 0.5f));
             c.Over(x, y, col);
         }
 
@@ -44,18 +44,18 @@ public static partial class GameArt
         const int blades = 260;
         for (int i = 0; i < blades; i++)
         {
-            var at = new Vector2(ArtNoise.Hash(i, 0, 211), ArtNoise.Hash(i, 1, 211)) * GroundSize;
-            float angle = (ArtNoise.Hash(i, 2, 211) - 0.5f) * 1.1f;
-            float len = 5f + 6f * ArtNoise.Hash(i, 3, 211);
+            var at = new Vector2(ProceduralArt.Hash(i, 0, 211), ProceduralArt.Hash(i, 1, 211)) * GroundSize;
+            float angle = (ProceduralArt.Hash(i, 2, 211) - 0.5f) * 1.1f;
+            float len = 5f + 6f * ProceduralArt.Hash(i, 3, 211);
             var tip = at + new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * len;
-            bool lighter = ArtNoise.Hash(i, 4, 211) > 0.45f;
+            bool lighter = ProceduralArt.Hash(i, 4, 211) > 0.45f;
             var col = lighter ? new Color32(176, 226, 110, 150) : new Color32(60, 128, 52, 130);
             Wrapped(c, Shape.Tapered(at, 1.3f, tip, 0.35f), col);
         }
         for (int i = 0; i < 14; i++)
         {
-            var at = new Vector2(ArtNoise.Hash(i, 5, 213), ArtNoise.Hash(i, 6, 213)) * GroundSize;
-            float turn = ArtNoise.Hash(i, 7, 213) * MathF.Tau;
+            var at = new Vector2(ProceduralArt.Hash(i, 5, 213), ProceduralArt.Hash(i, 6, 213)) * GroundSize;
+            float turn = ProceduralArt.Hash(i, 7, 213) * MathF.Tau;
             var leaf = new Color32(74, 150, 60, 140);
             for (int k = 0; k < 3; k++)
             {

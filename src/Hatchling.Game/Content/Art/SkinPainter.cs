@@ -41,7 +41,7 @@ internal static class SkinPainter
                 };
                 // Broad mottling and a fine grain keep the flat colours from looking like vector fills.
                 float mottle = 0.9f + 0.16f * ArtNoise.Fbm(u, v, 6, 71, 2);
-                float grain = 0.97f + 0.06f * ArtNoise.Hash(x, y, 5);
+                float grain = 0.97f + 0.06f * ProceduralArt.Hash(x, y, 5);
                 c = ArtCanvas.Shade(c, mottle * grain);
                 row[x] = new Color32(B(c.X), B(c.Y), B(c.Z), 255);
             }
@@ -57,7 +57,7 @@ internal static class SkinPainter
         const int cells = 12;
         float wobble = (ArtNoise.Fbm(u, v, 16, 11, 2) - 0.5f) * 0.12f;
         var (f1, _, id) = ArtNoise.Cells(u, v, cells, 3, 0.7f);
-        float r = 0.2f + 0.17f * ArtNoise.Hash(id, 0, 9);
+        float r = 0.2f + 0.17f * ProceduralArt.Hash(id, 0, 9);
         float edge = f1 + wobble - r;
         const float aa = 1.2f * cells / Size;
         float spot = Math.Clamp(0.5f - edge / aa, 0f, 1f);
@@ -68,9 +68,9 @@ internal static class SkinPainter
         // A scatter of small freckles between the big spots.
         const int small = 28;
         var (g1, _, sid) = ArtNoise.Cells(u + 0.37f, v + 0.11f, small, 17, 0.8f);
-        if (ArtNoise.Hash(sid, 1, 21) > 0.55f && spot < 0.5f)
+        if (ProceduralArt.Hash(sid, 1, 21) > 0.55f && spot < 0.5f)
         {
-            float sr = 0.12f + 0.08f * ArtNoise.Hash(sid, 2, 23);
+            float sr = 0.12f + 0.08f * ProceduralArt.Hash(sid, 2, 23);
             float freckle = Math.Clamp(0.5f - (g1 - sr) / (1.2f * small / Size), 0f, 1f);
             c = ArtCanvas.Mix(c, ArtCanvas.Mix(a, b, 0.8f), freckle);
         }
@@ -103,7 +103,7 @@ internal static class SkinPainter
         var c = ArtCanvas.Mix(a, b, t);
         // Faint paler flecks keep it alive.
         var (f1, _, id) = ArtNoise.Cells(u, v, 22, 43, 0.8f);
-        float fleck = ArtNoise.Hash(id, 4, 47) > 0.6f ? Math.Clamp(0.5f - (f1 - 0.14f) / 0.05f, 0f, 1f) : 0f;
+        float fleck = ProceduralArt.Hash(id, 4, 47) > 0.6f ? Math.Clamp(0.5f - (f1 - 0.14f) / 0.05f, 0f, 1f) : 0f;
         return ArtCanvas.Mix(c, ArtCanvas.Shade(c, 1.18f), fleck * 0.6f);
     }
 
@@ -116,7 +116,7 @@ internal static class SkinPainter
         const float aa = 1.5f * cells / Size;
         float line = Math.Clamp(0.5f - (border - 0.1f) / aa, 0f, 1f);
         // Each scale domes a little and drifts in hue, so the hide reads as many plates.
-        var plate = ArtCanvas.Mix(a, b, 0.12f * ArtNoise.Hash(id, 5, 59));
+        var plate = ArtCanvas.Mix(a, b, 0.12f * ProceduralArt.Hash(id, 5, 59));
         plate = ArtCanvas.Shade(plate, 1.1f - 0.3f * f1);
         return ArtCanvas.Mix(plate, b, line);
     }

@@ -44,14 +44,17 @@ internal sealed class ArtCanvas
     /// distance, and lays the returned straight-alpha colour over the canvas.
     /// </summary>
     public void Paint(Shape shape, Func<Vector2, float, Vector4> shader, float margin = 1f) =>
-        PaintLit(shape, [MethodImpl(ArtCanvas.Hot)] (p, d, _) => shader(p, d), margin);
+        Paint(shape, [MethodImpl(ArtCanvas.Hot)] (p, d, _) => shader(p, d), margin, lit: false);
 
     /// <summary>
     /// Like <see cref="Paint"/>, and also hands the shader the outward direction of the shape's edge (the
     /// distance's gradient), taken from the distances of the neighbouring pixels.
     /// </summary>
+    public void PaintLit(Shape shape, Func<Vector2, float, Vector2, Vector4> shader, float margin = 1f) =>
+        Paint(shape, shader, margin, lit: true);
+
     [MethodImpl(ArtCanvas.Hot)]
-    public void PaintLit(Shape shape, Func<Vector2, float, Vector2, Vector4> shader, float margin = 1f)
+    void Paint(Shape shape, Func<Vector2, float, Vector2, Vector4> shader, float margin, bool lit)
     {
         var b = shape.Bounds;
         int x0 = Math.Max(0, (int)MathF.Floor(b.X - margin)), y0 = Math.Max(0, (int)MathF.Floor(b.Y - margin));
@@ -60,9 +63,9 @@ internal sealed class ArtCanvas
         int w = x1 - x0 + 1, h = y1 - y0 + 1;
         var dist = ArrayPool<float>.Shared.Rent(w * h);
         // Blocks whose centre is far outside the shape are wholly outside (a distance changes no faster than
-        // the point moves; the 1.5 allows for the approximate ellipse), so thin strokes in big boxes stay cheap.
+        // its slope times how far the point moves), so thin strokes in big boxes stay cheap.
         const int tile = 8;
-        float skip = margin + 1f + 1.5f * tile * 0.7072f;
+        float skip = margin + 1f + shape.Slope * tile * 0.7072f;
         int tilesX = (w + tile - 1) / tile;
         // Rows are independent, so big strokes are spread over the cores; the result is the same either way.
         Rows((h + tile - 1) / tile, w * tile, [MethodImpl(ArtCanvas.Hot)] (tj) =>
@@ -84,6 +87,12 @@ internal sealed class ArtCanvas
             {
                 float d = dist[j * w + i];
                 if (d > margin + 1f) continue;
+                if (!lit)
+                {
+                    var flat = shader(new Vector2(x0 + i + 0.5f, y0 + j + 0.5f), d, Vector2.Zero);
+                    if (flat.W > 0f) Over(x0 + i, y0 + j, flat);
+                    continue;
+                }
                 float dl = dist[j * w + Math.Max(0, i - 1)], dr = dist[j * w + Math.Min(w - 1, i + 1)];
                 float dd = dist[Math.Max(0, j - 1) * w + i], du = dist[Math.Min(h - 1, j + 1) * w + i];
                 var g = new Vector2(dr - dl, du - dd);
@@ -298,6 +307,46 @@ internal sealed class ArtCanvas
                 r += q.r; g += q.g; b += q.b; n++;
             }
             if (n > 0) px[i] = new Color32((byte)(r / n), (byte)(g / n), (byte)(b / n), 0);
+        }
+        return tex;
+    }
+
+    /// <summary>
+    /// The painting as a texture (straight alpha) for the lands' sprites; the canvas is spent afterwards. Clear
+    /// pixels take the colour of a covered side neighbour, two steps out, so bilinear filtering of a sprite
+    /// drawn smaller than its texels still blends towards its edge colour.
+    /// </summary>
+    [MethodImpl(ArtCanvas.Hot)]
+    public Texture2D ToTexture(string name)
+    {
+        var tex = new Texture2D(Width, Height, name);
+        var px = tex.Pixels32;
+        for (int i = 0; i < px.Length; i++)
+        {
+            var c = _px[i];
+            if (c.W <= 1e-4f) { px[i] = new Color32(0, 0, 0, 0); continue; }
+            px[i] = new Color32(B(c.X / c.W), B(c.Y / c.W), B(c.Z / c.W), B(c.W));
+        }
+        ArrayPool<Vector4>.Shared.Return(_px);
+        _px = [];
+        int w = Width, h = Height;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var copy = px.ToArray();
+            for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                if (copy[y * w + x].a != 0) continue;
+                for (int k = 0; k < 4; k++)
+                {
+                    int nx = x + (k == 0 ? 1 : k == 1 ? -1 : 0), ny = y + (k == 2 ? 1 : k == 3 ? -1 : 0);
+                    if ((uint)nx >= (uint)w || (uint)ny >= (uint)h) continue;
+                    var n = copy[ny * w + nx];
+                    if (n.a == 0 && (n.r | n.g | n.b) == 0) continue;
+                    px[y * w + x] = n with { a = 0 };
+                    break;
+                }
+            }
         }
         return tex;
     }

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Numerics;
+using Hatchling.Runtime;
 using Hatchling.Runtime.Rendering;
 
 namespace Hatchling.Game;
@@ -16,11 +17,24 @@ internal sealed class Shape
     /// <summary>A box (pixels) outside which the shape is certainly empty.</summary>
     public RectF Bounds { get; }
 
-    public Shape(Func<Vector2, float> distance, RectF bounds)
+    /// <summary>
+    /// How fast the distance can change per pixel moved, at most. Painting skips blocks of pixels whose centre
+    /// is far enough outside for this slope; true distances have 1, the approximate ones a little more.
+    /// </summary>
+    public float Slope { get; }
+
+    public Shape(Func<Vector2, float> distance, RectF bounds, float slope = 1.5f)
     {
         _distance = distance;
         Bounds = bounds;
+        Slope = slope;
     }
+
+    /// <summary>
+    /// Any field that is negative inside, within <paramref name="bounds"/> (ripples, furrows, grain masks).
+    /// Its slope is unknown, so painting evaluates every pixel of the box.
+    /// </summary>
+    public static Shape Field(Func<Vector2, float> field, RectF bounds) => new(field, bounds, float.PositiveInfinity);
 
     public float Distance(Vector2 p) => _distance(p);
 
@@ -49,7 +63,6 @@ internal sealed class Shape
     public static Shape Ellipse(Vector2 centre, Vector2 radii, float angleDegrees = 0f)
     {
         var (c, s) = CosSin(angleDegrees);
-        float maxR = MathF.Max(radii.X, radii.Y);
         return new([MethodImpl(ArtCanvas.Hot)] (p) =>
         {
             var q = Rotate(p - centre, c, -s);
@@ -57,7 +70,30 @@ internal sealed class Shape
             float k0 = (q / radii).Length();
             float k1 = (q / (radii * radii)).Length();
             return k1 < 1e-6f ? -MathF.Min(radii.X, radii.Y) : k0 * (k0 - 1f) / k1;
-        }, angleDegrees == 0f ? Box(centre, radii) : Box(centre, new Vector2(maxR)));
+        }, EllipseBounds(centre, radii, angleDegrees), EllipseSlope(radii));
+    }
+
+    /// <summary>
+    /// The approximate distance of an ellipse is steep off the ends of a long, thin one: up to several times
+    /// the aspect ratio a few pixels out. Round-ish ones stay within the usual bound.
+    /// </summary>
+    static float Aspect(Vector2 radii) => MathF.Max(radii.X, radii.Y) / MathF.Max(1e-3f, MathF.Min(radii.X, radii.Y));
+
+    /// <summary>
+    /// The box an ellipse's edge ramp can reach: the approximate distance also runs short off the ends of a
+    /// long, thin one, so their edge ramp reaches past the tips and the box leaves room for it.
+    /// </summary>
+    static RectF EllipseBounds(Vector2 centre, Vector2 radii, float angleDegrees)
+    {
+        float maxR = MathF.Max(radii.X, radii.Y);
+        if (Aspect(radii) > 2f) return Box(centre, new Vector2(2f * maxR));
+        return angleDegrees == 0f ? Box(centre, radii) : Box(centre, new Vector2(maxR));
+    }
+
+    static float EllipseSlope(Vector2 radii)
+    {
+        float aspect = Aspect(radii);
+        return aspect <= 2f ? 1.5f : aspect * aspect;
     }
 
     /// <summary>A rectangle of half size <paramref name="half"/> with corners rounded by <paramref name="radius"/>.</summary>
@@ -169,6 +205,80 @@ internal sealed class Shape
         }, Box(centre, new Vector2(size * 0.52f)));
     }
 
+    /// <summary>
+    /// A stroke from <paramref name="a"/> along the unit direction <paramref name="dir"/> for
+    /// <paramref name="length"/> pixels, round at both ends, its radius going from <paramref name="ra"/> to
+    /// <paramref name="rb"/>: cracks, midribs, runs of snow.
+    /// </summary>
+    public static Shape Stroke(Vector2 a, Vector2 dir, float length, float ra, float rb)
+    {
+        float reach = MathF.Max(ra, rb);
+        var bounds = Join(Box(a, new Vector2(reach)), Box(a + dir * length, new Vector2(reach)));
+        return new([MethodImpl(ArtCanvas.Hot)] (p) =>
+        {
+            float t = Math.Clamp(Vector2.Dot(p - a, dir), 0, length);
+            return (p - a - dir * t).Length() - (rb + (ra - rb) * (1 - t / length));
+        }, bounds);
+    }
+
+    /// <summary>
+    /// A circle whose radius wobbles with the angle in three waves (<paramref name="lobes"/> of them and a few
+    /// more, and two): bushes, canopies, caps, patches of moss. The same seed gives the same outline.
+    /// </summary>
+    public static Shape Blob(Vector2 centre, float radius, int seed, float wobble = 0.12f, int lobes = 7)
+    {
+        var rnd = new RandomSource(seed);
+        float p1 = rnd.Range(0f, 6.283f), p2 = rnd.Range(0f, 6.283f), p3 = rnd.Range(0f, 6.283f);
+        int l2 = lobes + 3 + rnd.Range(0, 3);
+        // The radius reaches 1 + 1.1 wobble of the mean; the angular waves make the distance steeper than 1
+        // across the edge, by up to their summed frequencies over the smallest radius.
+        float reach = radius * (1f + 1.1f * wobble);
+        float turn = wobble * (0.6f * lobes + 0.3f * l2 + 0.4f) / MathF.Max(0.1f, 1f - 1.1f * wobble);
+        return new([MethodImpl(ArtCanvas.Hot)] (p) =>
+        {
+            var q = p - centre;
+            float a = MathF.Atan2(q.Y, q.X);
+            float rr = radius * (1f + wobble * (0.6f * MathF.Sin(lobes * a + p1) + 0.3f * MathF.Sin(l2 * a + p2) + 0.2f * MathF.Sin(2 * a + p3)));
+            return (q.Length() - rr) * 0.9f;
+        }, Box(centre, new Vector2(reach)), MathF.Max(1.5f, 0.9f * MathF.Sqrt(1f + turn * turn)));
+    }
+
+    /// <summary>
+    /// A convex polygon of <paramref name="corners"/> jittered corners inside a circle of
+    /// <paramref name="radius"/>, rounded by <paramref name="round"/>: rocks, terraces.
+    /// </summary>
+    public static Shape Rock(Vector2 centre, float radius, int corners, int seed, float jitter = 0.18f, float round = 3f)
+    {
+        var rnd = new RandomSource(seed);
+        var pts = new Vector2[corners];
+        float start = rnd.Range(0f, 6.283f);
+        for (int i = 0; i < corners; i++)
+        {
+            float a = start + i * MathF.Tau / corners + rnd.Range(-0.25f, 0.25f) * MathF.Tau / corners;
+            float rr = (radius - round) * (1f - jitter + rnd.Value * jitter);
+            pts[i] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rr;
+        }
+        var normals = new Vector2[corners];
+        var offs = new float[corners];
+        for (int i = 0; i < corners; i++)
+        {
+            var a = pts[i];
+            var b = pts[(i + 1) % corners];
+            var e = Vector2.Normalize(b - a);
+            var n = new Vector2(e.Y, -e.X); // outward for counter-clockwise corners
+            normals[i] = n;
+            offs[i] = Vector2.Dot(n, a);
+        }
+        // The largest of the edges' distances falls short of the true distance off a corner, so the box
+        // leaves room for it.
+        return new([MethodImpl(ArtCanvas.Hot)] (p) =>
+        {
+            float d = float.NegativeInfinity;
+            for (int i = 0; i < corners; i++) d = MathF.Max(d, Vector2.Dot(normals[i], p) - offs[i]);
+            return d - round;
+        }, Box(centre, new Vector2(radius + round)), 1f);
+    }
+
     // ---- combinations ------------------------------------------------------------------------------
 
     public Shape Union(Shape other) => UnionAll(this, other);
@@ -179,17 +289,25 @@ internal sealed class Shape
         float a = Distance(p), b = other.Distance(p);
         float h = Math.Clamp(0.5f + 0.5f * (b - a) / k, 0f, 1f);
         return b + (a - b) * h - k * h * (1f - h);
-    }, Grow(Join(Bounds, other.Bounds), k * 0.25f));
+    }, Grow(Join(Bounds, other.Bounds), k * 0.25f), MathF.Max(Slope, other.Slope));
 
-    public Shape Subtract(Shape other) => new([MethodImpl(ArtCanvas.Hot)] (p) => MathF.Max(Distance(p), -other.Distance(p)), Bounds);
+    /// <summary>The union of many shapes melted together over <paramref name="k"/> pixels, in order.</summary>
+    public static Shape SmoothUnionAll(float k, params Shape[] shapes)
+    {
+        var merged = shapes[0];
+        for (int i = 1; i < shapes.Length; i++) merged = merged.SmoothUnion(shapes[i], k);
+        return merged;
+    }
 
-    public Shape Intersect(Shape other) => new([MethodImpl(ArtCanvas.Hot)] (p) => MathF.Max(Distance(p), other.Distance(p)), Bounds);
+    public Shape Subtract(Shape other) => new([MethodImpl(ArtCanvas.Hot)] (p) => MathF.Max(Distance(p), -other.Distance(p)), Bounds, MathF.Max(Slope, other.Slope));
+
+    public Shape Intersect(Shape other) => new([MethodImpl(ArtCanvas.Hot)] (p) => MathF.Max(Distance(p), other.Distance(p)), Bounds, MathF.Max(Slope, other.Slope));
 
     /// <summary>Grown (positive) or shrunk (negative) by <paramref name="by"/> pixels.</summary>
-    public Shape Offset(float by) => new([MethodImpl(ArtCanvas.Hot)] (p) => Distance(p) - by, Grow(Bounds, MathF.Max(0f, by)));
+    public Shape Offset(float by) => new([MethodImpl(ArtCanvas.Hot)] (p) => Distance(p) - by, Grow(Bounds, MathF.Max(0f, by)), Slope);
 
     public Shape Translate(Vector2 by) =>
-        new([MethodImpl(ArtCanvas.Hot)] (p) => Distance(p - by), new RectF(Bounds.X + by.X, Bounds.Y + by.Y, Bounds.Width, Bounds.Height));
+        new([MethodImpl(ArtCanvas.Hot)] (p) => Distance(p - by), new RectF(Bounds.X + by.X, Bounds.Y + by.Y, Bounds.Width, Bounds.Height), Slope);
 
     /// <summary>
     /// The union of many shapes. A part whose box is already farther away than the nearest part found so far
@@ -200,7 +318,8 @@ internal sealed class Shape
         if (shapes.Length == 1) return shapes[0];
         var parts = (Shape[])shapes.Clone();
         var bounds = parts[0].Bounds;
-        foreach (var s in parts) bounds = Join(bounds, s.Bounds);
+        float slope = 0f;
+        foreach (var s in parts) { bounds = Join(bounds, s.Bounds); slope = MathF.Max(slope, s.Slope); }
         return new([MethodImpl(ArtCanvas.Hot)] (p) =>
         {
             float best = float.MaxValue;
@@ -214,7 +333,7 @@ internal sealed class Shape
                 best = MathF.Min(best, s.Distance(p));
             }
             return best;
-        }, bounds);
+        }, bounds, slope);
     }
 
     static (float c, float s) CosSin(float degrees)

@@ -82,14 +82,14 @@ public static class GroundArt
             for (int x = 0; x < n; x++)
             {
                 float fx = (x + 0.5f) / k - 0.5f;
-                float fine = LandPaint.TiledNoise(fx / 16f, fy / 16f, n0 / 16, s.seed) * 0.35f
-                           + LandPaint.TiledNoise(fx / 8f, fy / 8f, n0 / 8, s.seed + 2) * 0.25f
-                           + LandPaint.TiledNoise(fx / 64f, fy / 64f, n0 / 64, s.seed + 3) * 0.4f;
+                float fine = ProceduralArt.ValueNoise(fx / 16f, fy / 16f, n0 / 16, n0 / 16, s.seed) * 0.35f
+                           + ProceduralArt.ValueNoise(fx / 8f, fy / 8f, n0 / 8, n0 / 8, s.seed + 2) * 0.25f
+                           + ProceduralArt.ValueNoise(fx / 64f, fy / 64f, n0 / 64, n0 / 64, s.seed + 3) * 0.4f;
                 // A sharp painting has the texels for a finer grain, which averages out to the default colour.
-                if (k > 1f) fine += (LandPaint.TiledNoise(fx / 2.5f, fy / 2.5f, n0 * 2 / 5, s.seed + 5) - 0.5f) * 0.22f;
-                var c = LandPaint.Mix(s.groundDark, s.groundLight, fine);
-                float patch = LandPaint.TiledNoise(fx / 128f, fy / 128f, n0 / 128, s.seed + 4);
-                c = LandPaint.Mix(c, s.groundPatch, Math.Clamp((patch - 0.55f) * 3f, 0f, 0.7f));
+                if (k > 1f) fine += (ProceduralArt.ValueNoise(fx / 2.5f, fy / 2.5f, n0 * 2 / 5, n0 * 2 / 5, s.seed + 5) - 0.5f) * 0.22f;
+                var c = Color.Lerp(s.groundDark, s.groundLight, fine);
+                float patch = ProceduralArt.ValueNoise(fx / 128f, fy / 128f, n0 / 128, n0 / 128, s.seed + 4);
+                c = Color.Lerp(c, s.groundPatch, Math.Clamp((patch - 0.55f) * 3f, 0f, 0.7f));
                 px[y * n + x] = c;
             }
         }
@@ -125,8 +125,8 @@ public static class GroundArt
                 // magnified, crisp in a sharp one.
                 float cover = Math.Clamp(0.5f - d * k, 0f, 1f) * color.a * 0.7f;
                 if (cover <= 0) continue;
-                int ix = LandPaint.Mod(ox + dx, n), iy = LandPaint.Mod(oy + dy, n);
-                px[iy * n + ix] = LandPaint.Mix(px[iy * n + ix], color with { a = 1 }, cover);
+                int ix = ProceduralArt.Mod(ox + dx, n), iy = ProceduralArt.Mod(oy + dy, n);
+                px[iy * n + ix] = Color.Lerp(px[iy * n + ix], color with { a = 1 }, cover);
             }
         }
 
@@ -207,13 +207,13 @@ public static class GroundArt
     {
         float px = d * cellPixels;
         // Land side: a band of beach fading out well before the cell's edge.
-        float beach = (1f - SmoothStep(0.08f, 0.27f, d)) * s.beachAlpha;
+        float beach = (1f - ArtCanvas.SmoothStep(0.08f, 0.27f, d)) * s.beachAlpha;
         var under = s.beach with { a = beach };
         float depth = MathF.Max(0f, -d);
-        var water = LandPaint.Mix(s.waterShallow, s.waterDeep, SmoothStep(0.02f, 0.55f, depth));
-        water = LandPaint.Mix(water, s.foam, (1f - SmoothStep(0.015f, 0.075f, depth)) * 0.85f);
+        var water = Color.Lerp(s.waterShallow, s.waterDeep, ArtCanvas.SmoothStep(0.02f, 0.55f, depth));
+        water = Color.Lerp(water, s.foam, (1f - ArtCanvas.SmoothStep(0.015f, 0.075f, depth)) * 0.85f);
         float ripple = MathF.Exp(-MathF.Pow((depth - 0.15f) / 0.028f, 2f)) * 0.22f;
-        water = LandPaint.Mix(water, s.foam, ripple);
+        water = Color.Lerp(water, s.foam, ripple);
         float cover = Math.Clamp(0.5f - px / 1.1f, 0f, 1f);
         var c = Over(water with { a = cover }, under);
         return c;
@@ -222,27 +222,27 @@ public static class GroundArt
     static Color32 DirtPixel(GroundStyle s, int code, float u, float v, int cellPixels)
     {
         float d = LandDistance(code, u, v, dirtInset, 0.05f);
-        float grain = LandPaint.TiledNoise(u * 4f, v * 4f, 4, s.seed + 7) * 0.5f + LandPaint.TiledNoise(u * 11f, v * 11f, 11, s.seed + 8) * 0.5f;
+        float grain = ProceduralArt.ValueNoise(u * 4f, v * 4f, 4, 4, s.seed + 7) * 0.5f + ProceduralArt.ValueNoise(u * 11f, v * 11f, 11, 11, s.seed + 8) * 0.5f;
         // A sharp painting has the texels for a finer grain; it averages out to the default painting's colour.
-        if (cellPixels > cell) grain += (LandPaint.TiledNoise(u * 32f, v * 32f, 32, s.seed + 10) - 0.5f) * 0.3f;
+        if (cellPixels > cell) grain += (ProceduralArt.ValueNoise(u * 32f, v * 32f, 32, 32, s.seed + 10) - 0.5f) * 0.3f;
         grain = Math.Clamp((grain - 0.5f) * 1.6f + 0.5f, 0f, 1f);
-        var c = LandPaint.Mix(s.dirtDark, s.dirtLight, grain);
+        var c = Color.Lerp(s.dirtDark, s.dirtLight, grain);
         // Pebbles: a few light dots at fixed places of the cell.
         float peb = 0;
         for (int k = 0; k < 3; k++)
         {
-            var pc = new Vector2(LandPaint.Hash(k, 1, s.seed), LandPaint.Hash(k, 2, s.seed));
+            var pc = new Vector2(ProceduralArt.Hash(k, 1, s.seed), ProceduralArt.Hash(k, 2, s.seed));
             var dd = new Vector2(u, v) - pc;
             dd = new Vector2(dd.X - MathF.Round(dd.X), dd.Y - MathF.Round(dd.Y)); // wrap within the cell
             // Radius 1.1 default texels, the edge one texel of this painting wide.
             peb = MathF.Max(peb, Math.Clamp(0.5f - (dd.Length() * cellPixels - 1.1f * cellPixels / cell), 0f, 1f));
         }
-        c = LandPaint.Mix(c, LandPaint.Shade(s.dirtLight, 1.15f), peb * 0.7f);
+        c = Color.Lerp(c, LandPaint.Shade(s.dirtLight, 1.15f), peb * 0.7f);
         // Trodden earth, not a cut: the edge fades over a few texels and darkens only a little.
-        c = LandPaint.Mix(c, s.dirtRim, (1f - SmoothStep(-0.16f, -0.02f, d)) * 0.3f);
+        c = Color.Lerp(c, s.dirtRim, (1f - ArtCanvas.SmoothStep(-0.16f, -0.02f, d)) * 0.3f);
         // The edge crumbles: its distance wobbles at a period that repeats every cell, so neighbouring tiles meet.
-        float crumb = (LandPaint.TiledNoise(u * 16f, v * 16f, 16, s.seed + 9) - 0.5f) * 0.1f;
-        float cover = (1f - SmoothStep(-0.07f, 0.02f, d + crumb)) * s.dirtAlpha;
+        float crumb = (ProceduralArt.ValueNoise(u * 16f, v * 16f, 16, 16, s.seed + 9) - 0.5f) * 0.1f;
+        float cover = (1f - ArtCanvas.SmoothStep(-0.07f, 0.02f, d + crumb)) * s.dirtAlpha;
         return c with { a = cover };
     }
 
@@ -254,12 +254,6 @@ public static class GroundArt
             (top.g * top.a + under.g * under.a * (1 - top.a)) / a,
             (top.b * top.a + under.b * under.a * (1 - top.a)) / a, a);
         return m;
-    }
-
-    static float SmoothStep(float a, float b, float x)
-    {
-        float t = Math.Clamp((x - a) / (b - a), 0f, 1f);
-        return t * t * (3 - 2 * t);
     }
 
     /// <summary>The water boxes of a tile, in world units around the cell's centre (a cell is 2 × 2):

@@ -16,26 +16,43 @@ public static class PropArt
 
     public static int Px(float worldSize) => (int)MathF.Ceiling(worldSize * pixelsPerUnit) + 4;
 
+    /// <summary>A square painting for a prop <paramref name="world"/> units across, its centre, and the radius left inside an <paramref name="edge"/> of pixels.</summary>
+    static LandPaint Start(float world, out Vector2 c, out float r, float edge = 4)
+    {
+        int n = Px(world);
+        var p = new LandPaint(n, n);
+        c = p.Centre;
+        r = n * 0.5f - edge;
+        return p;
+    }
+
+    /// <summary>The square box of half size <paramref name="half"/> around <paramref name="c"/>.</summary>
+    static RectF Box(Vector2 c, float half) => new(c.X - half, c.Y - half, half * 2, half * 2);
+
+    /// <summary>The point <paramref name="distance"/> from <paramref name="c"/> in the direction <paramref name="radians"/>.</summary>
+    static Vector2 Polar(Vector2 c, float radians, float distance) => c + new Vector2(MathF.Cos(radians), MathF.Sin(radians)) * distance;
+
+    /// <summary>A small round thing lit on its own (a berry, a bud, a petal disc): the colour, darker and lighter by the given amounts, no noise.</summary>
+    static Shader Bead(Vector2 c, float radius, Color color, float dark, float light) =>
+        Lit(c, radius, Shade(color, dark), color, Mix(color, Color.White, light), 0, 0);
+
     /// <summary>A leafy crown: a lumpy mass of clumps, each clump lit on its own, with optional blossoms or fruit-buds.</summary>
     public static Texture2D Canopy(string name, float world, int seed, Color dark, Color mid, Color light, Color outline,
         Color? accent = null, int accents = 0, int clumps = 7)
     {
-        int n = Px(world);
-        var p = new LandPaint(n, n);
-        var c = p.Centre;
-        float r = n * 0.5f - 4;
+        var p = Start(world, out var c, out var r);
         var rnd = new RandomSource(seed);
-        var parts = new List<LandPaint.Shape> { Blob(c, r * 0.62f, seed, 0.08f) };
+        var parts = new List<Shape> { Blob(c, r * 0.62f, seed, 0.08f) };
         var clumpCentres = new List<(Vector2, float)>();
         for (int i = 0; i < clumps; i++)
         {
             float a = i * MathF.Tau / clumps + rnd.Range(-0.3f, 0.3f);
             float cr = r * rnd.Range(0.3f, 0.4f);
-            var cc = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (r - cr - 1);
+            var cc = Polar(c, a, r - cr - 1);
             parts.Add(Blob(cc, cr, seed + i * 13, 0.1f, 5));
             clumpCentres.Add((cc, cr));
         }
-        var crown = SmoothUnion(r * 0.12f, parts.ToArray());
+        var crown = Shape.SmoothUnionAll(r * 0.12f, parts.ToArray());
         p.Outlined(crown, Lit(c, r, dark, mid, light, seed, 0.06f, 5f), outline, 2.2f);
         // Each clump catches light on its upper-left side.
         foreach (var (cc, cr) in clumpCentres)
@@ -48,9 +65,9 @@ public static class PropArt
             for (int i = 0; i < accents; i++)
             {
                 float a = rnd.Range(0f, MathF.Tau), dist = rnd.Range(0.15f, 0.78f) * r;
-                var pc = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * dist;
-                float pr = MathF.Max(1.8f, n * 0.028f);
-                p.Outlined(Circle(pc, pr), Lit(pc, pr, Shade(ac, 0.75f), ac, Mix(ac, Color.White, 0.5f), 0, 0), Shade(outline, 1.1f) with { a = 0.8f }, 1f);
+                var pc = Polar(c, a, dist);
+                float pr = MathF.Max(1.8f, p.width * 0.028f);
+                p.Outlined(Circle(pc, pr), Bead(pc, pr, ac, 0.75f, 0.5f), Shade(outline, 1.1f) with { a = 0.8f }, 1f);
             }
         return p.ToTexture(name);
     }
@@ -58,10 +75,7 @@ public static class PropArt
     /// <summary>A palm seen from above: long fronds with a midrib around a fibrous heart.</summary>
     public static Texture2D Palm(string name, float world, int seed, Color dark, Color light, Color outline, Color heart, int fronds = 7)
     {
-        int n = Px(world);
-        var p = new LandPaint(n, n);
-        var c = p.Centre;
-        float r = n * 0.5f - 4;
+        var p = Start(world, out var c, out var r);
         var rnd = new RandomSource(seed);
         float start = rnd.Range(0f, 360f);
         for (int i = 0; i < fronds; i++)
@@ -73,20 +87,15 @@ public static class PropArt
             var fc = c + dir * len;
             var frond = Ellipse(fc, new Vector2(len, r * 0.17f), angle);
             // Serrated edge: the frond is notched along its length.
-            LandPaint.Shape notched = q =>
+            var notched = Shape.Field(q =>
             {
                 var t = Vector2.Dot(q - c, dir);
-                return frond(q) + MathF.Max(0, MathF.Sin(t * 0.9f)) * 1.6f;
-            };
+                return frond.Distance(q) + MathF.Max(0, MathF.Sin(t * 0.9f)) * 1.6f;
+            }, frond.Bounds);
             float shade = 0.5f + 0.5f * Vector2.Dot(dir, lightDirection);
             p.Outlined(notched, (q, d) => Mix(Mix(dark, light, shade), dark, Math.Clamp(1 + d / 5f, 0, 1) * 0.3f), outline, 1.8f);
             // Midrib.
-            p.Fill(q =>
-            {
-                var rel = q - c;
-                float t = Math.Clamp(Vector2.Dot(rel, dir), 0, len * 1.8f);
-                return (rel - dir * t).Length() - 0.9f;
-            }, Shade(dark, 0.8f) with { a = 0.7f });
+            p.Fill(Shape.Stroke(c, dir, len * 1.8f, 0.9f, 0.9f), Shade(dark, 0.8f) with { a = 0.7f });
         }
         p.Outlined(Blob(c, r * 0.16f, seed, 0.15f), Lit(c, r * 0.16f, Shade(heart, 0.7f), heart, Mix(heart, Color.White, 0.3f), seed, 0.15f, 2f), outline, 1.5f);
         return p.ToTexture(name);
@@ -95,10 +104,7 @@ public static class PropArt
     /// <summary>A conifer from above: stacked star-shaped tiers, lighter towards the tip, with optional snow.</summary>
     public static Texture2D Conifer(string name, float world, int seed, Color dark, Color mid, Color light, Color outline, Color? snow = null)
     {
-        int n = Px(world);
-        var p = new LandPaint(n, n);
-        var c = p.Centre;
-        float r = n * 0.5f - 4;
+        var p = Start(world, out var c, out var r);
         var rnd = new RandomSource(seed);
         int tiers = 4;
         for (int t = 0; t < tiers; t++)
@@ -107,13 +113,13 @@ public static class PropArt
             int points = 9 - t;
             float phase = rnd.Range(0f, MathF.Tau);
             var tc = c + lightDirection * (t * r * 0.05f);
-            LandPaint.Shape star = q =>
+            var star = Shape.Field(q =>
             {
                 var rel = q - tc;
                 float a = MathF.Atan2(rel.Y, rel.X);
                 float spike = MathF.Pow(MathF.Abs(MathF.Cos((a + phase) * points * 0.5f)), 0.6f);
                 return rel.Length() - tr * (0.72f + 0.28f * spike);
-            };
+            }, Box(tc, tr));
             var tierColor = Mix(dark, light, t / (float)(tiers - 1) * 0.8f);
             p.Outlined(star, Lit(tc, tr, Shade(tierColor, 0.8f), tierColor, Mix(tierColor, light, 0.4f), seed + t, 0.05f), outline with { a = t == 0 ? 1f : 0.55f }, t == 0 ? 2f : 1.4f);
             if (snow is { } sn)
@@ -132,13 +138,10 @@ public static class PropArt
     /// <summary>A low bush: three or four clumps, optionally with berries or flowers.</summary>
     public static Texture2D Bush(string name, float world, int seed, Color dark, Color mid, Color light, Color outline, Color? berry = null, int berries = 0)
     {
-        int n = Px(world);
-        var p = new LandPaint(n, n);
-        var c = p.Centre;
-        float r = n * 0.5f - 4;
+        var p = Start(world, out var c, out var r);
         var rnd = new RandomSource(seed);
         int count = 3 + rnd.Range(0, 2);
-        var parts = new LandPaint.Shape[count + 1];
+        var parts = new Shape[count + 1];
         parts[0] = Blob(c, r * 0.55f, seed, 0.1f);
         var centres = new Vector2[count];
         for (int i = 0; i < count; i++)
@@ -147,16 +150,16 @@ public static class PropArt
             centres[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r * 0.38f;
             parts[i + 1] = Blob(centres[i], r * 0.55f, seed + i * 7, 0.12f, 6);
         }
-        p.Outlined(SmoothUnion(r * 0.15f, parts), Lit(c, r, dark, mid, light, seed, 0.08f, 3f), outline, 1.8f);
+        p.Outlined(Shape.SmoothUnionAll(r * 0.15f, parts), Lit(c, r, dark, mid, light, seed, 0.08f, 3f), outline, 1.8f);
         foreach (var cc in centres)
             p.Fill(Circle(cc + lightDirection * r * 0.12f, r * 0.3f), (q, d) => light with { a = 0.35f * Math.Clamp(-d / (r * 0.2f), 0, 1) }, 2f);
         if (berry is { } b)
             for (int i = 0; i < berries; i++)
             {
                 float a = rnd.Range(0f, MathF.Tau), dist = rnd.Range(0.1f, 0.7f) * r;
-                var bc = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * dist;
-                float br = MathF.Max(1.6f, n * 0.045f);
-                p.Outlined(Circle(bc, br), Lit(bc, br, Shade(b, 0.7f), b, Mix(b, Color.White, 0.6f), 0, 0), Shade(outline, 0.9f), 1f);
+                var bc = Polar(c, a, dist);
+                float br = MathF.Max(1.6f, p.width * 0.045f);
+                p.Outlined(Circle(bc, br), Bead(bc, br, b, 0.7f, 0.6f), Shade(outline, 0.9f), 1f);
             }
         return p.ToTexture(name);
     }
@@ -164,13 +167,10 @@ public static class PropArt
     /// <summary>A boulder: a rounded polygon with a lit top facet, cracks, optional moss or snow on top.</summary>
     public static Texture2D Rock(string name, float world, int seed, Color dark, Color mid, Color light, Color outline, Color? cap = null, float capAmount = 0.5f)
     {
-        int n = Px(world);
-        var p = new LandPaint(n, n);
-        var c = p.Centre;
-        float r = n * 0.5f - 4;
-        var rock = LandPaint.Rock(c, r, 7, seed, 0.2f, r * 0.18f);
+        var p = Start(world, out var c, out var r);
+        var rock = Shape.Rock(c, r, 7, seed, 0.2f, r * 0.18f);
         p.Outlined(rock, Lit(c, r, dark, mid, light, seed, 0.1f, 4f), outline, 2f);
-        var top = LandPaint.Rock(c + lightDirection * r * 0.18f, r * 0.58f, 6, seed + 1, 0.25f, r * 0.12f);
+        var top = Shape.Rock(c + lightDirection * r * 0.18f, r * 0.58f, 6, seed + 1, 0.25f, r * 0.12f);
         p.Fill(top, (q, d) => Mix(mid, light, 0.6f) with { a = 0.75f }, 1.5f);
         // A crack or two.
         var rnd = new RandomSource(seed + 5);
@@ -179,16 +179,12 @@ public static class PropArt
             var a0 = c + new Vector2(rnd.Range(-0.4f, 0.4f), rnd.Range(-0.4f, 0.4f)) * r;
             var dir = Vector2.Normalize(new Vector2(rnd.Range(-1f, 1f), rnd.Range(-1f, 1f)) + new Vector2(0.01f, 0));
             float len = r * rnd.Range(0.25f, 0.45f);
-            p.Fill(q =>
-            {
-                float t = Math.Clamp(Vector2.Dot(q - a0, dir), 0, len);
-                return (q - a0 - dir * t).Length() - 0.6f;
-            }, Shade(dark, 0.8f) with { a = 0.6f });
+            p.Fill(Shape.Stroke(a0, dir, len, 0.6f, 0.6f), Shade(dark, 0.8f) with { a = 0.6f });
         }
         if (cap is { } cc)
         {
             var capShape = Blob(c + lightDirection * r * 0.25f, r * capAmount, seed + 3, 0.25f, 5);
-            p.Fill(q => MathF.Max(capShape(q), rock(q) + 2f), (q, d) => Mix(cc, Color.White, 0.15f * Math.Clamp(-d / 4, 0, 1)), 1.5f);
+            p.Fill(capShape.Intersect(rock.Offset(-2f)), (q, d) => Mix(cc, Color.White, 0.15f * Math.Clamp(-d / 4, 0, 1)), 1.5f);
         }
         return p.ToTexture(name);
     }
@@ -199,33 +195,30 @@ public static class PropArt
     /// </summary>
     public static Texture2D Mountain(string name, float world, int seed, Color dark, Color mid, Color light, Color outline, Color? cap = null, bool mesa = false, bool snowy = false)
     {
-        int n = Px(world);
-        var p = new LandPaint(n, n);
-        var c = p.Centre;
-        float r = n * 0.5f - 5;
+        var p = Start(world, out var c, out var r, 5);
         var rnd = new RandomSource(seed);
-        var parts = new List<LandPaint.Shape> { LandPaint.Rock(c, r * 0.8f, 9, seed, 0.12f, r * 0.1f) };
+        var parts = new List<Shape> { Shape.Rock(c, r * 0.8f, 9, seed, 0.12f, r * 0.1f) };
         for (int i = 0; i < 5; i++)
         {
             float a = i * MathF.Tau / 5 + rnd.Range(-0.4f, 0.4f);
             var pc = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r * 0.42f;
-            parts.Add(LandPaint.Rock(pc, r * rnd.Range(0.45f, 0.56f), 7, seed + i * 11, 0.2f, r * 0.08f));
+            parts.Add(Shape.Rock(pc, r * rnd.Range(0.45f, 0.56f), 7, seed + i * 11, 0.2f, r * 0.08f));
         }
-        var body = Union(parts.ToArray());
+        var body = Shape.UnionAll(parts.ToArray());
         p.Outlined(body, Lit(c, r, dark, mid, light, seed, 0.12f, 6f), outline, 2.6f);
         int terraces = mesa ? 3 : 4;
         for (int t = 1; t <= terraces; t++)
         {
             float k = 1f - t * (mesa ? 0.2f : 0.19f);
             var tc = c + lightDirection * r * 0.08f * t;
-            var terrace = LandPaint.Rock(tc, r * k, mesa ? 10 : 7, seed + 100 + t, mesa ? 0.08f : 0.22f, r * (mesa ? 0.12f : 0.06f));
+            var terrace = Shape.Rock(tc, r * k, mesa ? 10 : 7, seed + 100 + t, mesa ? 0.08f : 0.22f, r * (mesa ? 0.12f : 0.06f));
             var tone = Mix(mid, light, t / (float)terraces);
-            p.Fill(q => terrace(q) - 1.5f, Shade(outline, 1.2f) with { a = 0.55f }, 2f); // the step's dark lip
+            p.Fill(terrace.Offset(1.5f), Shade(outline, 1.2f) with { a = 0.55f }, 2f); // the step's dark lip
             p.Fill(terrace, Lit(tc, r * k, Mix(dark, tone, 0.6f), tone, Mix(tone, Color.White, 0.25f), seed + t, 0.1f, 5f), 1.3f);
             if (mesa)
             {
                 // Banded sandstone: thin strata lines across each step.
-                p.Fill(q => MathF.Max(terrace(q) + 2.5f, -terrace(q) - 5f), Shade(tone, 0.82f) with { a = 0.5f }, 1.2f);
+                p.Fill(terrace.Offset(-2.5f).Subtract(terrace.Offset(-5f)), Shade(tone, 0.82f) with { a = 0.5f }, 1.2f);
             }
         }
         if (cap is { } cc)
@@ -241,11 +234,7 @@ public static class PropArt
                     var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
                     var s0 = pc + dir * r * 0.18f;
                     float len = r * rnd.Range(0.12f, 0.26f);
-                    p.Fill(q =>
-                    {
-                        float t = Math.Clamp(Vector2.Dot(q - s0, dir), 0, len);
-                        return (q - s0 - dir * t).Length() - (3f * (1 - t / len) + 0.5f);
-                    }, Shade(cc, 0.96f) with { a = 0.85f }, 2f);
+                    p.Fill(Shape.Stroke(s0, dir, len, 3.5f, 0.5f), Shade(cc, 0.96f) with { a = 0.85f }, 2f);
                 }
         }
         return p.ToTexture(name);
@@ -254,10 +243,7 @@ public static class PropArt
     /// <summary>A patch of low leaves with a handful of flowers.</summary>
     public static Texture2D Flowers(string name, float world, int seed, Color leaf, Color outline, Color[] petals, Color heart, int count = 6)
     {
-        int n = Px(world);
-        var p = new LandPaint(n, n);
-        var c = p.Centre;
-        float r = n * 0.5f - 4;
+        var p = Start(world, out var c, out var r);
         var rnd = new RandomSource(seed);
         for (int i = 0; i < 9; i++)
         {
@@ -273,13 +259,13 @@ public static class PropArt
             float pr = r * rnd.Range(0.13f, 0.18f);
             var col = petals[rnd.Range(0, petals.Length)];
             float spin = rnd.Range(0f, MathF.Tau);
-            var petalShapes = new LandPaint.Shape[5];
+            var petalShapes = new Shape[5];
             for (int k = 0; k < 5; k++)
             {
                 float pa = spin + k * MathF.Tau / 5;
                 petalShapes[k] = Circle(fc + new Vector2(MathF.Cos(pa), MathF.Sin(pa)) * pr * 0.75f, pr * 0.62f);
             }
-            p.Outlined(Union(petalShapes), Lit(fc, pr * 1.3f, Shade(col, 0.8f), col, Mix(col, Color.White, 0.5f), 0, 0), Shade(col, 0.55f), 1f);
+            p.Outlined(Shape.UnionAll(petalShapes), Bead(fc, pr * 1.3f, col, 0.8f, 0.5f), Shade(col, 0.55f), 1f);
             p.Fill(Circle(fc, pr * 0.4f), heart);
         }
         return p.ToTexture(name);
@@ -288,10 +274,7 @@ public static class PropArt
     /// <summary>A tuft of blades (grass, ferns, reeds) spread from the middle.</summary>
     public static Texture2D Tuft(string name, float world, int seed, Color dark, Color light, Color outline, int blades = 11, float width = 0.1f, Color? tips = null)
     {
-        int n = Px(world);
-        var p = new LandPaint(n, n);
-        var c = p.Centre;
-        float r = n * 0.5f - 4;
+        var p = Start(world, out var c, out var r);
         var rnd = new RandomSource(seed);
         for (int i = 0; i < blades; i++)
         {
@@ -315,46 +298,40 @@ public static class PropArt
     /// <summary>A fallen log or a stump: bark all round, pale rings on the cut face.</summary>
     public static Texture2D Log(string name, float world, int seed, Color bark, Color wood, Color outline, bool stump, Color? moss = null)
     {
-        int n = Px(world);
-        var p = new LandPaint(n, n);
-        var c = p.Centre;
-        float r = n * 0.5f - 4;
-        LandPaint.Shape body = stump ? Blob(c, r * 0.9f, seed, 0.06f, 9) : RoundedBox(c, new Vector2(r * 0.95f, r * 0.36f), r * 0.34f, 20f);
+        var p = Start(world, out var c, out var r);
+        Shape body = stump ? Blob(c, r * 0.9f, seed, 0.06f, 9) : RoundedBox(c, new Vector2(r * 0.95f, r * 0.36f), r * 0.34f, 20f);
         p.Outlined(body, Lit(c, r, Shade(bark, 0.7f), bark, Mix(bark, Color.White, 0.2f), seed, 0.2f, 2f), outline, 2f);
         // Bark furrows.
-        p.Fill(q => MathF.Abs(MathF.Sin((q.X * 0.34f + q.Y * (stump ? 0.34f : 0.12f)) + Noise(q.X / 6, q.Y / 6, seed) * 3)) * 3.5f - 0.9f + MathF.Max(0, body(q) + 3) * 9,
+        p.Fill(Shape.Field(q => MathF.Abs(MathF.Sin((q.X * 0.34f + q.Y * (stump ? 0.34f : 0.12f)) + ProceduralArt.ValueNoise(q.X / 6, q.Y / 6, seed) * 3)) * 3.5f - 0.9f + MathF.Max(0, body.Distance(q) + 3) * 9, body.Bounds),
             Shade(bark, 0.65f) with { a = 0.55f }, 1.2f);
         var faceC = stump ? c + lightDirection * r * 0.08f : c + new Vector2(MathF.Cos(20f * MathF.PI / 180), MathF.Sin(20f * MathF.PI / 180)) * r * 0.72f;
         float fr = stump ? r * 0.7f : r * 0.3f;
-        LandPaint.Shape face = stump ? Circle(faceC, fr) : Ellipse(faceC, new Vector2(fr * 0.7f, fr), 20f);
-        p.Outlined(face, Lit(faceC, fr, Shade(wood, 0.85f), wood, Mix(wood, Color.White, 0.25f), 0, 0), Shade(bark, 0.6f), 1.5f);
-        p.Fill(q => MathF.Max(face(q) + 1.5f, MathF.Abs(MathF.Sin(Vector2.Distance(q, faceC) * 0.9f)) * 2.5f - 0.6f), Shade(wood, 0.75f) with { a = 0.6f }, 1.2f);
+        Shape face = stump ? Circle(faceC, fr) : Ellipse(faceC, new Vector2(fr * 0.7f, fr), 20f);
+        p.Outlined(face, Bead(faceC, fr, wood, 0.85f, 0.25f), Shade(bark, 0.6f), 1.5f);
+        p.Fill(Shape.Field(q => MathF.Max(face.Distance(q) + 1.5f, MathF.Abs(MathF.Sin(Vector2.Distance(q, faceC) * 0.9f)) * 2.5f - 0.6f), face.Bounds), Shade(wood, 0.75f) with { a = 0.6f }, 1.2f);
         if (moss is { } m)
-            p.Fill(q => MathF.Max(body(q) + 1, Blob(c - lightDirection * r * 0.3f, r * 0.5f, seed + 4, 0.3f, 5)(q)), m with { a = 0.85f }, 2f);
+            p.Fill(body.Offset(-1f).Intersect(Blob(c - lightDirection * r * 0.3f, r * 0.5f, seed + 4, 0.3f, 5)), m with { a = 0.85f }, 2f);
         return p.ToTexture(name);
     }
 
     /// <summary>A round cactus from above: ribs, a ring of spines, sometimes a flower on top.</summary>
     public static Texture2D Cactus(string name, float world, int seed, Color dark, Color light, Color outline, Color spine, Color? flower = null)
     {
-        int n = Px(world);
-        var p = new LandPaint(n, n);
-        var c = p.Centre;
-        float r = n * 0.5f - 4;
+        var p = Start(world, out var c, out var r);
         int ribs = 10;
-        LandPaint.Shape body = q =>
+        var body = Shape.Field(q =>
         {
             var rel = q - c;
             float a = MathF.Atan2(rel.Y, rel.X);
             return rel.Length() - r * (0.88f + 0.06f * MathF.Cos(a * ribs));
-        };
+        }, Box(c, r * 0.94f));
         p.Outlined(body, Lit(c, r, dark, Mix(dark, light, 0.55f), light, seed, 0.04f), outline, 2f);
-        p.Fill(q =>
+        p.Fill(Shape.Field(q =>
         {
             var rel = q - c;
             float a = MathF.Atan2(rel.Y, rel.X);
             return MathF.Max(MathF.Abs(MathF.Sin(a * ribs * 0.5f)) * rel.Length() - 0.8f, rel.Length() - r * 0.8f);
-        }, Shade(dark, 0.8f) with { a = 0.6f }, 1.2f);
+        }, Box(c, r * 0.8f)), Shade(dark, 0.8f) with { a = 0.6f }, 1.2f);
         for (int k = 0; k < ribs; k++)
         {
             float a = k * MathF.Tau / ribs;
@@ -367,9 +344,9 @@ public static class PropArt
         if (flower is { } f)
         {
             var fc = c + lightDirection * r * 0.15f;
-            var petals = new LandPaint.Shape[6];
+            var petals = new Shape[6];
             for (int k = 0; k < 6; k++) petals[k] = Circle(fc + new Vector2(MathF.Cos(k * MathF.Tau / 6), MathF.Sin(k * MathF.Tau / 6)) * r * 0.16f, r * 0.14f);
-            p.Outlined(Union(petals), Lit(fc, r * 0.3f, Shade(f, 0.8f), f, Mix(f, Color.White, 0.5f), 0, 0), Shade(f, 0.55f), 1f);
+            p.Outlined(Shape.UnionAll(petals), Bead(fc, r * 0.3f, f, 0.8f, 0.5f), Shade(f, 0.55f), 1f);
             p.Fill(Circle(fc, r * 0.08f), Rgb(0xFFE27A));
         }
         return p.ToTexture(name);
@@ -378,10 +355,7 @@ public static class PropArt
     /// <summary>A mushroom cap from above, with spots and a pale rim of gills showing at the edge.</summary>
     public static Texture2D Mushroom(string name, float world, int seed, Color cap, Color spots, Color rim, Color outline, int spotCount = 6)
     {
-        int n = Px(world);
-        var p = new LandPaint(n, n);
-        var c = p.Centre;
-        float r = n * 0.5f - 4;
+        var p = Start(world, out var c, out var r);
         var capShape = Blob(c, r * 0.92f, seed, 0.04f, 6);
         p.Outlined(capShape, (q, d) => Mix(rim, Shade(cap, 0.8f), Math.Clamp(-d / 2.5f, 0, 1)), outline, 1.8f);
         var inner = Blob(c + lightDirection * 0.5f, r * 0.8f, seed + 1, 0.04f, 6);
@@ -390,7 +364,7 @@ public static class PropArt
         for (int i = 0; i < spotCount; i++)
         {
             float a = rnd.Range(0f, MathF.Tau), dist = rnd.Range(0f, 0.58f) * r;
-            var sc = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * dist;
+            var sc = Polar(c, a, dist);
             float sr = r * rnd.Range(0.1f, 0.17f);
             p.Fill(Blob(sc, sr, seed + i, 0.15f, 4), spots with { a = 0.95f }, 1.3f);
         }
@@ -412,7 +386,7 @@ public static class PropArt
             float a = rnd.Range(0f, MathF.Tau);
             var hc = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r * rnd.Range(0.1f, 0.55f);
             float ang = rnd.Range(0f, 180f);
-            heads.Outlined(Ellipse(hc, new Vector2(r * 0.17f, r * 0.08f), ang), Lit(hc, r * 0.17f, Shade(head, 0.7f), head, Mix(head, Color.White, 0.3f), 0, 0), outline, 1.2f);
+            heads.Outlined(Ellipse(hc, new Vector2(r * 0.17f, r * 0.08f), ang), Bead(hc, r * 0.17f, head, 0.7f, 0.3f), outline, 1.2f);
         }
         ProceduralArt.DrawOver(tuft, heads.ToTexture("heads"), 0, 0);
         return tuft;

@@ -1,3 +1,4 @@
+using Hatchling.TestSupport;
 using System.Diagnostics;
 using Hatchling.Runtime;
 using Hatchling.Runtime.Storage;
@@ -48,7 +49,7 @@ public class ProgressKillTests(ITestOutputHelper output)
             int last = 0, torn = 0;
             for (int kill = 0; kill < KillsPerWorker; kill++)
             {
-                RunAndKill(killer, folder, random.Next(5, 61));
+                ChildKill.RunAndKill(killer, folder, random.Next(5, 61));
                 if (Directory.GetFiles(folder, "*.tmp").Length > 0) torn++;
                 Assert.DoesNotContain(Directory.GetFiles(folder), f => Path.GetFileName(f).StartsWith("prefs.corrupt", StringComparison.Ordinal));
                 lock (gate)
@@ -117,35 +118,4 @@ public class ProgressKillTests(ITestOutputHelper output)
         Assert.True(colours.SequenceEqual(Progress.LoadColors()), at);
         Assert.True(Killer.Pattern(round) == Progress.LoadOtherEditorChanges(), at);
     }
-
-    static void RunAndKill(string killer, string folder, int delayMs)
-    {
-        var info = new ProcessStartInfo(DotnetHost())
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        info.ArgumentList.Add(killer);
-        info.ArgumentList.Add(folder);
-        using Process process = Process.Start(info) ?? throw new InvalidOperationException("could not start helper");
-        process.ErrorDataReceived += static (_, _) => { };
-        process.BeginErrorReadLine();
-        try
-        {
-            // Wait for the first whole round on disk, so the kill lands inside the save loop, not in start-up.
-            string? ready = process.StandardOutput.ReadLine();
-            Assert.True(ready?.StartsWith("ready ", StringComparison.Ordinal), $"helper did not start: '{ready}'");
-            Thread.Sleep(delayMs);
-            Assert.False(process.HasExited, "helper stopped on its own");
-        }
-        finally
-        {
-            process.Kill();
-            process.WaitForExit();
-        }
-    }
-
-    static string DotnetHost() =>
-        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 }

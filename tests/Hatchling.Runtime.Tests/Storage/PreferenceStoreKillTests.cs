@@ -1,3 +1,4 @@
+using Hatchling.TestSupport;
 using System.Diagnostics;
 using Hatchling.Runtime.Storage;
 using Hatchling.StoreKiller;
@@ -42,7 +43,7 @@ public class PreferenceStoreKillTests(ITestOutputHelper output)
         int leftTemp = 0;
         for (int kill = 0; kill < KillsPerWorker; kill++)
         {
-            RunAndKill(killer, temp.Path, delayMs: random.Next(5, 61));
+            ChildKill.RunAndKill(killer, temp.Path, delayMs: random.Next(5, 61));
 
             string[] files = temp.FileNames();
             if (files.Any(f => f.EndsWith(".tmp", StringComparison.Ordinal)))
@@ -63,36 +64,6 @@ public class PreferenceStoreKillTests(ITestOutputHelper output)
         return new WorkerResult(KillsPerWorker, leftTemp);
     }
 
-    private static void RunAndKill(string killer, string folder, int delayMs)
-    {
-        var info = new ProcessStartInfo(DotnetHost())
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        info.ArgumentList.Add(killer);
-        info.ArgumentList.Add(folder);
-        using Process process = Process.Start(info) ?? throw new InvalidOperationException("could not start helper");
-        process.ErrorDataReceived += static (_, _) => { };
-        process.BeginErrorReadLine();
-        try
-        {
-            // Wait for the first completed save, so the kill lands inside the save loop, not in startup.
-            string? ready = process.StandardOutput.ReadLine();
-            Assert.True(ready?.StartsWith("ready ", StringComparison.Ordinal), $"helper did not start: '{ready}'");
-            Thread.Sleep(delayMs);
-            Assert.False(process.HasExited, "helper stopped on its own");
-        }
-        finally
-        {
-            process.Kill();
-            process.WaitForExit();
-        }
-    }
-
-    private static string DotnetHost() =>
-        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
     private readonly record struct WorkerResult(int Kills, int KillsThatLeftTemp);
 }

@@ -36,57 +36,43 @@ internal static class Bench
     static Figures MeasureStage(int stage, int frames)
     {
         var folder = Path.Combine(Path.GetTempPath(), "hatchling-bench-" + Environment.ProcessId);
-        Directory.CreateDirectory(folder);
-        try
+        using var cleanup = new ScratchFolder(folder);
+        var input = new ScriptedInput();
+        var keys = new[] { Key.D, Key.W, Key.A, Key.S };
+        int total = frames + 200;
+        for (int f = 1, k = 0; f < total; f += 60, k++) input.HoldKey(f, f + 59, keys[k % 4]);
+        return Measure(rt =>
         {
-            var input = new ScriptedInput();
-            var keys = new[] { Key.D, Key.W, Key.A, Key.S };
-            int total = frames + 200;
-            for (int f = 1, k = 0; f < total; f += 60, k++) input.HoldKey(f, f + 59, keys[k % 4]);
-            return Measure(rt =>
-            {
-                var game = new HatchlingGame(new DataFolder(folder));
-                game.Configure(rt, new LaunchOptions { Stage = stage });
-                rt.Input.Source = input;
-                rt.Scenes.LoadNow("Game");
-            }, frames);
-        }
-        finally
-        {
-            try { Directory.Delete(folder, true); } catch (IOException) { }
-        }
+            var game = new HatchlingGame(new DataFolder(folder));
+            game.Configure(rt, new LaunchOptions { Stage = stage });
+            rt.Input.Source = input;
+            rt.Scenes.LoadNow("Game");
+        }, frames);
     }
 
     /// <summary>How long a stage takes to load: the whole scene, and the map loader's part of it (read, build, grid).</summary>
     static void MeasureLoads()
     {
         var folder = Path.Combine(Path.GetTempPath(), "hatchling-bench-load-" + Environment.ProcessId);
-        Directory.CreateDirectory(folder);
-        try
+        using var cleanup = new ScratchFolder(folder);
+        var scene = new List<double>();
+        var map = new List<double>();
+        int[] stages = [0, 8, 16, 24, 32, 0, 8, 16, 24, 32, 0];
+        foreach (int stage in stages)
         {
-            var scene = new List<double>();
-            var map = new List<double>();
-            int[] stages = [0, 8, 16, 24, 32, 0, 8, 16, 24, 32, 0];
-            foreach (int stage in stages)
-            {
-                using var rt = new GameRuntime();
-                var game = new HatchlingGame(new DataFolder(folder));
-                game.Configure(rt, new LaunchOptions { Stage = stage });
-                var sw = Stopwatch.StartNew();
-                rt.Scenes.LoadNow("Game");
-                scene.Add(sw.Elapsed.TotalMilliseconds);
-                map.Add(MapCreator.lastLoadTime.TotalMilliseconds);
-            }
-            // The first load pays for painting the lands and compiling; the rest are what a player waits for.
-            var warm = scene.Skip(1).OrderBy(v => v).ToArray();
-            var warmMap = map.Skip(1).OrderBy(v => v).ToArray();
-            Console.WriteLine($"stage load (128 x 128 map): first {scene[0]:F0} ms; then median {warm[warm.Length / 2]:F0} ms " +
-                $"(max {warm[^1]:F0}), of which the map loader median {warmMap[warmMap.Length / 2]:F0} ms");
+            using var rt = new GameRuntime();
+            var game = new HatchlingGame(new DataFolder(folder));
+            game.Configure(rt, new LaunchOptions { Stage = stage });
+            var sw = Stopwatch.StartNew();
+            rt.Scenes.LoadNow("Game");
+            scene.Add(sw.Elapsed.TotalMilliseconds);
+            map.Add(MapCreator.lastLoadTime.TotalMilliseconds);
         }
-        finally
-        {
-            try { Directory.Delete(folder, true); } catch (IOException) { }
-        }
+        // The first load pays for painting the lands and compiling; the rest are what a player waits for.
+        var warm = scene.Skip(1).OrderBy(v => v).ToArray();
+        var warmMap = map.Skip(1).OrderBy(v => v).ToArray();
+        Console.WriteLine($"stage load (128 x 128 map): first {scene[0]:F0} ms; then median {warm[warm.Length / 2]:F0} ms " +
+            $"(max {warm[^1]:F0}), of which the map loader median {warmMap[warmMap.Length / 2]:F0} ms");
     }
 
     internal readonly record struct Figures(double UpdateMedian, double UpdateP99, double DrawMedian, double DrawP99, double AllocPerFrame);

@@ -79,7 +79,7 @@ public static class GameScene
         ui.healthBar = hud.healthBar;
         ui.staminaBar = hud.staminaBar;
 
-        StageControls.Build(rt, hud.canvas.Transform, Hud.AbilitySprites());
+        StageControls.Build(rt, hud.canvas.Transform);
         // The overlays go on top of the controls.
         hud.pausePanel.Transform.SetAsLastSibling();
         hud.gameOverPanel.Transform.SetAsLastSibling();

@@ -24,11 +24,6 @@ public sealed class Hud
 
     readonly List<(UiButton button, Action<Controller> action)> _bindings = new();
 
-    static readonly string[] AbilityNames = ["Running", "Jumping", "Wing", "Digging", "Claw", "Shooting", "Cobweb", "AirBomb", "Sonar", "Camouflage"];
-
-    /// <summary>The ability pictures, each named after its ability, for the joystick to hand out.</summary>
-    public static Sprite[] AbilitySprites() => AbilityNames.Select(GameArt.AbilityIcon).ToArray();
-
     public static Hud Build(GameRuntime rt)
     {
         var hud = new Hud();

@@ -1,8 +1,7 @@
-using System.Runtime.InteropServices;
 using Hatchling.Runtime.Storage;
 using Raylib_cs;
-using GameTexture = Hatchling.Runtime.Rendering.Texture2D;
 using GameFilter = Hatchling.Runtime.Rendering.FilterMode;
+using GameTexture = Hatchling.Runtime.Rendering.Texture2D;
 using GameWrap = Hatchling.Runtime.Rendering.WrapMode;
 
 namespace Hatchling.Platform;

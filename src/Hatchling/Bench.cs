@@ -1,16 +1,17 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
-using Hatchling.Runtime;
-using Hatchling.Game;
+using Hatchling.Game.Shell;
+using Hatchling.Game.World;
 using Hatchling.Runtime.Hosting;
 using Hatchling.Runtime.Input;
-using Hatchling.Runtime.Storage;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.Routines;
+using Hatchling.Runtime.Storage;
 using Hatchling.Runtime.UI;
+using Hatchling.Runtime;
 
 namespace Hatchling;
 

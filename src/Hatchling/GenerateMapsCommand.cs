@@ -1,10 +1,11 @@
 using System.ComponentModel;
 using System.Globalization;
 using System.Text;
-using Hatchling.Game;
+using Hatchling.Game.Content.Lands;
+using Hatchling.Game.World;
 using Hatchling.Runtime;
-using Spectre.Console;
 using Spectre.Console.Cli;
+using Spectre.Console;
 
 namespace Hatchling;
 

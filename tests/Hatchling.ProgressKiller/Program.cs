@@ -1,6 +1,7 @@
-using Hatchling.Game;
-using Hatchling.Runtime;
+using Hatchling.Game.Design;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Storage;
+using Hatchling.Runtime;
 
 // Usage: Hatchling.ProgressKiller <folder>
 // Saves round n+1, n+2, ... forever, each round one whole creature through Progress.Save into slot

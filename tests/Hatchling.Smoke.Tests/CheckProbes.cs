@@ -1,10 +1,10 @@
 using System.Numerics;
-using Hatchling.Runtime;
 using Hatchling.Runtime.Audio;
 using Hatchling.Runtime.Input;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.Storage;
+using Hatchling.Runtime;
 
 namespace Hatchling.Smoke.Tests;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Hatchling.Runtime;
 using Hatchling.Runtime.Hosting;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.UI;
+using Hatchling.Runtime;
 
 namespace Hatchling.Smoke.Tests;
 

@@ -1,6 +1,6 @@
 using Hatchling.Platform;
-using Hatchling.Runtime;
 using Hatchling.Runtime.Storage;
+using Hatchling.Runtime;
 
 namespace Hatchling.Smoke.Tests;
 

@@ -1,6 +1,7 @@
 using System.Collections;
+using Hatchling.Game.Stage;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Abilities;
 
 /// <summary>
 /// What a body part lets a creature do. A plain object owned by its creature: built when the creature is

@@ -1,4 +1,7 @@
-namespace Hatchling.Game;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.Stage;
+
+namespace Hatchling.Game.Abilities;
 
 /// <summary>
 /// An ability that takes over the creature's movement step while it runs (running, jumping, flying, digging,

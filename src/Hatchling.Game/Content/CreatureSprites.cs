@@ -1,7 +1,9 @@
-using Hatchling.Runtime;
+using Hatchling.Game.Content.Art;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Content;
 
 /// <summary>
 /// The pictures the creature, its remains and the controls are drawn with: the game's art kit, plus the

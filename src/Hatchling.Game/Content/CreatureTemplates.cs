@@ -1,12 +1,15 @@
 using System.Numerics;
-using Hatchling.Runtime;
+using Hatchling.Game.Content.Art;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.Stage;
 using Hatchling.Runtime.Animation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
 using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime;
 using WrapMode = Hatchling.Runtime.Animation.WrapMode;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Content;
 
 /// <summary>
 /// The creature templates, the meat piece and the poison effect, built in code.

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Hatchling.Runtime;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.Stage;
 using Hatchling.Runtime.Objects;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Design;
 
 // Moving the design between the stored entries and the objects of a scene: the editor's part container,
 // the skeleton, the mouth and the parts of a creature.

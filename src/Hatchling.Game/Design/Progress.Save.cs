@@ -1,6 +1,7 @@
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Design;
 
 // The saved format of one slot: every field under the slot number, a suffix and, for list entries,
 // an index. Missing keys read as 0, 0 and "", which is what a fresh slot is made of.

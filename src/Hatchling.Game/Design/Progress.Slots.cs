@@ -1,7 +1,9 @@
+using Hatchling.Game.Content.Art;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.Storage;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Design;
 
 // The slots side by side: enumerating them, their skin files, and deleting one by moving the later
 // ones down.

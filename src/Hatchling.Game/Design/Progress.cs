@@ -1,4 +1,7 @@
-namespace Hatchling.Game;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.Shell;
+
+namespace Hatchling.Game.Design;
 
 /// <summary>
 /// The creature being played and its campaign, kept in memory and saved per slot in the preference store.

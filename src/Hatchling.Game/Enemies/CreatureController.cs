@@ -1,6 +1,7 @@
+using Hatchling.Game.Stage;
 using Hatchling.Runtime.Objects;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Enemies;
 
 /// <summary>
 /// The enemy population around the player. Its object travels with the player. Enemies do not roam the

@@ -1,6 +1,6 @@
 using Hatchling.Runtime.Storage;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Foundation;
 
 /// <summary>
 /// The machine the game runs on: its preference store, data folder and network. Set once when the game

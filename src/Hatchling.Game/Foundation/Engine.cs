@@ -1,6 +1,6 @@
 using Hatchling.Runtime.Routines;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Foundation;
 
 /// <summary>Game-wide constants, and the two shared waits every routine reuses.</summary>
 public static class Engine

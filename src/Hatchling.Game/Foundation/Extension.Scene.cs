@@ -1,8 +1,7 @@
-using Hatchling.Runtime;
 using Hatchling.Runtime.Animation;
 using Hatchling.Runtime.Objects;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Foundation;
 
 public static partial class Extension
 {

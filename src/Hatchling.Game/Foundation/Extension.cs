@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Foundation;
 
 /// <summary>
 /// Small stateless helpers for bits, booleans, texts, arrays and vectors. The map grid, the spawner,

@@ -1,7 +1,8 @@
+using Hatchling.Game.Stage;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Foundation;
 
 /// <summary>
 /// Holds the shared templates as set in the scene and hands them to the registries the first time a scene

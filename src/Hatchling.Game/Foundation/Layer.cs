@@ -1,4 +1,4 @@
-namespace Hatchling.Game;
+namespace Hatchling.Game.Foundation;
 
 /// <summary>Layer masks of the physics queries, and the layer numbers objects live on.</summary>
 public static class Layer

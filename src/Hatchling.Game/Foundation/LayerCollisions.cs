@@ -1,6 +1,6 @@
 using Hatchling.Runtime.Physics2D;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Foundation;
 
 /// <summary>
 /// Which layers meet in the physics, as project data. Only pairs the game needs are switched on, so that

@@ -1,4 +1,7 @@
-namespace Hatchling.Game;
+using Hatchling.Game.Enemies;
+using Hatchling.Game.Stage;
+
+namespace Hatchling.Game.Foundation;
 
 /// <summary>The single live instance of each stage singleton. Entries stay until the next stage overwrites them.</summary>
 public static class Library

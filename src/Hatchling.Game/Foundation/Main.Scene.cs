@@ -1,9 +1,9 @@
 using System.Numerics;
-using Hatchling.Runtime;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Foundation;
 
 public static partial class Main
 {

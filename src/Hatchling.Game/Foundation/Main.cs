@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Text;
-using Hatchling.Runtime;
 using Hatchling.Runtime.Storage;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Foundation;
 
 /// <summary>
 /// Random draws, rotation angles and text helpers. Draws come from the engine's shared random source

@@ -1,6 +1,6 @@
 using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Foundation;
 
 /// <summary>Scene switching by name.</summary>
 public static class Scene

@@ -1,4 +1,4 @@
-namespace Hatchling.Game;
+namespace Hatchling.Game.Foundation;
 
 /// <summary>The four scenes; the value is also the scene's build index.</summary>
 public enum SceneName

@@ -1,4 +1,6 @@
-namespace Hatchling.Game;
+using Hatchling.Game.Foundation;
+
+namespace Hatchling.Game.Shell;
 
 /// <summary>How a rewarded ad reports back: it could not be had, or its reward is granted.</summary>
 public interface IRewardVideoController

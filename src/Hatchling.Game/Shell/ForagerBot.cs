@@ -1,11 +1,15 @@
 using System.Numerics;
-using Hatchling.Runtime;
+using Hatchling.Game.Eating;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.Stage;
+using Hatchling.Game.World;
 using Hatchling.Runtime.Input;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
 using Hatchling.Runtime.Storage;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Shell;
 
 /// <summary>
 /// An automatic player for headless runs (<c>simulate --bot forager</c>) and soaks. It plays only through the

@@ -1,12 +1,16 @@
 using System.Numerics;
-using Hatchling.Runtime;
-using Hatchling.Runtime.Animation;
+using Hatchling.Game.Content.Lands;
+using Hatchling.Game.Content;
+using Hatchling.Game.Eating;
+using Hatchling.Game.Enemies;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.Stage;
+using Hatchling.Game.World;
 using Hatchling.Runtime.Audio;
-using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
-using Hatchling.Runtime.UI;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Shell;
 
 /// <summary>
 /// Builds the Game scene: camera, world, the player's creature, the HUD with its panels and controls,

@@ -1,6 +1,6 @@
 using Hatchling.Runtime.Audio;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Shell;
 
 /// <summary>The game's sound effects, synthesised once on first use.</summary>
 public static class GameSounds

@@ -1,9 +1,15 @@
 using System.Text.Json.Nodes;
-using Hatchling.Runtime;
+using Hatchling.Game.Content.Lands;
+using Hatchling.Game.Design;
+using Hatchling.Game.Eating;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.Stage;
+using Hatchling.Game.World;
 using Hatchling.Runtime.Hosting;
 using Hatchling.Runtime.Storage;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Shell;
 
 /// <summary>The game as the hosts run it: its four scenes, its project data and its report.</summary>
 public sealed class HatchlingGame : IGameModule

@@ -1,11 +1,13 @@
 using System.Numerics;
-using Hatchling.Runtime;
+using Hatchling.Game.Content.Art;
+using Hatchling.Game.Stage;
 using Hatchling.Runtime.Animation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.UI;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Shell;
 
 /// <summary>
 /// The stage's heads-up display on the 1920 × 1080 canvas: the three bars, the pause button, the joystick

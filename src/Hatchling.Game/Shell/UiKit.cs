@@ -1,10 +1,10 @@
 using System.Numerics;
-using Hatchling.Runtime;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.UI;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Shell;
 
 /// <summary>Small builders for the game's UI objects, so every screen is put together the same way.</summary>
 public static class UiKit

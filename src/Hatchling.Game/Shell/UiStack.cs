@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hatchling.Runtime.Objects;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Shell;
 
 /// <summary>
 /// Lays the active ones of its items out in a column centred at <see cref="centre"/>, so a panel closes

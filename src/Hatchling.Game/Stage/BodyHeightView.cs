@@ -1,9 +1,10 @@
 using System.Numerics;
-using Hatchling.Runtime;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Stage;
 
 /// <summary>
 /// Shows the body height the camera cannot: seen from straight above, a lifted body is drawn bigger with

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Stage;
 
 /// <summary>
 /// The stage camera: it sits 9 units below the creature in y and stays inside the map's limits, without

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Hatchling.Game.Eating;
 using Hatchling.Runtime.Objects;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Stage;
 
 /// <summary>
 /// A creature's eat target: what other creatures bite. A bite costs the player 40 health; any other

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Hatchling.Game.Design;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.Shell;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.UI;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Stage;
 
 /// <summary>The stage controller: pause, DNA, win, defeat, revive, leaving the stage.</summary>
 public class Controller : Behaviour

@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Hatchling.Game.Abilities;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Animation;
-using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
 using Hatchling.Runtime.Routines;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Stage;
 
 public partial class Creature
 {

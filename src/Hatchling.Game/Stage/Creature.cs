@@ -1,10 +1,13 @@
 using System.Numerics;
+using Hatchling.Game.Abilities;
+using Hatchling.Game.Content;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Animation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
 using Hatchling.Runtime.Routines;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Stage;
 
 /// <summary>
 /// Base class of every living creature of a stage: its size and growth, health, stamina, movement, body

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Hatchling.Game.Design;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Input;
 using Hatchling.Runtime.Objects;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Stage;
 
 /// <summary>
 /// The keyboard and the gamepad beside the touch controls: WASD or the arrows steer like a joystick held at

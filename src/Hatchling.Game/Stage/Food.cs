@@ -1,4 +1,4 @@
-namespace Hatchling.Game;
+namespace Hatchling.Game.Stage;
 
 /// <summary>What an eaten thing hands over to the one who eats it.</summary>
 public class Food

@@ -1,6 +1,6 @@
 using Hatchling.Runtime.Objects;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Stage;
 
 /// <summary>The attachment record of a hand or tail: where a claw or spikes hang, and what hangs there.</summary>
 public class Hand : Behaviour

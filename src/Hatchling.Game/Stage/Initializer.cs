@@ -1,9 +1,12 @@
+using Hatchling.Game.Design;
+using Hatchling.Game.Enemies;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.World;
 using Hatchling.Runtime.Animation;
 using Hatchling.Runtime.Objects;
-using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.UI;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Stage;
 
 /// <summary>
 /// The stage bootstrap. It is the first component of the Game scene to wake, and builds the stage before

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Hatchling.Game.Enemies;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Audio;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Stage;
 
 /// <summary>
 /// The player's creature: its eating fills the DNA, its death ends the stage, and its health and stamina

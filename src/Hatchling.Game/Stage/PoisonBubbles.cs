@@ -1,9 +1,9 @@
 using System.Numerics;
-using Hatchling.Runtime;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Stage;
 
 /// <summary>
 /// The poisoned look: green bubbles rise from the creature, grow and fade. There is no particle system, so

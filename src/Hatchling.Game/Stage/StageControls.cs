@@ -1,10 +1,12 @@
 using System.Numerics;
-using Hatchling.Runtime;
+using Hatchling.Game.Content;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.UI;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Stage;
 
 /// <summary>
 /// Builds the stage's controls under a canvas: the pad (hidden until a finger comes), the four ability

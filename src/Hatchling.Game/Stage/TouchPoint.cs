@@ -1,9 +1,10 @@
 using System.Numerics;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Input;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.UI;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Stage;
 
 /// <summary>
 /// The tap-to-move control (control type 1): the creature heads at full speed toward the finger, as seen

@@ -1,7 +1,8 @@
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.UI;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Stage;
 
 /// <summary>The stage's three bars: DNA, health and stamina.</summary>
 public class UI : Behaviour

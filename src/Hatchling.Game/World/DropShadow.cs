@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hatchling.Runtime.Objects;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.World;
 
 /// <summary>
 /// Marks the shadow child of a map object. Objects are turned by a random angle when a map is built, but

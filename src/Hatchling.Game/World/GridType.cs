@@ -1,4 +1,4 @@
-namespace Hatchling.Game;
+namespace Hatchling.Game.World;
 
 /// <summary>
 /// Levels of a cell of the occupancy grid. Queries compare levels: a cell passes a test with level g when

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Hatchling.Runtime;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
 using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.World;
 
 /// <summary>
 /// Builds the ground of a map from the land's 23 tile templates without making a copy per cell.

@@ -1,7 +1,7 @@
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.World;
 
 /// <summary>One world theme: the templates and texture a text map is built from.</summary>
 public sealed class Land

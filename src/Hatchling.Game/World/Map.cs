@@ -1,7 +1,8 @@
 using System.Numerics;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.World;
 
 /// <summary>
 /// The stage's occupancy grid: a byte per map cell, 0 free, 1 (<see cref="GridType.Soil"/>) a plant,

@@ -1,6 +1,8 @@
+using Hatchling.Game.Content.Lands;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Storage;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.World;
 
 // Which map and land each of the 80 stages plays, and where the shipped maps are read from.
 public sealed partial class MapCreator

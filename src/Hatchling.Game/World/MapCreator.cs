@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
-using Hatchling.Runtime;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.Storage;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.World;
 
 /// <summary>
 /// The stage loader: turns one text map into the stage's world under the land the stage uses — the ground,

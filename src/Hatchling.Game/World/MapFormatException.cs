@@ -1,4 +1,4 @@
-namespace Hatchling.Game;
+namespace Hatchling.Game.World;
 
 /// <summary>
 /// A text map that does not follow the format. Maps are content, so this stops the loading of the

@@ -1,4 +1,4 @@
-namespace Hatchling.Game;
+namespace Hatchling.Game.World;
 
 public sealed partial class MapGenerator
 {

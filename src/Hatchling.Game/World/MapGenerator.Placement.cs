@@ -1,7 +1,7 @@
-using Hatchling.Runtime;
 using Hatchling.Runtime.Storage;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.World;
 
 public sealed partial class MapGenerator
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Storage;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.World;
 
 public sealed partial class MapGenerator
 {

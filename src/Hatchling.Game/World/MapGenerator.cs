@@ -1,8 +1,8 @@
 using System.Globalization;
-using Hatchling.Runtime;
 using Hatchling.Runtime.Storage;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.World;
 
 /// <summary>
 /// The authoring tool that writes the text maps: lakes, rivers, mountain ranges, the player's start,

@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
-using Hatchling.Runtime;
+using Hatchling.Game.Content.Lands;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.Storage;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.World;
 
 /// <summary>
 /// Keeps the ground around the camera sharp. The load-time bake (<see cref="GroundBaker"/>) has 16 texels per

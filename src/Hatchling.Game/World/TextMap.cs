@@ -1,6 +1,6 @@
 using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.World;
 
 /// <summary>
 /// One text map in memory: the player's start cell, the grid size, a terrain code per cell and the

@@ -1,6 +1,6 @@
 using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.World;
 
 /// <summary>
 /// Parses text maps. The format has no slack: two header lines, exactly width × height terrain

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.World;
 
 /// <summary>
 /// Writes text maps byte for byte in the shipped format: fields joined by one tab, "\n" after every

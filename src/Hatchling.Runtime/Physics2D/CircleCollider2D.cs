@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Hatchling.Runtime.Physics2D;
 
 /// <summary>A circle of <see cref="Radius"/> around <see cref="Collider2D.Offset"/>; scaled by the larger of the object's x and y scale.</summary>

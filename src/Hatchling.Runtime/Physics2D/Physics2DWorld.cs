@@ -2,7 +2,6 @@ using System.Numerics;
 using Hatchling.Runtime.Objects;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
-using Vector2 = System.Numerics.Vector2;
 
 namespace Hatchling.Runtime.Physics2D;
 

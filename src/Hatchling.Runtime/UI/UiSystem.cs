@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hatchling.Runtime.Input;
 using Hatchling.Runtime.Objects;
-using Hatchling.Runtime.Rendering;
 
 namespace Hatchling.Runtime.UI;
 

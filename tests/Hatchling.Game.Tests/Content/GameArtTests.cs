@@ -1,6 +1,7 @@
 using System.Numerics;
-using Hatchling.Runtime;
+using Hatchling.Game.Content.Art;
 using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime;
 
 namespace Hatchling.Game.Tests.Content;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Hatchling.Runtime;
+using Hatchling.Game.Content.Art;
+using Hatchling.Game.Content.Lands;
 using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime;
 
 namespace Hatchling.Game.Tests.Content;
 

@@ -1,6 +1,8 @@
 using System.Text.Json;
-using Hatchling.Runtime;
+using Hatchling.Game.Design;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Storage;
+using Hatchling.Runtime;
 
 namespace Hatchling.Game.Tests.Design;
 

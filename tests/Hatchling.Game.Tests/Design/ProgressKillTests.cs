@@ -1,9 +1,10 @@
-using Hatchling.TestSupport;
 using System.Diagnostics;
-using Hatchling.Runtime;
+using Hatchling.Game.Design;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Storage;
-using Killer = Hatchling.ProgressKiller.Program;
+using Hatchling.TestSupport;
 using Xunit.Abstractions;
+using Killer = Hatchling.ProgressKiller.Program;
 
 namespace Hatchling.Game.Tests.Design;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Hatchling.Runtime;
+using Hatchling.Game.Design;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.Stage;
 using Hatchling.Runtime.Objects;
+using Hatchling.Runtime;
 
 namespace Hatchling.Game.Tests.Design;
 

@@ -1,5 +1,8 @@
-using Hatchling.Runtime;
+using Hatchling.Game.Content.Art;
+using Hatchling.Game.Design;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime;
 
 namespace Hatchling.Game.Tests.Design;
 

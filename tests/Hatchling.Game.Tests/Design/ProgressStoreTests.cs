@@ -1,5 +1,6 @@
+using Hatchling.Game.Design;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime;
-using Hatchling.Runtime.Storage;
 
 namespace Hatchling.Game.Tests.Design;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Hatchling.Game.Tests.Stage;
+using Hatchling.Game.Eating;
+using Hatchling.Game.Foundation;
 
 namespace Hatchling.Game.Tests.FoodSources;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
-using Hatchling.Runtime;
+using Hatchling.Game.Content.Lands;
+using Hatchling.Game.Content;
+using Hatchling.Game.Eating;
+using Hatchling.Game.Stage;
+using Hatchling.Game.World;
 using Hatchling.Runtime.Objects;
+using Hatchling.Runtime;
 
 namespace Hatchling.Game.Tests.FoodSources;
 

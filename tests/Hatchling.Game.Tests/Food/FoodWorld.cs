@@ -1,9 +1,14 @@
 using System.Numerics;
+using Hatchling.Game.Content;
+using Hatchling.Game.Eating;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.Stage;
 using Hatchling.Game.Tests.Stage;
-using Hatchling.Runtime;
+using Hatchling.Game.World;
 using Hatchling.Runtime.Animation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
+using Hatchling.Runtime;
 
 namespace Hatchling.Game.Tests.FoodSources;
 

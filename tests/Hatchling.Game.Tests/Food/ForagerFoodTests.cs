@@ -1,5 +1,10 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Hatchling.Game.Eating;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.Shell;
+using Hatchling.Game.Stage;
+using Hatchling.Game.World;
 using Hatchling.Runtime.Physics2D;
 
 namespace Hatchling.Game.Tests.FoodSources;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime;
 
 namespace Hatchling.Game.Tests;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Hatchling.Runtime;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Storage;
+using Hatchling.Runtime;
 
 namespace Hatchling.Game.Tests;
 

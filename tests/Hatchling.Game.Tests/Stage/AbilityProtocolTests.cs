@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hatchling.Game.Abilities;
 
 namespace Hatchling.Game.Tests.Stage;
 

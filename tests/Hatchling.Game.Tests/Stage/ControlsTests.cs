@@ -1,4 +1,7 @@
 using System.Numerics;
+using Hatchling.Game.Design;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.Stage;
 using Hatchling.Runtime.Input;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.UI;

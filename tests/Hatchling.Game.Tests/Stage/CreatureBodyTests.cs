@@ -1,4 +1,6 @@
 using System.Numerics;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.Stage;
 using Hatchling.Runtime.Physics2D;
 
 namespace Hatchling.Game.Tests.Stage;

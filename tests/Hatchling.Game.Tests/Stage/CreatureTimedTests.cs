@@ -1,4 +1,6 @@
 using System.Numerics;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.Stage;
 
 namespace Hatchling.Game.Tests.Stage;
 

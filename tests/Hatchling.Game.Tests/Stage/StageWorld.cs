@@ -1,9 +1,14 @@
 using System.Numerics;
-using Hatchling.Runtime;
+using Hatchling.Game.Abilities;
+using Hatchling.Game.Content;
+using Hatchling.Game.Design;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.Stage;
 using Hatchling.Runtime.Input;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
 using Hatchling.Runtime.UI;
+using Hatchling.Runtime;
 
 namespace Hatchling.Game.Tests.Stage;
 

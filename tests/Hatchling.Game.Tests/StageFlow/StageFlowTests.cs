@@ -1,8 +1,13 @@
-using Hatchling.Game;
-using Hatchling.Runtime;
+
+using Hatchling.Game.Design;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.Shell;
+using Hatchling.Game.Stage;
+using Hatchling.Game.World;
 using Hatchling.Runtime.Hosting;
 using Hatchling.Runtime.Input;
 using Hatchling.Runtime.Storage;
+using Hatchling.Runtime;
 
 namespace Hatchling.Game.Tests.StageFlow;
 

@@ -1,3 +1,4 @@
+using Hatchling.Game.World;
 using Hatchling.Runtime;
 
 namespace Hatchling.Game.Tests;

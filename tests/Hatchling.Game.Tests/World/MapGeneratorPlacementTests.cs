@@ -1,5 +1,6 @@
-using Hatchling.Runtime;
+using Hatchling.Game.World;
 using Hatchling.Runtime.Objects;
+using Hatchling.Runtime;
 
 namespace Hatchling.Game.Tests;
 

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Hatchling.Game.World;
 using Hatchling.Runtime.Objects;
 
 namespace Hatchling.Game.Tests;

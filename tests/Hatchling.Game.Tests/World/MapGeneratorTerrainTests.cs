@@ -1,5 +1,6 @@
+using Hatchling.Game.World;
 using Hatchling.Runtime;
-using static Hatchling.Game.MapGenerator.TerrainType;
+using static Hatchling.Game.World.MapGenerator.TerrainType;
 
 namespace Hatchling.Game.Tests;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Tests.StageFlow;
-using Hatchling.Runtime;
+using Hatchling.Game.World;
 using Hatchling.Runtime.Input;
-using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime;
 
 namespace Hatchling.Game.Tests;
 

@@ -1,6 +1,7 @@
 using System.Text;
-using Hatchling.Runtime;
+using Hatchling.Game.World;
 using Hatchling.Runtime.Objects;
+using Hatchling.Runtime;
 
 namespace Hatchling.Game.Tests;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Hatchling.Runtime;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.World;
 using Hatchling.Runtime.Physics2D;
+using Hatchling.Runtime;
 
 namespace Hatchling.Game.Tests;
 

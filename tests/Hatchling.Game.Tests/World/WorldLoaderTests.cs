@@ -1,10 +1,13 @@
 using System.Numerics;
 using System.Text;
-using Hatchling.Runtime;
+using Hatchling.Game.Content.Lands;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.World;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.Storage;
+using Hatchling.Runtime;
 
 namespace Hatchling.Game.Tests;
 

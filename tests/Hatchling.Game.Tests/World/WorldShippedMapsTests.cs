@@ -1,5 +1,8 @@
-using Hatchling.Runtime;
+using Hatchling.Game.Content.Lands;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.World;
 using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime;
 
 namespace Hatchling.Game.Tests;
 

@@ -1,4 +1,3 @@
-using Hatchling.Runtime;
 using Hatchling.Runtime.Objects;
 
 namespace Hatchling.Runtime.Tests.Objects;

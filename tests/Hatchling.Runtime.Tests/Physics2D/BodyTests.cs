@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hatchling.Runtime;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
 using static Hatchling.Runtime.Tests.Physics2D.PhysicsScene;

@@ -1,5 +1,3 @@
-using Hatchling.Runtime;
-
 namespace Hatchling.Runtime.Tests.Draws;
 
 public class RandomSourceTests

@@ -1,5 +1,4 @@
 using System.Collections;
-using Hatchling.Runtime;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Routines;
 

@@ -1,10 +1,10 @@
 using System.Buffers;
-using System.Runtime.CompilerServices;
 using System.Numerics;
-using Hatchling.Runtime;
+using System.Runtime.CompilerServices;
 using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Content.Art;
 
 /// <summary>
 /// A float RGBA painting surface (premultiplied, y up like <see cref="Texture2D"/>) that the art is

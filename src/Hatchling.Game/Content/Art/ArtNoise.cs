@@ -1,8 +1,8 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Hatchling.Runtime.Rendering;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Content.Art;
 
 /// <summary>
 /// Deterministic, tileable noise for the painted textures: the fractal sum of the runtime's value noise

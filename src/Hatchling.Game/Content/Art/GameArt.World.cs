@@ -1,9 +1,9 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
-using Hatchling.Runtime;
+using System.Runtime.CompilerServices;
 using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Content.Art;
 
 public static partial class GameArt
 {

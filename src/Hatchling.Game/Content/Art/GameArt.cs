@@ -1,8 +1,8 @@
 using System.Numerics;
-using Hatchling.Runtime;
 using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Content.Art;
 
 /// <summary>
 /// Every picture of the game, painted in code the first time it is asked for and kept from then on (all on

@@ -1,6 +1,6 @@
 using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Content.Art;
 
 /// <summary>
 /// The game's colours in one place, so the world, the creature and the interface speak the same bright,

@@ -1,9 +1,9 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
-using Hatchling.Runtime;
+using System.Runtime.CompilerServices;
 using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Content.Art;
 
 /// <summary>
 /// A 2D shape given by its signed distance in pixels (negative inside) and a box that holds it. All of the

@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
-using Hatchling.Runtime;
 using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Content.Art;
 
 /// <summary>
 /// Paints the creature's skin: two colours laid out by a pattern, with soft shading noise over it. The

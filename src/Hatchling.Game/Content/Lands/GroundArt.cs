@@ -1,9 +1,12 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Hatchling.Runtime;
+using Hatchling.Game.Content.Art;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.World;
 using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Content.Lands;
 
 /// <summary>Colours of a land's ground: bare earth, water and dirt.</summary>
 public sealed record GroundStyle

@@ -1,9 +1,10 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Hatchling.Runtime;
+using Hatchling.Game.Content.Art;
 using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Content.Lands;
 
 /// <summary>
 /// The lands' brush over an <see cref="ArtCanvas"/>: strokes are <see cref="Shape"/>s filled with a colour

@@ -1,12 +1,14 @@
 using System.Numerics;
-using Hatchling.Runtime;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.World;
 using Hatchling.Runtime.Animation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
 using Hatchling.Runtime.Rendering;
-using static Hatchling.Game.LandPaint;
+using Hatchling.Runtime;
+using static Hatchling.Game.Content.Lands.LandPaint;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Content.Lands;
 
 /// <summary>
 /// The five lands, in the loader's order (the stage sequence indexes them: stages 0–7 play land 2, the

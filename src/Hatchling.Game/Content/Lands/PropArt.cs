@@ -1,9 +1,10 @@
 using System.Numerics;
-using Hatchling.Runtime;
+using Hatchling.Game.Content.Art;
 using Hatchling.Runtime.Rendering;
-using static Hatchling.Game.LandPaint;
+using Hatchling.Runtime;
+using static Hatchling.Game.Content.Lands.LandPaint;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Content.Lands;
 
 /// <summary>
 /// Painters for the objects of the lands, seen from above: soft rounded forms lit from the upper left, a

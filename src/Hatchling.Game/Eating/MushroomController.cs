@@ -1,6 +1,8 @@
+using Hatchling.Game.Foundation;
+using Hatchling.Game.World;
 using Hatchling.Runtime.Objects;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Eating;
 
 /// <summary>
 /// Springs mushrooms up over the whole map, one every 0.65 seconds until 50 are alive, each on the free

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.World;
 using Hatchling.Runtime.Objects;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Eating;
 
 /// <summary>
 /// A fruit tree keeps up to two fruits on free soil around it: one at once, one more every 15 seconds until

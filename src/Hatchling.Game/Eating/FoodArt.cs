@@ -1,10 +1,11 @@
 using System.Numerics;
-using Hatchling.Runtime;
+using Hatchling.Game.Content.Lands;
 using Hatchling.Runtime.Animation;
 using Hatchling.Runtime.Rendering;
-using static Hatchling.Game.LandPaint;
+using Hatchling.Runtime;
+using static Hatchling.Game.Content.Lands.LandPaint;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Eating;
 
 /// <summary>
 /// Pictures and clips of the food that the lands do not paint themselves: each tree's fruit and the haze

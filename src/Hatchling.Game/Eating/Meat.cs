@@ -1,8 +1,9 @@
 using System.Numerics;
+using Hatchling.Game.Stage;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Eating;
 
 /// <summary>A piece of remains: anyone with a meat eater's mouth may eat it, and it feeds 0.75.</summary>
 public class Meat : Behaviour, IFood

@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.Stage;
 using Hatchling.Runtime.Animation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Eating;
 
 /// <summary>
 /// Something green that feeds 1.15: a bush, a fruit or a mushroom. While it grows it is invisible and its

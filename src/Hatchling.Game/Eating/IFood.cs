@@ -1,6 +1,7 @@
 using System.Numerics;
+using Hatchling.Game.Stage;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Eating;
 
 /// <summary>
 /// Anything a creature can eat: plants, fruit, mushrooms, meat pieces and the eat targets of living

@@ -1,7 +1,10 @@
 using System.Text.Json.Nodes;
+using Hatchling.Game.Design;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.Stage;
 using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Eating;
 
 /// <summary>
 /// The food's side of the simulate report: what food stands on the map, what the player has bitten since

@@ -1,11 +1,16 @@
 using System.Numerics;
-using Hatchling.Runtime;
+using Hatchling.Game.Content.Lands;
+using Hatchling.Game.Content;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.Stage;
+using Hatchling.Game.World;
 using Hatchling.Runtime.Animation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
 using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Eating;
 
 /// <summary>
 /// Puts the food onto content built elsewhere: the lands' bushes, fruit trees and mushrooms, the creatures'

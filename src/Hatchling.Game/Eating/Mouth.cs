@@ -1,8 +1,9 @@
+using Hatchling.Game.Stage;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
 using Hatchling.Runtime.Routines;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Eating;
 
 /// <summary>
 /// A creature's mouth: a trigger under the head. Whatever food it touches is bitten if the food allows it;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Hatchling.Runtime;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime;
 
-namespace Hatchling.Game;
+namespace Hatchling.Game.Eating;
 
 /// <summary>The little burst left where a fruit, a mushroom or a piece of meat was eaten: the picture
 /// swells and fades in a quarter of a second, so the bite is seen even when the mouth covers the food.</summary>

@@ -25,7 +25,7 @@ public sealed class HatchlingGame : IGameModule
         Device.Use(folder);
         Info.path = folder.Path + "/";
         LayerCollisions.Apply(runtime.Physics.Layers);
-        runtime.Clock.TargetFrameRate = 60;
+        runtime.Clock.TargetFrameRate = Engine.fixedFrameRate; // the rules count per step, in every host
 
         runtime.Scenes.Register((int)SceneName.Menu, nameof(SceneName.Menu), PlaceholderScenes.Menu);
         runtime.Scenes.Register((int)SceneName.BodyShapeEditor, nameof(SceneName.BodyShapeEditor), PlaceholderScenes.BodyShapeEditor);

@@ -218,7 +218,7 @@ public static class WindowHost
             _batch.Begin(_frame.FrameHeight);
             try
             {
-                _world.Draw(_runtime);
+                _world.Draw(_runtime, 1f);
                 _ui.Draw(_runtime);
             }
             catch (Exception e) { _errors.Report(e); }

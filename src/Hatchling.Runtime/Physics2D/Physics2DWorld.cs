@@ -169,12 +169,20 @@ public sealed partial class Physics2DWorld : IDisposable
     {
         if (c.liveSlot == 0 || c.body == null) return;
         var rb = c.FindRigidbody();
-        if (rb != c.attached || !c.ComputeFrame(rb).Near(c.frame))
+        if (rb != c.attached)
         {
             Detach(c);
             Attach(c);
+            return;
         }
-        else c.syncedVersion = c.Transform.version;
+        var placement = c.ComputeFrame(rb);
+        if (!placement.Near(c.frame) && !c.TryReshape(placement))
+        {
+            Detach(c);
+            Attach(c);
+            return;
+        }
+        c.syncedVersion = c.Transform.version;
     }
 
     // ---- colliders ---------------------------------------------------------------------------------
@@ -209,11 +217,16 @@ public sealed partial class Physics2DWorld : IDisposable
         c.world = null;
     }
 
-    /// <summary>Size, offset or trigger flag changed: new fixtures in place of the old.</summary>
-    internal void RequestRebuild(Collider2D c)
+    /// <summary>Size, offset or trigger flag changed: the shapes changed where they are when only sizes changed, else new fixtures in place of the old.</summary>
+    internal void RequestRebuild(Collider2D c, bool sizeOnly)
     {
         if (_disposed || c.liveSlot == 0) return;
         if (DeferIfLocked(c)) return;
+        if (sizeOnly && c.body != null && c.FindRigidbody() == c.attached && c.TryReshape(c.ComputeFrame(c.attached)))
+        {
+            c.syncedVersion = c.Transform.version;
+            return;
+        }
         Detach(c);
         Attach(c);
     }

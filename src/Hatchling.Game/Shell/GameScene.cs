@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Content;
+using Hatchling.Game.Design;
 using Hatchling.Game.Eating;
 using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
@@ -26,8 +27,11 @@ public static class GameScene
 
     public static void Build(GameRuntime rt)
     {
+        // Only the stage's land is painted, and on another thread while the rest of the scene is built.
+        int landIndex = MapCreator.StageLand(Progress.mission);
+        var painting = Lands.Prepare(landIndex);
+
         // The content learns to be eaten (done once; repeating it adds nothing).
-        foreach (var land in Lands.All) FoodSetup.PrepareLand(land);
         FoodSetup.PrepareCreature(CreatureTemplates.Player);
         FoodSetup.PrepareMeat(CreatureTemplates.Meat);
         FoodSetup.AddToScene(rt);
@@ -53,7 +57,7 @@ public static class GameScene
         var mapParent = rt.CreateObject("Map");
         var mapCreator = mapParent.AddComponent<MapCreator>();
         mapCreator.map = mapParent;
-        mapCreator.lands = Lands.All;
+        mapCreator.lands = Lands.OnDemand;
         mapCreator.mapMaterial = new Hatchling.Runtime.Rendering.Material("Map");
 
         var population = rt.CreateObject("Creature Controller").AddComponent<CreatureController>();
@@ -88,6 +92,9 @@ public static class GameScene
         hud.pausePanel.Transform.SetAsLastSibling();
         hud.gameOverPanel.Transform.SetAsLastSibling();
         hud.loadingText.Transform.SetAsLastSibling();
+
+        painting.Wait();
+        FoodSetup.PrepareLand(Lands.Get(landIndex));
 
         // The bootstrap wakes last, with everything it needs already set.
         rt.CreateObject("Initializer").AddComponent<Initializer>(init =>

@@ -145,6 +145,8 @@ public static class GroundBaker
     /// ground at that density, tiled over the world), the tiles (at that density), then the light. Pixels only,
     /// so it may run on any thread.
     /// </summary>
+    // Run once per chunk at load, 16 million texels on a big map: compiled optimized from the first call.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal static Texture2D BakeChunk(Texture2D? bare, TextMap map, TilePixels tiles, int texelsPerCell, int cx, int cy)
     {
         int n = texelsPerCell;

@@ -14,11 +14,27 @@ namespace Hatchling.Game.Shell;
 /// </summary>
 public static class PlaceholderScenes
 {
-    public static void Menu(GameRuntime rt) => Screen(rt, "Menu", "Hatchling", "Play stage " + (Progress.mission + 1));
+    public static void Menu(GameRuntime rt)
+    {
+        Screen(rt, "Menu", "Hatchling", "Play stage " + (Progress.mission + 1));
+        // The music switch of the options string, then the menu's own music.
+        var music = Music.Ensure(rt);
+        if (GameOptions.MusicOn) music.Enable(); else music.Disable();
+        music.Play(SceneName.Menu);
+    }
 
-    public static void BodyShapeEditor(GameRuntime rt) => Screen(rt, "Body Shape Editor", "Body Shape Editor", "Play stage " + (Progress.mission + 1));
+    /// <summary>The body shape editor starts no music of its own: the menu's goes on.</summary>
+    public static void BodyShapeEditor(GameRuntime rt)
+    {
+        Screen(rt, "Body Shape Editor", "Body Shape Editor", "Play stage " + (Progress.mission + 1));
+        Music.Ensure(rt);
+    }
 
-    public static void CreatureEditor(GameRuntime rt) => Screen(rt, "Creature Editor", "Creature Editor", "Play stage " + (Progress.mission + 1));
+    public static void CreatureEditor(GameRuntime rt)
+    {
+        Screen(rt, "Creature Editor", "Creature Editor", "Play stage " + (Progress.mission + 1));
+        Music.Ensure(rt).Play(SceneName.CreatureEditor);
+    }
 
     static void Screen(GameRuntime rt, string name, string title, string playLabel)
     {

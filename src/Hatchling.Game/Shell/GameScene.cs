@@ -65,6 +65,7 @@ public static class GameScene
         player.cameraController = cameraController;
         player.creatureController = population;
         var music = Music.Ensure(rt);
+        AdsController.AddTo(rt);
         var eatSound = playerObject.AddComponent<AudioSource>();
         eatSound.PlayOnAwake = false;
         eatSound.Clip = GameSounds.Bite;

@@ -19,6 +19,9 @@ public sealed class HatchlingGame : IGameModule
     /// <summary>A game on the given data folder (the default folder when null).</summary>
     public HatchlingGame(DataFolder? folder = null) => _folder = folder;
 
+    /// <summary>The local ad network this game plays on (set by <see cref="Configure"/>).</summary>
+    public LocalAdNetwork? Ads { get; private set; }
+
     public void Configure(GameRuntime runtime, LaunchOptions options)
     {
         var folder = _folder ?? new DataFolder();
@@ -39,6 +42,11 @@ public sealed class HatchlingGame : IGameModule
         Info.pause = false;
         Info.gameOver = false;
         Scene.current = SceneName.Menu;
+        PlaceholderScenes.first = true;
+        var ads = LocalAdSettings.Load(folder);
+        Ads = new LocalAdNetwork(ads);
+        AdsController.Use(Ads, ads.InterstitialUnit, ads.RewardedUnit);
+        Log.Info("ads: the local ad network, " + ads);
         if (options.Bot == "forager") ForagerBot.Attach(runtime);
         else if (options.Bot != null) throw new ArgumentException($"There is no bot named '{options.Bot}' (try 'forager').");
     }
@@ -74,6 +82,22 @@ public sealed class HatchlingGame : IGameModule
             };
         }
         FoodReport.Write(final);
+        var music = Library.music;
+        final["music"] = new JsonObject
+        {
+            ["active"] = music?.active ?? false,
+            ["clip"] = music?.WantedName,
+            ["played"] = music?.amountOfPlayedSongs ?? 0,
+        };
+        final["ads"] = new JsonObject
+        {
+            ["interstitialLoads"] = AdsController.Counts.interstitialLoads,
+            ["interstitialShows"] = AdsController.Counts.interstitialShows,
+            ["rewardedLoads"] = AdsController.Counts.rewardedLoads,
+            ["rewardedShows"] = AdsController.Counts.rewardedShows,
+            ["rewards"] = AdsController.Counts.rewards,
+            ["failures"] = AdsController.Counts.failures,
+        };
         var p = Library.player;
         if (p != null && !p.IsDestroyed)
         {

@@ -79,7 +79,7 @@ public sealed class HouseAd : Behaviour
             title = "Your creature is waiting";
             UiKit.Text(card, "Title", title, 74, new Vector2(0, 255), new Vector2(1080, 110), Palette.TextLight);
             creature.Portrait(card, new Vector2(-300, -20));
-            UiKit.Text(card, "Text", creature.Description, 44, new Vector2(170, -20), new Vector2(600, 360), Palette.TextLight, bold: false);
+            UiKit.Text(card, "Text", Wrap(creature.Description, 44, 600), 44, new Vector2(170, -20), new Vector2(600, 360), Palette.TextLight, bold: false);
         }
         else
         {
@@ -87,13 +87,32 @@ public sealed class HouseAd : Behaviour
             title = tip.title;
             UiKit.Text(card, "Title", "Body part tip: " + tip.title, 70, new Vector2(0, 255), new Vector2(1080, 110), Palette.TextLight);
             UiKit.Image(card, "Picture", GameArt.AbilityIcon(tip.icon), new Vector2(-330, -20), new Vector2(300, 300));
-            UiKit.Text(card, "Text", tip.text, 46, new Vector2(150, -20), new Vector2(640, 380), Palette.TextLight, bold: false);
+            UiKit.Text(card, "Text", Wrap(tip.text, 46, 640), 46, new Vector2(150, -20), new Vector2(640, 380), Palette.TextLight, bold: false);
         }
         countdown = UiKit.Text(card, "Countdown", "", 48, new Vector2(0, -300), new Vector2(900, 80), Palette.TextAccent);
         closeButton = UiKit.Button(root, "Close", GameArt.RoundButton, new Vector2(560, 380), new Vector2(120, 120), Close, GameArt.CloseIcon,
             tint: Palette.ButtonRed).GameObject;
         closeButton.SetActive(rewarded || seconds <= 0);
         UpdateCountdown();
+    }
+
+    /// <summary>Breaks <paramref name="text"/> into lines no wider than <paramref name="width"/> canvas units.</summary>
+    static string Wrap(string text, float size, float width)
+    {
+        var lines = new List<string>();
+        string line = "";
+        foreach (var word in text.Split(' '))
+        {
+            string tryLine = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && UiFonts.MeasureText(tryLine, size).X > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else line = tryLine;
+        }
+        if (line.Length > 0) lines.Add(line);
+        return string.Join("\n", lines);
     }
 
     protected override void Update()
@@ -155,16 +174,15 @@ public sealed class HouseAd : Behaviour
         {
             var tex = skin ?? GameArt.DefaultSkin;
             var prefs = Device.prefs;
-            float y = at.Y + 190;
-            UiKit.Image(parent, "Head", GameArt.Head(tex), new Vector2(at.X, y), new Vector2(118, 132));
-            y -= 70;
-            for (int i = 0; i < Engine.bonesInSkieleton; i++)
+            float top = at.Y + 190;
+            // Tail first, so each segment lies over the one behind it and the head over them all.
+            for (int i = Engine.bonesInSkieleton - 1; i >= 0; i--)
             {
                 float bone = Math.Clamp(prefs.GetFloat(slot + "bs" + i), -0.6f, 1.5f);
                 float w = 110f * (1f + 0.5f * bone);
-                UiKit.Image(parent, "Segment " + i, GameArt.BodySegment(tex, i, Engine.bonesInSkieleton), new Vector2(at.X, y), new Vector2(w, w * 0.7f));
-                y -= 40f;
+                UiKit.Image(parent, "Segment " + i, GameArt.BodySegment(tex, i, Engine.bonesInSkieleton), new Vector2(at.X, top - 70 - 40f * i), new Vector2(w, w * 0.7f));
             }
+            UiKit.Image(parent, "Head", GameArt.Head(tex), new Vector2(at.X, top), new Vector2(118, 132));
         }
     }
 }

@@ -12,14 +12,19 @@ public sealed class ShellRun : IDisposable
     public readonly string folder = Path.Combine(Path.GetTempPath(), "hatchling-shell-" + Guid.NewGuid().ToString("N"));
     public readonly HeadlessHost host;
 
-    public ShellRun(string scene, string? options = null, int songs = 3, int stage = 0)
+    public readonly HatchlingGame game;
+    readonly Func<bool> _reachable = Device.networkReachable;
+
+    public ShellRun(string scene, string? options = null, int songs = 3, int stage = 0, string? ads = null)
     {
         Directory.CreateDirectory(folder);
+        if (ads != null) File.WriteAllText(Path.Combine(folder, LocalAdSettings.FileName), ads);
         var data = new DataFolder(folder);
         if (options != null) new PreferenceStore(data).SetString(GameOptions.OptionsKey, options);
         Library.music = null;
         General.registered = false;
-        host = new HeadlessHost(new HatchlingGame(data), new LaunchOptions { Scene = scene, Stage = stage, Seed = 5 });
+        game = new HatchlingGame(data);
+        host = new HeadlessHost(game, new LaunchOptions { Scene = scene, Stage = stage, Seed = 5 });
         // The player with short clips of its own, in place of the rendered songs.
         host.Runtime.Scenes.Loaded += _ =>
         {
@@ -48,6 +53,7 @@ public sealed class ShellRun : IDisposable
     public void Dispose()
     {
         host.Dispose();
+        Device.networkReachable = _reachable;
         Library.music = null;
         Info.pause = false;
         Info.gameOver = false;

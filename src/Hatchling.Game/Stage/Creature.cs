@@ -1,3 +1,8 @@
+// Glossary. Misspelt names kept on purpose, because the rest of the game (abilities, food, enemies, the
+// report and the tests) uses them as written:
+//   pertitentSize — the creature's whole size ("pertinent size"): startSize plus the whole part of the growth;
+//   poisonResistence — poison resistance (1 normal, 0 immune).
+
 using System.Numerics;
 using Hatchling.Game.Abilities;
 using Hatchling.Game.Content;

@@ -23,8 +23,11 @@ public sealed class GameRuntime : IDisposable
     /// <summary>The game's frame on the screen; hosts resize it.</summary>
     public ScreenInfo Screen { get; } = new();
 
-    /// <summary>The random source of this world; <see cref="RandomSource.Shared"/> unless a host gives its own.</summary>
+    /// <summary>The random source of this world, seeded by its host from the run's seed (a clock seed when none is given).</summary>
     public RandomSource Random { get; }
+
+    /// <summary>What the host driving this world can do besides running frames; the headless answer unless a host says more.</summary>
+    public IHostCapabilities Host { get; set; } = IHostCapabilities.Headless;
     public ObjectRegistry Objects { get; }
     public RoutineScheduler Routines { get; }
     public SceneDirector Scenes { get; }
@@ -37,7 +40,8 @@ public sealed class GameRuntime : IDisposable
 
     /// <summary>
     /// The world whose frame is running, for the game's static helpers. Set when a runtime is created and
-    /// whenever one runs a frame; the runtime itself never reads it.
+    /// whenever one runs a frame; the runtime itself never reads it: everything in here reaches its world
+    /// through the object it works on.
     /// </summary>
     public static GameRuntime? Current { get; private set; }
 
@@ -49,7 +53,7 @@ public sealed class GameRuntime : IDisposable
 
     public GameRuntime(RandomSource? random = null)
     {
-        Random = random ?? RandomSource.Shared;
+        Random = random ?? new RandomSource();
         Objects = new ObjectRegistry(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneDirector(this);

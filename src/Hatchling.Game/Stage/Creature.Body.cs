@@ -18,7 +18,7 @@ public partial class Creature
     // ---- movement ----
 
     /// <summary>One movement step, once per frame. Allocates nothing and asks the physics nothing.</summary>
-    public void Move(Vector2 direction)
+    public virtual void Move(Vector2 direction)
     {
         currentDirection = direction;
         var movement = movementAbility;

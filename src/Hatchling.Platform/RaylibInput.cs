@@ -21,7 +21,7 @@ internal sealed class RaylibInput : IInputSource
     /// <summary>Where the game frame is in the window; the host updates it before each frame.</summary>
     public Letterbox Frame { get; set; } = Letterbox.Fit(1920, 1080);
 
-    public void Poll(InputSnapshot snapshot, float unscaledTime)
+    public void Poll(InputSnapshot snapshot, double unscaledTime)
     {
         var frame = Frame;
         snapshot.PointerPosition = frame.WindowToFrame(Raylib.GetMousePosition());

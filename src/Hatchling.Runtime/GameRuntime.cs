@@ -105,12 +105,15 @@ public sealed class GameRuntime : IDisposable
 
     // ---- the frame ------------------------------------------------------------------------------
 
+    /// <summary>One logic step of the game: a frame of exactly <see cref="Clock.StepSeconds"/>, as every host runs them.</summary>
+    public void Step() => RunFrame(Clock.StepSeconds);
+
     /// <summary>
     /// One frame: input, physics steps (fixed updates, step, trigger notices, routines waiting for the step),
     /// starts, updates, routines, late updates, destructions, <paramref name="draw"/>, end-of-frame routines,
-    /// and a pending scene switch.
+    /// and a pending scene switch. Hosts run <see cref="Step"/>; other lengths are for tests of the clock.
     /// </summary>
-    public void RunFrame(float realDeltaSeconds, Action? draw = null)
+    public void RunFrame(double realDeltaSeconds, Action? draw = null)
     {
         Current = this;
         Clock.BeginFrame(realDeltaSeconds);

@@ -43,7 +43,7 @@ public sealed class ForagerBot : IInputSource
     readonly List<Collider2D> _found = new();
     readonly Dictionary<int, List<IFood>> _foodByCell = new();
     readonly Stack<List<IFood>> _spareLists = new();
-    readonly Dictionary<IFood, float> _shunned = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<IFood, double> _shunned = new(ReferenceEqualityComparer.Instance);
     readonly List<Vector2> _path = new();
     readonly PriorityQueue<int, float> _open = new();
     readonly RandomSource _random;
@@ -99,7 +99,7 @@ public sealed class ForagerBot : IInputSource
 
     // ---- the frame ----
 
-    public void Poll(InputSnapshot snapshot, float unscaledTime)
+    public void Poll(InputSnapshot snapshot, double unscaledTime)
     {
         Vector2 heading;
         bool steer;
@@ -378,7 +378,7 @@ public sealed class ForagerBot : IInputSource
         int mask = player.meatEater ? Layer.meat : Layer.plant;
         _found.Clear();
         _rt.Physics.OverlapCircle(at, radius, mask, _found, includeTriggers: true);
-        float now = _rt.Clock.Time;
+        double now = _rt.Clock.Time;
         for (int i = 0; i < _found.Count; i++)
         {
             var c = _found[i];
@@ -386,7 +386,7 @@ public sealed class ForagerBot : IInputSource
             var f = c.GameObject.GetComponent<IFood>();
             if (f == null || ReferenceEquals(f, player.carrion) || !f.IsEatable(player)) continue;
             if (IsPoisonous(f)) continue;
-            if (_shunned.TryGetValue(f, out float until))
+            if (_shunned.TryGetValue(f, out double until))
             {
                 if (until > now) continue;
                 _shunned.Remove(f);

@@ -37,7 +37,7 @@ public sealed class HatchlingGame : IGameModule
         Device.Use(folder);
         Info.path = folder.Path + "/";
         LayerCollisions.Apply(runtime.Physics.Layers);
-        runtime.Clock.TargetFrameRate = 60;
+        runtime.Clock.TargetFrameRate = Engine.fixedFrameRate; // the rules count per step, in every host
 
         Register(runtime, SceneName.Menu, PlaceholderScenes.Menu);
         Register(runtime, SceneName.BodyShapeEditor, PlaceholderScenes.BodyShapeEditor);

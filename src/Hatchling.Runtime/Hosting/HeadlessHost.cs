@@ -3,12 +3,14 @@ using Hatchling.Runtime.Input;
 namespace Hatchling.Runtime.Hosting;
 
 /// <summary>
-/// Runs the game loop with no window, no renderer and no audio device: a fixed frame time of 1/30 s and
-/// scripted input, so a minute of play takes well under a second and repeats exactly for a given seed.
+/// Runs the game loop with no window, no renderer and no audio device: logic steps of exactly
+/// 1 / <see cref="Clock.TargetFrameRate"/> seconds back to back and scripted input, so a minute of play takes well
+/// under a second and repeats exactly for a given seed. The window runs the very same steps, paced by real time.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public const float FrameTime = 1f / 30f;
+    /// <summary>The length of a logic step at the default rate, for code that steps a runtime by hand.</summary>
+    public const float FrameTime = 1f / Clock.DefaultFrameRate;
 
     public GameRuntime Runtime { get; }
     public IGameModule Game { get; }
@@ -46,7 +48,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Step()
     {
-        Runtime.RunFrame(FrameTime);
+        Runtime.Step();
         Game.AfterFrame(Runtime);
         Report.Frames++;
     }

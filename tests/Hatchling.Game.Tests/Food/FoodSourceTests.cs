@@ -22,7 +22,7 @@ public class FoodSourceTests
         var bush = f.Bush(home + FoodWorld.mouthOffset);
         for (int i = 0; i < 4 && FoodReport.plant == 0; i++) f.Run();
         Assert.Equal(1, FoodReport.plant);
-        float bitten = f.rt.Clock.Time;
+        double bitten = f.rt.Clock.Time;
         Assert.True(bush.growing);
         Assert.False(bush.collider!.Enabled);
 
@@ -32,7 +32,7 @@ public class FoodSourceTests
         // The mouth never left: it bites again the moment the bush is back.
         float grow = bush.animation!.GetClip("grow")!.Length;
         while (FoodReport.plant < 2 && f.rt.Clock.Time - bitten < 20) f.Run();
-        float back = f.rt.Clock.Time - bitten;
+        double back = f.rt.Clock.Time - bitten;
         Assert.Equal(2, FoodReport.plant);
         Assert.InRange(back, 15 + grow, 15 + grow + 0.1f);
     }

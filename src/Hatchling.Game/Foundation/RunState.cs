@@ -41,7 +41,8 @@ public enum ResetKind
 /// here: the machine (<see cref="Device"/>, <see cref="Info.path"/>, set by whoever starts the run), content
 /// made in code once per process and never changed by play (the art caches, the lands, the creature
 /// templates, the stage maps' texts, the sounds), the map generator's parameters (set for each land before
-/// each map) and the progress store's bookkeeping that lives only for the length of one save.
+/// each map), the ability constructors' table, and the progress store's bookkeeping (a save's depth, which
+/// lives only for the length of one save, and the bad stored values already logged once per process).
 /// </para>
 /// </summary>
 public static class RunState

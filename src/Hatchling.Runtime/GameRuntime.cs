@@ -145,6 +145,7 @@ public sealed class GameRuntime : IDisposable
         Routines.RunEndOfFrame();
         Objects.ApplyDestroys();
         Scenes.ApplyPending();
+        Rendering.EndStep(Clock.FrameCount);
     }
 
     public void Dispose()

@@ -32,10 +32,16 @@ public sealed class HatchlingGame : IGameModule
         runtime.Scenes.Register((int)SceneName.CreatureEditor, nameof(SceneName.CreatureEditor), PlaceholderScenes.CreatureEditor);
         runtime.Scenes.Register((int)SceneName.Game, nameof(SceneName.Game), GameScene.Build);
 
+        Refusals.Clear();
         Progress.id = 0;
         Progress.LoadPoints();
         Progress.LoadMission();
-        if (options.Stage is int stage) Progress.mission = Math.Clamp(stage, 0, Engine.amountOfLevels - 1);
+        if (options.Stage is int stage)
+        {
+            if (stage < 0 || stage >= Engine.amountOfLevels)
+                throw new ArgumentException($"There is no stage {stage} (stages run from 0 to {Engine.amountOfLevels - 1}).");
+            Progress.mission = stage;
+        }
         Info.pause = false;
         Info.gameOver = false;
         Scene.current = SceneName.Menu;
@@ -56,6 +62,9 @@ public sealed class HatchlingGame : IGameModule
         final["timeScale"] = runtime.Clock.TimeScale;
         final["enemyBoost"] = Info.enemyBoost;
         final["enemyAbilityLevel"] = Info.enemyAbilityLevel;
+        var errors = new JsonArray();
+        foreach (var refusal in Refusals.All) errors.Add(refusal);
+        final["errors"] = errors;
         if (Map.width > 0)
         {
             int free = 0, soil = 0, terrain = 0;

@@ -44,9 +44,15 @@ public sealed class HatchlingGame : IGameModule
         Register(runtime, SceneName.CreatureEditor, PlaceholderScenes.CreatureEditor);
         Register(runtime, SceneName.Game, GameScene.Build);
 
+        Refusals.Clear();
         Progress.LoadPoints();
         Progress.LoadMission();
-        if (_options.Stage is int stage) Progress.mission = Math.Clamp(stage, 0, Engine.amountOfLevels - 1);
+        if (_options.Stage is int stage)
+        {
+            if (stage < 0 || stage >= Engine.amountOfLevels)
+                throw new ArgumentException($"There is no stage {stage} (stages run from 0 to {Engine.amountOfLevels - 1}).");
+            Progress.mission = stage;
+        }
         if (_options.Bot == ForagerBot.name) ForagerBot.Attach(runtime);
     }
 
@@ -72,6 +78,9 @@ public sealed class HatchlingGame : IGameModule
         final["timeScale"] = runtime.Clock.TimeScale;
         final["enemyBoost"] = Info.enemyBoost;
         final["enemyAbilityLevel"] = Info.enemyAbilityLevel;
+        var errors = new JsonArray();
+        foreach (var refusal in Refusals.All) errors.Add(refusal);
+        final["errors"] = errors;
         if (Map.width > 0)
         {
             int free = 0, soil = 0, terrain = 0;

@@ -51,7 +51,7 @@ public class DeveloperAd : Behaviour
     /// <summary>The next icon: any not yet shown in this cycle and not the one up now.</summary>
     public void ChangeIcon()
     {
-        lastChange = Time.TimeSinceSceneLoad;
+        lastChange = (float)Time.TimeSinceSceneLoad;
         if (amount < 2)
         {
             // With one icon (or none) there is nothing to cycle through.

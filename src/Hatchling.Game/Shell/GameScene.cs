@@ -80,6 +80,7 @@ public static class GameScene
         controller.gameOver = hud.gameOverPanel;
         controller.pauseIcon = hud.pauseButton;
         controller.loadingText = hud.loadingText;
+        controller.notice = hud.notice;
         controller.enemySound = EnemySound(music.effectsVolume);
         hud.Bind(controller);
 
@@ -93,6 +94,7 @@ public static class GameScene
         hud.pausePanel.Transform.SetAsLastSibling();
         hud.gameOverPanel.Transform.SetAsLastSibling();
         hud.loadingText.Transform.SetAsLastSibling();
+        hud.notice.Transform.SetAsLastSibling();
 
         // The bootstrap wakes last, with everything it needs already set.
         rt.CreateObject("Initializer").AddComponent<Initializer>(init =>

@@ -88,7 +88,7 @@ public sealed record LocalAdSettings
 /// </summary>
 public sealed class LocalAdNetwork : IAdNetwork
 {
-    readonly List<(float due, Action answer)> _pending = new();
+    readonly List<(double due, Action answer)> _pending = new();
     readonly Random _fill = new(1);
     Pump? _pump;
     int _served;
@@ -145,7 +145,7 @@ public sealed class LocalAdNetwork : IAdNetwork
         _pending.Add((rt.Clock.UnscaledTime + Settings.LoadDelay, answer));
     }
 
-    void Tick(float now)
+    void Tick(double now)
     {
         for (int i = 0; i < _pending.Count; i++)
         {

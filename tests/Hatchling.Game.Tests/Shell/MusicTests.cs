@@ -23,8 +23,8 @@ public sealed class ShellRun : IDisposable
         if (options != null) new PreferenceStore(data).SetString(GameOptions.OptionsKey, options);
         Library.music = null;
         General.registered = false;
-        game = new HatchlingGame(data);
-        host = new HeadlessHost(game, new LaunchOptions { Scene = scene, Stage = stage, Seed = 5 });
+        game = new HatchlingGame(data, new GameLaunchOptions { Stage = stage });
+        host = new HeadlessHost(game, new LaunchOptions { Scene = scene, Seed = 5 });
         // The player with short clips of its own, in place of the rendered songs.
         host.Runtime.Scenes.Loaded += _ =>
         {

@@ -49,15 +49,14 @@ public static class WindowHost
         try { Log.UseFile(new DataFolder()); }
         catch (InvalidOperationException e) { Log.Warning($"log file: {e.Message}"); }
 
-        if (launch.Seed is int seed) RandomSource.Shared.SetSeed(seed);
-        using var runtime = new GameRuntime();
+        using var runtime = new GameRuntime(launch.NewRandom());
         var errors = new ErrorLimiter();
         runtime.ErrorHandler = errors.Report;
         string scene;
         try
         {
             game.Configure(runtime, launch);
-            scene = launch.Scene ?? game.FirstScene(launch);
+            scene = launch.Scene ?? game.FirstScene();
         }
         catch (Exception e)
         {
@@ -163,9 +162,9 @@ public static class WindowHost
             finally { RaylibLog.Muted = false; }
             runtime.Audio.Backend = _audio;
             runtime.Scenes.Loaded += _ => _textures.SweepAfterNextFrame();
+            runtime.Host = WindowCapabilities.Instance; // a window draws its frames: the game may sharpen them in the background
             // The window draws more often than the game steps, in between the steps.
             runtime.Rendering.Interpolates = true;
-            AppContext.SetSwitch("Hatchling.SharpGround", true); // a window draws the ground: the game may bake it sharp near the camera
         }
 
         /// <summary>

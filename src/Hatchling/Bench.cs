@@ -42,7 +42,33 @@ internal static class Bench
         Console.WriteLine($"frame (update + draw median) on a 256 x 256 map / on a 128 x 128 map: " +
             $"{(big.UpdateMedian + big.DrawMedian) / (small.UpdateMedian + small.DrawMedian):F2}");
         Console.WriteLine(loads);
+        MeasureMusic();
         return 0;
+    }
+
+    /// <summary>
+    /// The first menu frame while every song renders in the background (as at start-up), and the
+    /// synthesizer's cost: seconds of work per second of music, and the wall time until all songs are ready.
+    /// </summary>
+    static void MeasureMusic()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hatchling-bench-music-" + Environment.ProcessId);
+        using var cleanup = new ScratchFolder(folder);
+        var sw = Stopwatch.StartNew();
+        Hatchling.Game.Content.Songs.MusicLibrary.StartRendering();
+        using (var rt = new GameRuntime())
+        {
+            var game = new HatchlingGame(new DataFolder(folder));
+            game.Configure(rt, new LaunchOptions());
+            rt.Scenes.LoadNow("Menu");
+            rt.RunFrame(HeadlessHost.FrameTime);
+        }
+        double firstFrame = sw.Elapsed.TotalMilliseconds;
+        bool done = Hatchling.Game.Content.Songs.MusicLibrary.WaitAll(TimeSpan.FromMinutes(2));
+        double all = sw.Elapsed.TotalSeconds;
+        double perSecond = Hatchling.Game.Content.Songs.MusicLibrary.SecondsPerSecondOfMusic * 1000;
+        Console.WriteLine($"music: first menu frame after {firstFrame:F0} ms while the songs render; synthesizer {perSecond:F1} ms per second of music; " +
+            (done ? $"all songs ready after {all:F1} s" : "the songs were not ready after two minutes"));
     }
 
     /// <summary>
@@ -60,8 +86,8 @@ internal static class Bench
         {
             return Measure(rt =>
             {
-                var game = new HatchlingGame(new DataFolder(folder));
-                game.Configure(rt, new LaunchOptions { Stage = stage });
+                var game = new HatchlingGame(new DataFolder(folder), new GameLaunchOptions { Stage = stage });
+                game.Configure(rt, new LaunchOptions());
                 rt.Input.Source = Walk(frames + 200, 60);
                 rt.Scenes.LoadNow("Game");
             }, frames);
@@ -107,9 +133,9 @@ internal static class Bench
         foreach (int stage in stages)
         {
             var sw = Stopwatch.StartNew();
-            using var rt = new GameRuntime();
-            var game = new HatchlingGame(new DataFolder(folder));
-            game.Configure(rt, new LaunchOptions { Stage = stage });
+            using var rt = new GameRuntime(new RandomSource(7));
+            var game = new HatchlingGame(new DataFolder(folder), new GameLaunchOptions { Stage = stage });
+            game.Configure(rt, new LaunchOptions());
             rt.Scenes.LoadNow("Game");
             scene.Add(sw.Elapsed.TotalMilliseconds);
             map.Add(MapCreator.lastLoadTime.TotalMilliseconds);
@@ -129,9 +155,9 @@ internal static class Bench
         var folder = Path.Combine(Path.GetTempPath(), "hatchling-bench-window-" + Environment.ProcessId);
         using var cleanup = new ScratchFolder(folder);
         const int realSteps = 300;
-        var game = new HatchlingGame(new DataFolder(folder));
+        var game = new HatchlingGame(new DataFolder(folder), new GameLaunchOptions { Stage = 0 });
         var options = new WindowOptions { Width = 1280, Height = 720, Title = "Hatchling bench", Input = Walk(realSteps + steps + 10, 150) };
-        var r = WindowBench.Run(game, new LaunchOptions { Stage = 0, Seed = 7 }, options, realSteps, steps, out int exit);
+        var r = WindowBench.Run(game, new LaunchOptions { Seed = 7 }, options, realSteps, steps, out int exit);
         if (r == null)
         {
             Console.Error.WriteLine("bench --window: the window could not run (see above).");
@@ -157,8 +183,7 @@ internal static class Bench
     /// <summary>Builds a scene in a fresh runtime, warms it up, then times the frames.</summary>
     internal static Figures Measure(Action<GameRuntime> build, int frames, Action<GameRuntime, int>? perFrame = null, int warmup = 120)
     {
-        RandomSource.Shared.SetSeed(7);
-        using var rt = new GameRuntime();
+        using var rt = new GameRuntime(new RandomSource(7));
         build(rt);
         var sprites = new List<SpriteDraw>(4096);
         var ui = new List<UiDraw>(256);

@@ -11,6 +11,7 @@ internal static class GameReport
     public static int Run(string[] args)
     {
         var launch = new LaunchOptions();
+        var options = new GameLaunchOptions();
         int frames = 30, width = 1280, height = 720;
         string report = "";
         for (int i = 1; i < args.Length; i++)
@@ -18,9 +19,9 @@ internal static class GameReport
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
             switch (args[i])
             {
-                case "--stage": launch = launch with { Stage = int.Parse(Next()) }; break;
+                case "--stage": options = options with { Stage = int.Parse(Next()) }; break;
                 case "--seed": launch = launch with { Seed = int.Parse(Next()) }; break;
-                case "--bot": launch = launch with { Bot = Next() }; break;
+                case "--bot": options = options with { Bot = Next() }; break;
                 case "--frames": frames = int.Parse(Next()); break;
                 case "--width": width = int.Parse(Next()); break;
                 case "--height": height = int.Parse(Next()); break;
@@ -28,7 +29,7 @@ internal static class GameReport
                 default: Console.Error.WriteLine($"unknown option {args[i]}"); return 64;
             }
         }
-        var game = new HatchlingGame();
+        var game = new HatchlingGame(null, options);
         return WindowHost.Run(game, launch, new WindowOptions
         {
             Hidden = true,

@@ -24,6 +24,7 @@ public static class Program
             return 64;
         }
         var launch = new LaunchOptions();
+        string? bot = null;
         var options = new WindowOptions { Hidden = true, Frames = 30, Title = "Hatchling window check" };
         for (int i = 1; i < args.Length; i++)
         {
@@ -36,10 +37,10 @@ public static class Program
                 case "--width": options = options with { Width = int.Parse(Next()) }; break;
                 case "--height": options = options with { Height = int.Parse(Next()) }; break;
                 case "--visible": options = options with { Hidden = false }; break;
-                case "--bot": launch = launch with { Bot = Next() }; break;
+                case "--bot": bot = Next(); break;
                 default: Console.Error.WriteLine($"unknown option {args[i]}"); return 64;
             }
         }
-        return WindowHost.Run(new PlatformCheckModule(), launch, options);
+        return WindowHost.Run(new PlatformCheckModule(bot), launch, options);
     }
 }

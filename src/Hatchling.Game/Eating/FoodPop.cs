@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime;
@@ -44,7 +45,7 @@ public sealed class FoodPop : Behaviour
             go = pop.GameObject;
             r = pop.sprite!;
         }
-        go.Transform.Position = position with { Z = position.Z - 0.05f };
+        go.Transform.Position = position with { Z = DrawOrder.effectsZ };
         go.Transform.LocalScale = scale;
         r.Sprite = source.Sprite;
         r.SortingOrder = source.SortingOrder + 1;

@@ -21,6 +21,9 @@ namespace Hatchling.Game.Shell;
 /// </summary>
 public sealed class ForagerBot : IInputSource
 {
+    /// <summary>The bot's name on the command line (<c>--bot forager</c>).</summary>
+    public const string name = "forager";
+
     /// <summary>Where the thumb goes down, on the reference canvas.</summary>
     public static readonly Vector2 padCentre = new(-600, -250);
 
@@ -139,14 +142,9 @@ public sealed class ForagerBot : IInputSource
             canvas = push < 1e-4f ? padCentre : padCentre + heading / push * reach * Math.Clamp(push, 0.25f, 1f);
         }
         _fingerDown = true;
-        snapshot.AddTouch(0, CanvasToPixels(canvas));
+        snapshot.AddTouch(0, _rt.Screen.CanvasToScreen(canvas));
     }
 
-    Vector2 CanvasToPixels(Vector2 canvas)
-    {
-        var s = _rt.Screen;
-        return new Vector2(s.Width * 0.5f + canvas.X * (s.Width / 1920f), s.Height * 0.5f + canvas.Y * (s.Height / 1080f));
-    }
 
     /// <summary>This frame's heading; false when there is nothing to steer (no stage, paused, ended).</summary>
     bool Decide(out Vector2 heading)

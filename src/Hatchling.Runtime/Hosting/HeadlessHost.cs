@@ -21,11 +21,11 @@ public sealed class HeadlessHost : IDisposable
     {
         Game = game;
         Options = options;
-        if (options.Seed is int seed) RandomSource.Shared.SetSeed(seed);
-        Runtime = new GameRuntime();
+        Runtime = new GameRuntime(options.NewRandom());
         Runtime.Input.Source = input;
         Runtime.Scenes.Loaded += entry => Add("scene", entry.Name);
         Runtime.Ui.TextShown += (_, text) => Add("text", text);
+        Runtime.Noted += Add;
         game.Configure(Runtime, options);
     }
 
@@ -36,7 +36,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Opens the first scene (the one asked for, else the game's own).</summary>
     public void Start()
     {
-        var scene = Options.Scene ?? Game.FirstScene(Options);
+        var scene = Options.Scene ?? Game.FirstScene();
         Runtime.Scenes.LoadNow(scene);
         Report.Scene = Runtime.Scenes.Current?.Name ?? scene;
     }

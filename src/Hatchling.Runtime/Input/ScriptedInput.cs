@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hatchling.Runtime.Hosting;
+using Hatchling.Runtime.UI;
 
 namespace Hatchling.Runtime.Input;
 

@@ -28,9 +28,6 @@ public sealed class Camera : Component
 
     public Color BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f, 1f);
 
-    /// <summary>The main camera of the world whose frame is running.</summary>
-    public static Camera? Main => GameRuntime.Current?.Rendering.MainCamera;
-
     /// <summary>Size of the game frame in pixels (1920 × 1080 for a template).</summary>
     public Vector2 PixelSize => Runtime is { } rt ? new Vector2(rt.Screen.Width, rt.Screen.Height) : new Vector2(1920, 1080);
 

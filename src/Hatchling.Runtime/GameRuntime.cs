@@ -23,8 +23,11 @@ public sealed class GameRuntime : IDisposable
     /// <summary>The game's frame on the screen; hosts resize it.</summary>
     public ScreenInfo Screen { get; } = new();
 
-    /// <summary>The random source of this world; <see cref="RandomSource.Shared"/> unless a host gives its own.</summary>
+    /// <summary>The random source of this world, seeded by its host from the run's seed (a clock seed when none is given).</summary>
     public RandomSource Random { get; }
+
+    /// <summary>What the host driving this world can do besides running frames; the headless answer unless a host says more.</summary>
+    public IHostCapabilities Host { get; set; } = IHostCapabilities.Headless;
     public ObjectRegistry Objects { get; }
     public RoutineScheduler Routines { get; }
     public SceneDirector Scenes { get; }
@@ -37,7 +40,8 @@ public sealed class GameRuntime : IDisposable
 
     /// <summary>
     /// The world whose frame is running, for the game's static helpers. Set when a runtime is created and
-    /// whenever one runs a frame; the runtime itself never reads it.
+    /// whenever one runs a frame; the runtime itself never reads it: everything in here reaches its world
+    /// through the object it works on.
     /// </summary>
     public static GameRuntime? Current { get; private set; }
 
@@ -49,7 +53,7 @@ public sealed class GameRuntime : IDisposable
 
     public GameRuntime(RandomSource? random = null)
     {
-        Random = random ?? RandomSource.Shared;
+        Random = random ?? new RandomSource();
         Objects = new ObjectRegistry(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneDirector(this);
@@ -101,12 +105,15 @@ public sealed class GameRuntime : IDisposable
 
     // ---- the frame ------------------------------------------------------------------------------
 
+    /// <summary>One logic step of the game: a frame of exactly <see cref="Clock.StepSeconds"/>, as every host runs them.</summary>
+    public void Step() => RunFrame(Clock.StepSeconds);
+
     /// <summary>
     /// One frame: input, physics steps (fixed updates, step, trigger notices, routines waiting for the step),
     /// starts, updates, routines, late updates, destructions, <paramref name="draw"/>, end-of-frame routines,
-    /// and a pending scene switch.
+    /// and a pending scene switch. Hosts run <see cref="Step"/>; other lengths are for tests of the clock.
     /// </summary>
-    public void RunFrame(float realDeltaSeconds, Action? draw = null)
+    public void RunFrame(double realDeltaSeconds, Action? draw = null)
     {
         Current = this;
         Clock.BeginFrame(realDeltaSeconds);
@@ -138,6 +145,7 @@ public sealed class GameRuntime : IDisposable
         Routines.RunEndOfFrame();
         Objects.ApplyDestroys();
         Scenes.ApplyPending();
+        Rendering.EndStep(Clock.FrameCount);
     }
 
     public void Dispose()

@@ -44,8 +44,8 @@ internal static class Bench
         for (int f = 1, k = 0; f < total; f += 60, k++) input.HoldKey(f, f + 59, keys[k % 4]);
         return Measure(rt =>
         {
-            var game = new HatchlingGame(new DataFolder(folder));
-            game.Configure(rt, new LaunchOptions { Stage = stage });
+            var game = new HatchlingGame(new DataFolder(folder), new GameLaunchOptions { Stage = stage });
+            game.Configure(rt, new LaunchOptions());
             rt.Input.Source = input;
             rt.Scenes.LoadNow("Game");
         }, frames);
@@ -61,9 +61,9 @@ internal static class Bench
         int[] stages = [0, 8, 16, 24, 32, 0, 8, 16, 24, 32, 0];
         foreach (int stage in stages)
         {
-            using var rt = new GameRuntime();
-            var game = new HatchlingGame(new DataFolder(folder));
-            game.Configure(rt, new LaunchOptions { Stage = stage });
+            using var rt = new GameRuntime(new RandomSource(7));
+            var game = new HatchlingGame(new DataFolder(folder), new GameLaunchOptions { Stage = stage });
+            game.Configure(rt, new LaunchOptions());
             var sw = Stopwatch.StartNew();
             rt.Scenes.LoadNow("Game");
             scene.Add(sw.Elapsed.TotalMilliseconds);
@@ -84,8 +84,7 @@ internal static class Bench
     /// <summary>Builds a scene in a fresh runtime, warms it up, then times the frames.</summary>
     internal static Figures Measure(Action<GameRuntime> build, int frames, Action<GameRuntime, int>? perFrame = null, int warmup = 120)
     {
-        RandomSource.Shared.SetSeed(7);
-        using var rt = new GameRuntime();
+        using var rt = new GameRuntime(new RandomSource(7));
         build(rt);
         var sprites = new List<SpriteDraw>(4096);
         var ui = new List<UiDraw>(256);

@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using Hatchling.Game.Shell;
 using Hatchling.Platform;
 using Hatchling.Runtime.Hosting;
 using Hatchling.Runtime.Input;
@@ -30,8 +31,8 @@ public sealed class PlayCommand : Command<PlaySettings>
 {
     public override int Execute(CommandContext context, PlaySettings settings, CancellationToken cancellationToken)
     {
-        var options = new LaunchOptions { Scene = settings.Scene, Stage = settings.Stage, Seed = settings.Seed };
-        return WindowHost.Run(Games.Create(), options, new WindowOptions());
+        var options = new LaunchOptions { Scene = settings.Scene, Seed = settings.Seed };
+        return WindowHost.Run(Games.Create(new GameLaunchOptions { Stage = settings.Stage }), options, new WindowOptions());
     }
 }
 
@@ -64,14 +65,14 @@ public sealed class SimulateCommand : Command<SimulateSettings>
                 return 2;
             }
         }
-        var options = new LaunchOptions { Scene = s.Scene, Stage = s.Stage, Seed = s.Seed ?? 1, Bot = s.Bot };
+        var options = new LaunchOptions { Scene = s.Scene, Seed = s.Seed ?? 1 };
         // A headless run plays on a data folder of its own unless one is named, so that it never
         // touches the player's saved creatures.
         string? scratch = null;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DataFolder.OverrideVariable)))
             scratch = Path.Combine(Path.GetTempPath(), "hatchling-simulate-" + Guid.NewGuid().ToString("N"));
         using var cleanup = new ScratchFolder(scratch);
-        var game = Games.Create(scratch == null ? null : new DataFolder(scratch));
+        var game = Games.Create(new GameLaunchOptions { Stage = s.Stage, Bot = s.Bot }, scratch == null ? null : new DataFolder(scratch));
         HeadlessHost host;
         try
         {
@@ -147,7 +148,7 @@ public sealed class ScreenshotCommand : Command<ScreenshotSettings>
 {
     public override int Execute(CommandContext context, ScreenshotSettings s, CancellationToken cancellationToken)
     {
-        var options = new LaunchOptions { Scene = s.Scene, Stage = s.Stage, Seed = s.Seed ?? 1 };
+        var options = new LaunchOptions { Scene = s.Scene, Seed = s.Seed ?? 1 };
         IInputSource? input = null;
         if (s.Input != null)
         {
@@ -158,7 +159,7 @@ public sealed class ScreenshotCommand : Command<ScreenshotSettings>
                 return 2;
             }
         }
-        return WindowHost.Run(Games.Create(), options, new WindowOptions
+        return WindowHost.Run(Games.Create(new GameLaunchOptions { Stage = s.Stage }), options, new WindowOptions
         {
             Hidden = true, Frames = s.Frames, ScreenshotPath = s.Out, Width = s.Width, Height = s.Height, Input = input,
         });

@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Hatchling.Game.Foundation;
+using Hatchling.Game.Shell;
 using Hatchling.Runtime.Hosting;
 using Hatchling.Runtime.Storage;
 using Spectre.Console;
@@ -87,8 +88,9 @@ public sealed class SoakCommand : Command<SoakCommand.Settings>
         var stageReports = new JsonArray();
         try
         {
-            var options = new LaunchOptions { Stage = stages[0], Seed = s.Seed ?? 1, Bot = "forager" };
-            using var host = new HeadlessHost(Games.Create(new DataFolder(scratch)), options);
+            var options = new LaunchOptions { Seed = s.Seed ?? 1 };
+            var game = Games.Create(new GameLaunchOptions { Stage = stages[0], Bot = ForagerBot.name }, new DataFolder(scratch));
+            using var host = new HeadlessHost(game, options);
             host.Runtime.ErrorHandler = e => Log.Error(e.ToString());
             host.Start();
             long frame = 0, nextSample = 0;

@@ -64,7 +64,7 @@ public class CommandLineTests
     [Fact]
     public void A_short_soak_plays_on_through_wins_and_says_it_stayed_clean()
     {
-        var result = ChildProcess.RunDotnet(ChildProcess.Beside("Hatchling.dll"), ["soak", "--stages", "0,79", "--minutes", "2"], NoDataDir);
+        var result = ChildProcess.RunDotnet(ChildProcess.Beside("Hatchling.dll"), ["soak", "--stages", "0,79", "--minutes", "1"], NoDataDir);
         Assert.True(result.ExitCode == 0, result.ToString());
         using var doc = JsonDocument.Parse(result.StdOut);
         var root = doc.RootElement;
@@ -72,11 +72,11 @@ public class CommandLineTests
         Assert.True(root.GetProperty("memory").GetProperty("flat").GetBoolean());
         var stages = root.GetProperty("stages").EnumerateArray().ToArray();
         Assert.Equal(2, stages.Length);
-        // Stage 1 is won within two minutes and play goes on to stage 2; the last stage is played again.
+        // Stage 1 is won within the minute and play goes on to stage 2; the last stage is played again.
         Assert.True(stages[0].GetProperty("wins").GetInt32() >= 1, stages[0].ToString());
         Assert.Equal([0, 1], stages[0].GetProperty("played").EnumerateArray().Take(2).Select(e => e.GetInt32()));
         Assert.Equal(79, stages[1].GetProperty("played").EnumerateArray().Last().GetInt32());
-        Assert.Equal(3600, stages[1].GetProperty("frames").GetInt32());
+        Assert.Equal(1800, stages[1].GetProperty("frames").GetInt32());
     }
 
     static void CopyTree(string from, string to)

@@ -11,45 +11,61 @@ using Hatchling.Runtime;
 
 namespace Hatchling.Game.Shell;
 
-/// <summary>The game as the hosts run it: its four scenes, its project data and its report.</summary>
+/// <summary>
+/// The game as the hosts run it: its four scenes, its project data and its report. Configuring it starts a
+/// new run (<see cref="RunState.Reset"/>), and each of its scenes is entered through the same reset, so what
+/// an earlier run or scene left in the game's statics never reaches the next.
+/// </summary>
 public sealed class HatchlingGame : IGameModule
 {
     readonly DataFolder? _folder;
+    readonly GameLaunchOptions _options;
 
-    /// <summary>A game on the given data folder (the default folder when null).</summary>
-    public HatchlingGame(DataFolder? folder = null) => _folder = folder;
+    /// <summary>A game on the given data folder (the default folder when null), started as <paramref name="options"/> ask.</summary>
+    public HatchlingGame(DataFolder? folder = null, GameLaunchOptions? options = null)
+    {
+        _folder = folder;
+        _options = options ?? new GameLaunchOptions();
+    }
 
+    /// <summary>Starts a new run on <paramref name="runtime"/>; an <see cref="ArgumentException"/> says what of the game's options cannot be played.</summary>
     public void Configure(GameRuntime runtime, LaunchOptions options)
     {
+        if (_options.Problem() is { } problem) throw new ArgumentException(problem);
+        RunState.Reset(ResetKind.NewRun);
         var folder = _folder ?? new DataFolder();
         Device.Use(folder);
         Info.path = folder.Path + "/";
         LayerCollisions.Apply(runtime.Physics.Layers);
-        runtime.Clock.TargetFrameRate = 60;
+        runtime.Clock.TargetFrameRate = Engine.fixedFrameRate; // the rules count per step, in every host
 
-        runtime.Scenes.Register((int)SceneName.Menu, nameof(SceneName.Menu), PlaceholderScenes.Menu);
-        runtime.Scenes.Register((int)SceneName.BodyShapeEditor, nameof(SceneName.BodyShapeEditor), PlaceholderScenes.BodyShapeEditor);
-        runtime.Scenes.Register((int)SceneName.CreatureEditor, nameof(SceneName.CreatureEditor), PlaceholderScenes.CreatureEditor);
-        runtime.Scenes.Register((int)SceneName.Game, nameof(SceneName.Game), GameScene.Build);
+        Register(runtime, SceneName.Menu, PlaceholderScenes.Menu);
+        Register(runtime, SceneName.BodyShapeEditor, PlaceholderScenes.BodyShapeEditor);
+        Register(runtime, SceneName.CreatureEditor, PlaceholderScenes.CreatureEditor);
+        Register(runtime, SceneName.Game, GameScene.Build);
 
         Refusals.Clear();
-        Progress.id = 0;
         Progress.LoadPoints();
         Progress.LoadMission();
-        if (options.Stage is int stage)
+        if (_options.Stage is int stage)
         {
             if (stage < 0 || stage >= Engine.amountOfLevels)
                 throw new ArgumentException($"There is no stage {stage} (stages run from 0 to {Engine.amountOfLevels - 1}).");
             Progress.mission = stage;
         }
-        Info.pause = false;
-        Info.gameOver = false;
-        Scene.current = SceneName.Menu;
-        if (options.Bot == "forager") ForagerBot.Attach(runtime);
-        else if (options.Bot != null) throw new ArgumentException($"There is no bot named '{options.Bot}' (try 'forager').");
+        if (_options.Bot == ForagerBot.name) ForagerBot.Attach(runtime);
     }
 
-    public string FirstScene(LaunchOptions options) => options.Stage != null ? nameof(SceneName.Game) : nameof(SceneName.Menu);
+    /// <summary>Every scene is entered the same way: the scene's share of the statics is cleared, then it is built.</summary>
+    static void Register(GameRuntime runtime, SceneName scene, Action<GameRuntime> build) =>
+        runtime.Scenes.Register((int)scene, scene.ToString(), rt =>
+        {
+            RunState.Reset(ResetKind.SceneEntry);
+            Scene.current = scene;
+            build(rt);
+        });
+
+    public string FirstScene() => _options.Stage != null ? nameof(SceneName.Game) : nameof(SceneName.Menu);
 
     public void WriteFinal(GameRuntime runtime, JsonObject final)
     {

@@ -1,3 +1,5 @@
+// Glossary. gameComplited ("game completed", misspelt) is kept as written: the end panel and the tests use it.
+
 using System.Numerics;
 using Hatchling.Game.Design;
 using Hatchling.Game.Foundation;

@@ -31,12 +31,12 @@ public class Player : Creature
     }
 
     /// <summary>The controls' step: move, let the camera and the enemy population follow, and walk or stand.</summary>
-    public new void Move(Vector2 direction)
+    public override void Move(Vector2 direction)
     {
         base.Move(direction);
         var at = model.Position;
         cameraController?.SetPosition(at);
-        var population = creatureController ?? Library.creatureController;
+        var population = creatureController;
         if (population != null && !population.IsDestroyed) population.Transform.Position = at;
         var movement = movementAbility;
         if ((movement == null || !movement.IsControllingLegs()) && !swimming)
@@ -52,7 +52,7 @@ public class Player : Creature
     {
         base.Eat(food, size);
         Library.controller?.SetDNA(size * Engine.dnaPerUnit);
-        (ui ?? Library.ui)?.UpdateDnaBar();
+        ui?.UpdateDnaBar();
     }
 
     /// <summary>The stage is lost; the creature stays, so that a revive can bring it back.</summary>
@@ -61,12 +61,12 @@ public class Player : Creature
     public override void SetHealth(float value)
     {
         base.SetHealth(value);
-        (ui ?? Library.ui)?.UpdateHealthBar();
+        ui?.UpdateHealthBar();
     }
 
     public override void SetStamina(float value)
     {
         base.SetStamina(value);
-        (ui ?? Library.ui)?.UpdateStaminaBar();
+        ui?.UpdateStaminaBar();
     }
 }

@@ -169,7 +169,8 @@ public sealed partial class MapCreator : Behaviour
             var template = Template(group.Key)!;
             foreach (var cell in group.Cells)
             {
-                var position = new Vector3(cell.x * Engine.fieldSize, cell.y * Engine.fieldSize, 0);
+                // The template's own depth is its draw layer (DrawOrder).
+                var position = new Vector3(cell.x * Engine.fieldSize, cell.y * Engine.fieldSize, template.Transform.LocalPosition.Z);
                 var copy = World.Instantiate(template, position, new Vector3(0, 0, Random.Range(0f, 360f)), holder.Transform);
                 foreach (var shadow in copy.GetComponentsInChildren<DropShadow>(includeInactive: true)) shadow.Settle();
                 Map.grid[cell.x, cell.y] = (byte)GridType.Terrain;

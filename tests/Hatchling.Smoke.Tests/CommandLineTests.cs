@@ -2,7 +2,18 @@ using System.Text.Json;
 
 namespace Hatchling.Smoke.Tests;
 
+/// <summary>
+/// Runs that busy the machine (a soak, a copy of the program) go alone, after the others: the window tests
+/// measure real time and would read their load as a slow display.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AloneCollection
+{
+    public const string Name = "Alone";
+}
+
 /// <summary>Command lines the program cannot use, and runs on content it refuses, as scripts see them.</summary>
+[Collection(AloneCollection.Name)]
 public class CommandLineTests
 {
     static readonly Dictionary<string, string?> NoDataDir = new() { ["HATCHLING_DATA_DIR"] = null };

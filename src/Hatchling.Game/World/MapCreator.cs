@@ -105,6 +105,7 @@ public sealed partial class MapCreator : Behaviour
         textMap = null;
         lastLoadTime = clock.Elapsed;
         Log.Info($"Map \"{mapName}\" built under \"{land.Name}\" in {lastLoadTime.TotalMilliseconds:0} ms.");
+        Library.music?.Play(SceneName.Game);
         if (!IsDestroyed) Destroy(this);
         return true;
     }

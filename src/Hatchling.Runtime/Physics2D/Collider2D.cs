@@ -250,6 +250,9 @@ public abstract class Collider2D : Behaviour
             for (int i = 0; i < fixtureCount; i++)
             {
                 if (inWorld) body.Remove(fixtures![i]);
+                // Aether's broad phase keeps a removed fixture in its freed tree node until the node is reused;
+                // through its tag that would hold this collider and its whole scene long after a scene change.
+                fixtures![i].Tag = null;
                 fixtures![i] = null!;
             }
         }

@@ -423,6 +423,8 @@ public sealed partial class Physics2DWorld : IDisposable
         for (int i = 0; i < n; i++) moving[i] = cols![i];
         for (int i = 0; i < n; i++) Detach(moving[i]);
         _world.Remove(rb.body);
+        // As with fixtures: a removed body lingers in Aether's pools and must not hold the component.
+        rb.body.Tag = null;
         int slot = rb.slot - 1;
         var last = _bodies[^1];
         _bodies[slot] = last;

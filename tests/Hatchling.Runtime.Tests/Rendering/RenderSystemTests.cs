@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
+using Hatchling.TestSupport;
 
 namespace Hatchling.Runtime.Tests.Rendering;
 
@@ -174,9 +175,7 @@ public class RenderSystemTests
         rt.RunFrame(Frame);
         var draws = new List<SpriteDraw>();
         rt.Rendering.CollectVisible(cam, draws); // warm up: list capacity, sort code paths
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) rt.Rendering.CollectVisible(cam, draws);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 10; i++) rt.Rendering.CollectVisible(cam, draws); }));
         Assert.True(draws.Count > 100);
         for (int i = 1; i < draws.Count; i++) Assert.True(draws[i - 1].Z >= draws[i].Z);
     }

@@ -1,5 +1,4 @@
 using Hatchling.Runtime.Objects;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
 
 namespace Hatchling.Runtime.Physics2D;
 
@@ -22,8 +21,8 @@ internal sealed class TriggerPair
 }
 
 /// <summary>
-/// Turns Aether's fixture contacts into enter/exit notices per pair of colliders. Contacts are only counted
-/// while the world steps (it is locked then); the notices go out after the step, comparing what each side
+/// Turns fixture contacts with a trigger (<see cref="SensorContacts"/>) into enter/exit notices per pair of
+/// colliders. Contacts are counted after the world steps; the notices go out then, comparing what each side
 /// was told with what is true now, so a pair never gets two enters in a row or an exit without an enter,
 /// and a fixture rebuilt between two steps (a resize, a moved wall) raises nothing.
 /// </summary>
@@ -41,24 +40,19 @@ internal sealed class TriggerTracker
 
     public int PairCount => _pairs.Count;
 
-    // ---- fed by Aether's contact callbacks (world locked) or by fixture removal -------------------------
+    // ---- fed by the sensor pairs after a step, or at once when a fixture goes ------------------------------
 
-    public bool OnBeginContact(Contact contact)
+    /// <summary>A fixture of <paramref name="a"/> began to touch one of <paramref name="b"/>.</summary>
+    public void Begin(Collider2D a, Collider2D b)
     {
-        var fa = contact.FixtureA; var fb = contact.FixtureB;
-        if ((fa.IsSensor || fb.IsSensor) && fa.Tag is Collider2D a && fb.Tag is Collider2D b && a != b)
-        {
-            var p = GetOrAdd(a, b);
-            p.Contacts++;
-            MarkDirty(p);
-        }
-        return true; // false would re-fire the begin every step and never end it
+        var p = GetOrAdd(a, b);
+        p.Contacts++;
+        MarkDirty(p);
     }
 
-    public void OnEndContact(Contact contact)
+    /// <summary>A fixture of <paramref name="a"/> stopped touching one of <paramref name="b"/>.</summary>
+    public void End(Collider2D a, Collider2D b)
     {
-        var fa = contact.FixtureA; var fb = contact.FixtureB;
-        if (!(fa.IsSensor || fb.IsSensor) || fa.Tag is not Collider2D a || fb.Tag is not Collider2D b || a == b) return;
         if (!_pairs.TryGetValue(Key(a, b), out var p)) return; // already ended by a switch-off
         if (p.Contacts > 0) p.Contacts--;
         MarkDirty(p);

@@ -120,6 +120,8 @@ public static class RunState
         // The food: what stands on the map, who hunts the meat, what the player has bitten.
         Plant.all.Clear();
         Meat.all.Clear();
+        FoodPool.Clear();
+        FoodPop.Clear();
         Meat.wipeAggressors = null;
         FoodReport.ResetCounters();
     }

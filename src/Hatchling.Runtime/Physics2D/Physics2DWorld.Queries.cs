@@ -206,15 +206,12 @@ public sealed partial class Physics2DWorld
             else if (fb.Tag == collider) other = fa.Tag as Collider2D;
             if (other != null && other != collider && other.stamp != _queryStamp) Report(other);
         }
-        var sensorPairs = collider.sensorPairs;
-        if (sensorPairs != null)
-            for (int i = 0; i < sensorPairs.Count; i++)
-            {
-                var p = sensorPairs[i];
-                if (!p.Touching) continue;
-                var other = p.ColliderA == collider ? p.ColliderB : p.ColliderA;
-                if (other.stamp != _queryStamp) Report(other);
-            }
+        for (var p = collider.sensorPairs; p != null; p = p.Next(collider))
+        {
+            if (!p.Touching) continue;
+            var other = p.Other(collider);
+            if (other.stamp != _queryStamp) Report(other);
+        }
         return EndQuery();
     }
 

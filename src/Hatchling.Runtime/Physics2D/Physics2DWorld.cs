@@ -54,6 +54,31 @@ public sealed partial class Physics2DWorld : IDisposable
         _sensors = new SensorContacts(_triggers, _world.ContactManager.BroadPhase);
         _world.ContactManager.ContactFilter = _sensors.Filter;
         Layers.Changed += () => _filtersDirty = true;
+        WarmUp();
+    }
+
+    /// <summary>How many solid contacts and moving bodies Aether is readied for before the game starts.</summary>
+    const int WarmContacts = 96, WarmBodies = 64;
+
+    /// <summary>
+    /// Aether makes a contact object whenever it needs one more than it has ever had, and sizes its solver for the
+    /// most contacts and bodies it has solved together. A stage meets more rocks and creatures as it goes, so all of
+    /// it is filled up here, once: a crowd of throwaway bodies pressed against a pile of shapes for one step, then
+    /// taken away.
+    /// </summary>
+    void WarmUp()
+    {
+        var pile = _world.CreateBody(AVec.Zero, 0f, BodyType.Static);
+        for (int i = 0; i < WarmContacts; i++) pile.CreateCircle(1f, 1f, new AVec(i * 0.01f, 0f));
+        var crowd = new Body[WarmBodies];
+        for (int i = 0; i < crowd.Length; i++)
+        {
+            crowd[i] = _world.CreateBody(new AVec(i * 0.5f, 0f), 0f, BodyType.Dynamic);
+            crowd[i].CreateCircle(1f, 1f);
+        }
+        _world.Step(0.02f);
+        foreach (var b in crowd) _world.Remove(b);
+        _world.Remove(pile);
     }
 
     /// <summary>Number of collider pairs (one a trigger) that touch or are waiting for their notice.</summary>

@@ -28,18 +28,26 @@ internal sealed class SensorContacts
         public long Key;
         public bool Touching;
         public int Slot; // place in the list of all pairs
+        // Each collider's pairs are linked through the pairs themselves, so keeping them allocates nothing.
+        public Pair? PrevA, NextA, PrevB, NextB;
+
+        public Pair? Next(Collider2D c) => c == ColliderA ? NextA : NextB;
+
+        public Collider2D Other(Collider2D c) => c == ColliderA ? ColliderB : ColliderA;
     }
 
     readonly TriggerTracker _triggers;
     readonly IBroadPhase _broadPhase;
-    readonly Dictionary<long, Pair> _byKey = new();
-    readonly List<Pair> _all = new();
-    readonly Stack<Pair> _spare = new();
+    // Sized for a busy stage from the start, so meeting more food than ever before does not grow them mid-play.
+    readonly Dictionary<long, Pair> _byKey = new(512);
+    readonly List<Pair> _all = new(512);
+    readonly Stack<Pair> _spare = new(512);
 
     public SensorContacts(TriggerTracker triggers, IBroadPhase broadPhase)
     {
         _triggers = triggers;
         _broadPhase = broadPhase;
+        for (int i = 0; i < 256; i++) _spare.Push(new Pair());
     }
 
     public int Count => _all.Count;
@@ -62,8 +70,14 @@ internal sealed class SensorContacts
         _byKey.Add(key, p);
         _all.Add(p);
         p.Slot = _all.Count - 1;
-        (ca.sensorPairs ??= new List<Pair>()).Add(p);
-        (cb.sensorPairs ??= new List<Pair>()).Add(p);
+        p.PrevA = null;
+        p.NextA = ca.sensorPairs;
+        if (ca.sensorPairs != null) SetPrev(ca.sensorPairs, ca, p);
+        ca.sensorPairs = p;
+        p.PrevB = null;
+        p.NextB = cb.sensorPairs;
+        if (cb.sensorPairs != null) SetPrev(cb.sensorPairs, cb, p);
+        cb.sensorPairs = p;
     }
 
     /// <summary>After a step: begins and ends pairs as the step left their shapes, and drops those Aether would drop.</summary>
@@ -91,18 +105,15 @@ internal sealed class SensorContacts
     /// <summary>The collider's fixtures are going (or its body leaves the simulation or changes type): its pairs end now.</summary>
     public void Forget(Collider2D c)
     {
-        var list = c.sensorPairs;
-        if (list == null) return;
-        for (int i = list.Count - 1; i >= 0; i--)
-            if (i < list.Count) Drop(list[i]);
+        while (c.sensorPairs != null) Drop(c.sensorPairs);
     }
 
     public void Clear()
     {
         foreach (var p in _all)
         {
-            p.ColliderA.sensorPairs?.Clear();
-            p.ColliderB.sensorPairs?.Clear();
+            p.ColliderA.sensorPairs = null;
+            p.ColliderB.sensorPairs = null;
             Release(p);
         }
         _all.Clear();
@@ -120,14 +131,34 @@ internal sealed class SensorContacts
         }
         _all.RemoveAt(last);
         _byKey.Remove(p.Key);
-        p.ColliderA.sensorPairs?.Remove(p);
-        p.ColliderB.sensorPairs?.Remove(p);
+        Unlink(p, p.ColliderA, p.PrevA, p.NextA);
+        Unlink(p, p.ColliderB, p.PrevB, p.NextB);
         if (p.Touching) _triggers.End(p.ColliderA, p.ColliderB);
         Release(p);
     }
 
+    static void SetPrev(Pair p, Collider2D c, Pair? prev)
+    {
+        if (c == p.ColliderA) p.PrevA = prev;
+        else p.PrevB = prev;
+    }
+
+    static void SetNext(Pair p, Collider2D c, Pair? next)
+    {
+        if (c == p.ColliderA) p.NextA = next;
+        else p.NextB = next;
+    }
+
+    static void Unlink(Pair p, Collider2D c, Pair? prev, Pair? next)
+    {
+        if (prev != null) SetNext(prev, c, next);
+        else if (c.sensorPairs == p) c.sensorPairs = next;
+        if (next != null) SetPrev(next, c, prev);
+    }
+
     void Release(Pair p)
     {
+        p.PrevA = p.NextA = p.PrevB = p.NextB = null;
         p.A = p.B = null!;
         p.ColliderA = p.ColliderB = null!;
         p.Touching = false;

@@ -11,10 +11,14 @@ internal sealed class TriggerPair
     public bool InA, InB;                   // A (resp. B) has heard the enter and not yet the exit
     public bool Dirty;                      // waiting in the dirty list
     public bool Dead;                       // removed; the object may still sit in a list
+    public TriggerPair? PrevA, NextA, PrevB, NextB; // each collider's pairs, linked through the pairs themselves
+
+    public TriggerPair? Next(Collider2D c) => c == A ? NextA : NextB;
 
     public void Reset()
     {
         A = B = null!;
+        PrevA = NextA = PrevB = NextB = null;
         Key = 0; Contacts = 0;
         InA = InB = Dirty = Dead = false;
     }
@@ -29,14 +33,21 @@ internal sealed class TriggerPair
 internal sealed class TriggerTracker
 {
     readonly GameRuntime _runtime;
-    readonly Dictionary<long, TriggerPair> _pairs = new();
-    List<TriggerPair> _dirty = new();
-    List<TriggerPair> _processing = new();
-    readonly List<TriggerPair> _graveyard = new();
-    readonly Stack<TriggerPair> _pool = new();
+    // Sized for a busy stage from the start, so more overlaps than ever before do not grow them mid-play.
+    readonly Dictionary<long, TriggerPair> _pairs = new(256);
+    List<TriggerPair> _dirty = new(256);
+    List<TriggerPair> _processing = new(256);
+    readonly List<TriggerPair> _graveyard = new(64);
+    readonly Stack<TriggerPair> _pool = new(256);
     readonly Stack<List<TriggerPair>> _snapshots = new();
 
-    public TriggerTracker(GameRuntime runtime) => _runtime = runtime;
+    public TriggerTracker(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        // Made up front, so the first overlaps and switch-offs of a stage make none.
+        for (int i = 0; i < 128; i++) _pool.Push(new TriggerPair());
+        _snapshots.Push(new List<TriggerPair>(32));
+    }
 
     public int PairCount => _pairs.Count;
 
@@ -80,10 +91,9 @@ internal sealed class TriggerTracker
     /// <summary>The collider is going away (switched off, destroyed, its body disabled): end its overlaps now.</summary>
     public void ForceExits(Collider2D c)
     {
-        var list = c.pairs;
-        if (list == null || list.Count == 0) return;
+        if (c.pairs == null) return;
         var snapshot = _snapshots.Count > 0 ? _snapshots.Pop() : new List<TriggerPair>();
-        snapshot.AddRange(list);
+        for (var p = c.pairs; p != null; p = p.Next(c)) snapshot.Add(p);
         for (int i = 0; i < snapshot.Count; i++) Remove(snapshot[i]);
         for (int i = 0; i < snapshot.Count; i++) Exit(snapshot[i]);
         snapshot.Clear();
@@ -151,8 +161,12 @@ internal sealed class TriggerTracker
         if (a.id > b.id) (a, b) = (b, a);
         p.A = a; p.B = b; p.Key = key;
         _pairs.Add(key, p);
-        (a.pairs ??= new List<TriggerPair>()).Add(p);
-        (b.pairs ??= new List<TriggerPair>()).Add(p);
+        p.NextA = a.pairs;
+        if (a.pairs != null) SetPrev(a.pairs, a, p);
+        a.pairs = p;
+        p.NextB = b.pairs;
+        if (b.pairs != null) SetPrev(b.pairs, b, p);
+        b.pairs = p;
         return p;
     }
 
@@ -168,9 +182,29 @@ internal sealed class TriggerTracker
         if (p.Dead) return;
         p.Dead = true;
         _pairs.Remove(p.Key);
-        p.A.pairs?.Remove(p);
-        p.B.pairs?.Remove(p);
+        Unlink(p, p.A, p.PrevA, p.NextA);
+        Unlink(p, p.B, p.PrevB, p.NextB);
+        p.PrevA = p.NextA = p.PrevB = p.NextB = null;
         _graveyard.Add(p);
+    }
+
+    static void SetPrev(TriggerPair p, Collider2D c, TriggerPair? prev)
+    {
+        if (c == p.A) p.PrevA = prev;
+        else p.PrevB = prev;
+    }
+
+    static void SetNext(TriggerPair p, Collider2D c, TriggerPair? next)
+    {
+        if (c == p.A) p.NextA = next;
+        else p.NextB = next;
+    }
+
+    static void Unlink(TriggerPair p, Collider2D c, TriggerPair? prev, TriggerPair? next)
+    {
+        if (prev != null) SetNext(prev, c, next);
+        else if (c.pairs == p) c.pairs = next;
+        if (next != null) SetPrev(next, c, prev);
     }
 
     void ReleaseDead()

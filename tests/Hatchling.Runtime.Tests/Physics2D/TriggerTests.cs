@@ -276,4 +276,49 @@ public class TriggerTests
         protected internal override void Start() => _push = GetComponent<Rigidbody2D>()!.Velocity;
         protected internal override void FixedUpdate() => GetComponent<Rigidbody2D>()!.Velocity = _push;
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Scenery_switched_off_moved_and_on_again_is_met_where_it_is_now_and_switching_allocates_nothing(bool box)
+    {
+        // What a pooled fruit does: off when eaten, on again somewhere else.
+        using var rt = new GameRuntime(new RandomSource(1));
+        var food = box ? Box(rt, "food", Vector2.Zero, new Vector2(1, 1), trigger: true) : Circle(rt, "food", Vector2.Zero, 0.5f, trigger: true);
+        var (mouth, _) = Mover<CircleCollider2D>(rt, "mouth", new Vector2(10, 0), Vector2.Zero, c => { c.Radius = 0.4f; c.IsTrigger = true; });
+        var log = Log(mouth);
+        var hits = new List<Collider2D>();
+        Run(rt, 2);
+        Assert.Empty(log.events);
+
+        void MoveTo(float x)
+        {
+            food.SetActive(false);
+            food.Transform.Position = new Vector3(x, 0, 0);
+            food.SetActive(true);
+            Run(rt, 2);
+        }
+        MoveTo(10);
+        Assert.Equal(new[] { "enter:food" }, log.events);
+        Assert.Equal(0, rt.Physics.OverlapPoint(Vector2.Zero, -1, hits));
+        MoveTo(0);
+        Assert.Equal(new[] { "enter:food", "exit:food" }, log.events);
+        Assert.Equal(1, rt.Physics.OverlapPoint(Vector2.Zero, -1, hits));
+
+        // Counted, not written down (the log's strings would be the only allocation).
+        rt.Destroy(log);
+        var count = mouth.AddComponent<Counter>();
+        float at = 0;
+        Assert.Equal(0, Allocations.Steady(() => MoveTo(at = 10 - at)));
+        Assert.Equal(at == 10 ? 0 : 1, rt.Physics.OverlapPoint(Vector2.Zero, -1, hits));
+        Assert.True(count.enters > 0);
+        Assert.Equal(count.enters - (at == 10 ? 1 : 0), count.exits);
+    }
+
+    sealed class Counter : Behaviour
+    {
+        public int enters, exits;
+        protected internal override void OnTriggerEnter(Collider2D other) => enters++;
+        protected internal override void OnTriggerExit(Collider2D other) => exits++;
+    }
 }

@@ -113,7 +113,9 @@ public static class CreatureTemplates
 
         var rb = top.AddComponent<Rigidbody2D>();
         var capsule = top.AddComponent<CapsuleCollider2D>();
-        capsule.Size = new Vector2(1f, Engine.bonesInSkieleton * boneSpacing + 0.7f);
+        // Narrower than the body is drawn: a creature fits between rocks where a player sees grass between them,
+        // and a long body turned across a gap, or grown in one, is not wedged between two trunks.
+        capsule.Size = new Vector2(0.7f, Engine.bonesInSkieleton * boneSpacing + 0.7f);
         capsule.Offset = new Vector2(0, firstBoneY + 4 * boneSpacing - 0.2f);
         var carrion = top.AddComponent<Carrion>();
         var creature = top.AddComponent<T>();

@@ -58,6 +58,8 @@ public sealed class ForagerBot : IInputSource
     bool _wandering;
     Vector2 _lastCheckPosition;
     int _lastCheckFrame;
+    /// <summary>How far the pushes since the last check asked the creature to go.</summary>
+    float _askedSinceCheck;
     int _escapeUntil;
     Vector2 _escapeHeading;
     IFood? _stuckOn;
@@ -93,6 +95,21 @@ public sealed class ForagerBot : IInputSource
 
     public int Plans { get; private set; }
     public int Stucks { get; private set; }
+
+    /// <summary>Frames in which the bot pushed its creature on (at half speed or more) while the creature walked.</summary>
+    public int SteeredFrames { get; private set; }
+
+    /// <summary>
+    /// Of <see cref="SteeredFrames"/>, those in which the creature touched terrain (rocks, trees, mountains, walls,
+    /// water) and made less than a quarter of the way the push asked for: stopped dead against an obstacle rather
+    /// than sliding along it.
+    /// </summary>
+    public int StuckFrames { get; private set; }
+
+    /// <summary>The push that was asked for last frame, and where the creature stood then.</summary>
+    Vector2 _lastPush;
+    Vector2 _lastAt;
+    readonly List<Collider2D> _touching = new();
 
     // ---- the frame ----
 
@@ -167,9 +184,11 @@ public sealed class ForagerBot : IInputSource
             _nextPlan = 0;
             _lastCheckFrame = _frame;
             _lastCheckPosition = Position(player);
+            _lastPush = Vector2.Zero;
         }
         _frame++;
         var at = Position(player);
+        CountStuck(player, at);
 
         if (!TargetStillGood(player)) _nextPlan = 0;
         if (_frame >= _nextPlan)
@@ -180,6 +199,13 @@ public sealed class ForagerBot : IInputSource
 
         Vector2 goal = Goal(at, out bool finalApproach);
         var toGoal = goal - at;
+        if (finalApproach)
+        {
+            // The mouth eats, not the middle of the body: close by, lead with the mouth, so food that ended up
+            // beside or under the body is turned to rather than stood on.
+            var mouth = at + Facing(player) * player.GetHalfOfBodySize();
+            if (toGoal.Length() < player.GetHalfOfBodySize() + 1f) toGoal = goal - mouth;
+        }
         var desired = toGoal.LengthSquared() > 1e-6f ? Vector2.Normalize(toGoal) : Vector2.Zero;
 
         var flee = Flee(player, at);
@@ -199,7 +225,32 @@ public sealed class ForagerBot : IInputSource
         }
         CheckStuck(at);
         heading = desired * speed;
+        _lastPush = heading;
         return true;
+    }
+
+    /// <summary>Judges last frame's push: did the creature go where it was sent, or stand against the terrain?</summary>
+    void CountStuck(Player player, Vector2 at)
+    {
+        var push = _lastPush;
+        var from = _lastAt;
+        _lastPush = Vector2.Zero;
+        _lastAt = at;
+        float strength = push.Length();
+        // Only plain walking counts: an ability or the water changes the speed and the body for its own reasons.
+        if (strength < 0.5f || player.ability != null || player.swimming || player.speedController <= 0) return;
+        SteeredFrames++;
+        float asked = player.speed * player.speedController * strength * _rt.Clock.DeltaTime;
+        _askedSinceCheck += asked;
+        if (Vector2.Distance(at, from) >= asked * 0.25f) return;
+        _touching.Clear();
+        _rt.Physics.GetContacts(player.capsuleCollider, _touching);
+        foreach (var c in _touching)
+            if (!c.IsTrigger && (Layer.terrain & (1 << c.GameObject.Layer)) != 0)
+            {
+                StuckFrames++;
+                return;
+            }
     }
 
     // ---- planning ----
@@ -478,14 +529,20 @@ public sealed class ForagerBot : IInputSource
         return away == Vector2.Zero ? away : Vector2.Normalize(away);
     }
 
-    /// <summary>Not getting anywhere for a second: back off in a free direction, lift the thumb, and give up on a target that keeps it stuck.</summary>
+    /// <summary>
+    /// Getting less than a third of the way it pushed for over a third of a second (a long body turned across a
+    /// gap, a dead end between two trunks): back off in a free direction, lift the thumb, and give up on a
+    /// target that keeps it stuck.
+    /// </summary>
     void CheckStuck(Vector2 at)
     {
-        if (_frame - _lastCheckFrame < 30) return;
+        if (_frame - _lastCheckFrame < 10) return;
         float moved = Vector2.Distance(at, _lastCheckPosition);
+        float asked = _askedSinceCheck;
         _lastCheckFrame = _frame;
         _lastCheckPosition = at;
-        if (moved > 1.2f || _frame < _escapeUntil) return;
+        _askedSinceCheck = 0;
+        if (asked < 1f || moved > asked / 3f || _frame < _escapeUntil) return;
         Stucks++;
         _liftFrames = 1;
         if (Target != null && ReferenceEquals(Target, _stuckOn)) _stuckOnCount++;

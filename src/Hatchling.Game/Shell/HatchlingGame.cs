@@ -15,6 +15,7 @@ namespace Hatchling.Game.Shell;
 public sealed class HatchlingGame : IGameModule
 {
     readonly DataFolder? _folder;
+    ForagerBot? _bot;
 
     /// <summary>A game on the given data folder (the default folder when null).</summary>
     public HatchlingGame(DataFolder? folder = null) => _folder = folder;
@@ -39,7 +40,7 @@ public sealed class HatchlingGame : IGameModule
         Info.pause = false;
         Info.gameOver = false;
         Scene.current = SceneName.Menu;
-        if (options.Bot == "forager") ForagerBot.Attach(runtime);
+        if (options.Bot == "forager") _bot = ForagerBot.Attach(runtime);
         else if (options.Bot != null) throw new ArgumentException($"There is no bot named '{options.Bot}' (try 'forager').");
     }
 
@@ -74,6 +75,13 @@ public sealed class HatchlingGame : IGameModule
             };
         }
         FoodReport.Write(final);
+        if (_bot != null)
+            final["bot"] = new JsonObject
+            {
+                ["steeredFrames"] = _bot.SteeredFrames,
+                ["stuckFrames"] = _bot.StuckFrames,
+                ["stucks"] = _bot.Stucks,
+            };
         var p = Library.player;
         if (p != null && !p.IsDestroyed)
         {

@@ -17,13 +17,13 @@ public partial class Creature
 
     // ---- movement ----
 
-    /// <summary>One movement step, once per frame. Allocates nothing and asks the physics nothing.</summary>
+    /// <summary>One movement step, once per frame. Allocates nothing; of the physics it only reads the body's contacts.</summary>
     public void Move(Vector2 direction)
     {
         currentDirection = direction;
         var movement = movementAbility;
         if (movement != null && movement.IsMovementAvailable()) movement.Movement();
-        rigidbody.Velocity = currentDirection * speed * speedController;
+        rigidbody.Velocity = SlideAlongObstacles(currentDirection * speed * speedController);
 
         // The model eases after the physics object: a quarter of the way each step. Its depth is the
         // body's own at once, so the whole creature stays in its draw slot.

@@ -18,13 +18,13 @@ public sealed class StageRun : IDisposable
     public readonly ScriptedInput input = new();
     public readonly HeadlessHost host;
 
-    public StageRun(int stage, Action<PreferenceStore>? seed = null)
+    public StageRun(int stage, Action<PreferenceStore>? seed = null, bool bot = false)
     {
         Directory.CreateDirectory(folder);
         var data = new DataFolder(folder);
         if (seed != null) seed(new PreferenceStore(data));
         General.registered = false;
-        host = new HeadlessHost(new HatchlingGame(data), new LaunchOptions { Stage = stage, Seed = 3 }, input);
+        host = new HeadlessHost(new HatchlingGame(data), new LaunchOptions { Stage = stage, Seed = 3, Bot = bot ? "forager" : null }, bot ? null : input);
         host.Start();
         host.Run(2);
     }

@@ -19,10 +19,10 @@ namespace Hatchling.Game.Shell;
 public static class GameScene
 {
     /// <summary>Half the visible height in world units: about ten body lengths across the screen.</summary>
-    public const float ViewHalfHeight = 8f;
+    public const float ViewHalfHeight = CameraController.viewHalfHeight;
 
     /// <summary>The camera object sits 9 units below the creature; the lens is raised back so the view centres on it.</summary>
-    const float LensRaise = 9f;
+    const float LensRaise = CameraController.lensRaise;
 
     public static void Build(GameRuntime rt)
     {

@@ -21,7 +21,7 @@ namespace Hatchling.Game.World;
 /// by side, so a lake is a handful of boxes rather than hundreds; the covered area is exactly the same. A tile
 /// with any other kind of collider gets a real copy at its cell, renderers switched off.
 /// </para>
-/// A ring of quads with the map material frames the map so the view never ends in the void at the edges.
+/// Beyond the walls the land goes on (<see cref="BorderScenery"/>), so the view never ends in the void at the edges.
 /// <para>
 /// The load-time bake is cheap and soft (16 texels per world unit, drawn at 45–67 screen pixels per unit);
 /// <see cref="SharpGround"/> on the Ground object re-bakes the chunks around the camera at the screen's density
@@ -38,9 +38,6 @@ public static class GroundBaker
     /// <summary>The ground lies behind everything on the map.</summary>
     public const float groundZ = DrawOrder.groundZ;
 
-    /// <summary>How much darker the ground beyond the map's walls is drawn.</summary>
-    static readonly Color outsideTint = new(0.72f, 0.74f, 0.78f, 1f);
-
     public sealed class Result
     {
         public int chunkCount;
@@ -55,7 +52,7 @@ public static class GroundBaker
         var tiles = TilePixels.From(land.grounds);
         var chunks = BakeChunks(runtime, land, map, ground.Transform, tiles, result);
         BuildColliders(runtime, land, map, ground.Transform, result);
-        BuildFrame(runtime, map, ground.Transform, mapMaterial);
+        BorderScenery.Build(runtime, land, map, parent, tiles);
         ground.AddComponent<SharpGround>(s => s.Setup(land, map, chunks));
         return result;
     }
@@ -147,14 +144,27 @@ public static class GroundBaker
     /// </summary>
     internal static Texture2D BakeChunk(Texture2D? bare, TextMap map, TilePixels tiles, int texelsPerCell, int cx, int cy)
     {
+        int x0 = cx * chunkCells, y0 = cy * chunkCells;
+        return BakeCells(bare, map, tiles, texelsPerCell, x0, y0,
+            Math.Min(chunkCells, map.Width - x0), Math.Min(chunkCells, map.Height - y0),
+            texelsPerCell == cellPixels ? $"ground {cx},{cy}" : $"sharp ground {cx},{cy}");
+    }
+
+    /// <summary>
+    /// The texels of the <paramref name="cellsW"/> × <paramref name="cellsH"/> cells of <paramref name="map"/> from
+    /// (<paramref name="x0"/>, <paramref name="y0"/>); the map's cell (0, 0) lies at world cell
+    /// (<paramref name="originX"/>, <paramref name="originY"/>), so a map that reaches past the stage's (the land
+    /// beyond the walls) lines up with it texel for texel.
+    /// </summary>
+    internal static Texture2D BakeCells(Texture2D? bare, TextMap map, TilePixels tiles, int texelsPerCell,
+        int x0, int y0, int cellsW, int cellsH, string name, int originX = 0, int originY = 0)
+    {
         int n = texelsPerCell;
         var light = Light.Value;
-        int x0 = cx * chunkCells, y0 = cy * chunkCells;
-        int cellsW = Math.Min(chunkCells, map.Width - x0), cellsH = Math.Min(chunkCells, map.Height - y0);
         int w = cellsW * n, h = cellsH * n;
-        var tex = new Texture2D(w, h, n == cellPixels ? $"ground {cx},{cy}" : $"sharp ground {cx},{cy}");
+        var tex = new Texture2D(w, h, name);
         var px = tex.Pixels32;
-        int gx0 = x0 * n, gy0 = y0 * n;
+        int gx0 = (x0 + originX) * n, gy0 = (y0 + originY) * n;
 
         // Bare ground, aligned to the world so that chunks (and the frame) meet without a seam.
         if (bare != null)
@@ -339,34 +349,4 @@ public static class GroundBaker
     }
 
     static bool Near(float a, float b) => MathF.Abs(a - b) < 1e-4f;
-
-    // ---- the frame around the map ------------------------------------------------------------------
-
-    static void BuildFrame(GameRuntime runtime, TextMap map, Transform ground, Material mapMaterial)
-    {
-        float chunk = chunkCells * Engine.fieldSize;
-        int chunksX = (map.Width + chunkCells - 1) / chunkCells;
-        int chunksY = (map.Height + chunkCells - 1) / chunkCells;
-        var frame = runtime.CreateObject("Outside", ground);
-        for (int cx = -1; cx <= chunksX; cx++)
-        for (int cy = -1; cy <= chunksY; cy++)
-        {
-            bool inside = cx >= 0 && cy >= 0 && cx < chunksX && cy < chunksY;
-            if (inside) continue;
-            var go = runtime.CreateObject($"Outside {cx},{cy}", frame.Transform);
-            // Lined up with the chunks (and so with the bare ground inside them); a partial last chunk
-            // leaves the frame a little way off the map, which the walls hide anyway.
-            float left = cx < chunksX ? cx * chunk : map.Width * Engine.fieldSize;
-            float bottom = cy < chunksY ? cy * chunk : map.Height * Engine.fieldSize;
-            if (cx < 0) left = -chunk;
-            if (cy < 0) bottom = -chunk;
-            go.Transform.Position = new Vector3(
-                left + chunk * 0.5f - Engine.fieldSize * 0.5f, bottom + chunk * 0.5f - Engine.fieldSize * 0.5f, groundZ + 0.01f);
-            var sr = go.AddComponent<SpriteRenderer>();
-            sr.Material = mapMaterial;
-            sr.Size = new Vector2(chunk, chunk);
-            sr.Color = outsideTint;
-            sr.SortingOrder = -100;
-        }
-    }
 }

@@ -151,9 +151,10 @@ public static class Lands
         return grounds;
     }
 
-    static Land Make(string name, GroundStyle ground, GameObject mountain, GameObject[] food, GameObject[] environment, GameObject[] mushrooms) => new()
+    static Land Make(string name, GroundStyle ground, float borderMountains, GameObject mountain, GameObject[] food, GameObject[] environment, GameObject[] mushrooms) => new()
     {
         Name = name,
+        borderMountainShare = borderMountains,
         texture = GroundArt.BareGround(ground, name + " ground"),
         grounds = Grounds(ground, name),
         mountain = mountain,
@@ -179,7 +180,7 @@ public static class Lands
             dirtDark = Rgb(0x94724C), dirtLight = Rgb(0xBC9A6A), dirtRim = Rgb(0x7A5A3A), dirtAlpha = 0.86f,
         };
         var leafOutline = Rgb(0x2F5A24);
-        return Make("Meadow", g,
+        return Make("Meadow", g, 0.3f,
             MountainOf("Meadow mountain", PropArt.Mountain("Meadow mountain", 6.4f, 101, Rgb(0x6D7480), Rgb(0x9BA3AE), Rgb(0xD7DCE2), Ink, Rgb(0x7DB04A))),
             [
                 Tree("Apple tree", PropArt.Canopy("Apple tree", 4.4f, 102, Rgb(0x3E7F2E), Rgb(0x5FA83A), Rgb(0x9ED35A), leafOutline)),
@@ -211,7 +212,7 @@ public static class Lands
             dirtDark = Rgb(0x4E3A26), dirtLight = Rgb(0x6E5334), dirtRim = Rgb(0x33261A),
         };
         var leafOutline = Rgb(0x1B3318);
-        return Make("Forest", g,
+        return Make("Forest", g, 0.1f,
             MountainOf("Forest mountain", PropArt.Mountain("Forest mountain", 6.4f, 201, Rgb(0x4A4E58), Rgb(0x6F7480), Rgb(0xA9AEB8), Ink, Rgb(0x4E7A34))),
             [
                 Tree("Oak", PropArt.Canopy("Oak", 4.6f, 202, Rgb(0x24501F), Rgb(0x3B7328), Rgb(0x6FA23E), leafOutline, clumps: 8)),
@@ -243,7 +244,7 @@ public static class Lands
             dirtDark = Rgb(0xBA7A48), dirtLight = Rgb(0xD4995E), dirtRim = Rgb(0x9A5E38), dirtAlpha = 0.85f,
         };
         var leafOutline = Rgb(0x3A4A1E);
-        return Make("Desert", g,
+        return Make("Desert", g, 0.7f,
             MountainOf("Mesa", PropArt.Mountain("Mesa", 6.4f, 301, Rgb(0x9C4A2C), Rgb(0xC86A3C), Rgb(0xEBA46A), Rgb(0x4A2418), Rgb(0xE9B27A), mesa: true)),
             [
                 Tree("Date palm", PropArt.Palm("Date palm", 4.4f, 302, Rgb(0x4E8A2E), Rgb(0x9AC24E), leafOutline, Rgb(0x8A5A30)), 0.5f),
@@ -275,7 +276,7 @@ public static class Lands
             dirtDark = Rgb(0x3C3222), dirtLight = Rgb(0x54462E), dirtRim = Rgb(0x2A2218),
         };
         var leafOutline = Rgb(0x1E2A18);
-        return Make("Swamp", g,
+        return Make("Swamp", g, 0.25f,
             MountainOf("Swamp crag", PropArt.Mountain("Swamp crag", 6.4f, 401, Rgb(0x3E4240), Rgb(0x5E6460), Rgb(0x8E968C), Ink, Rgb(0x6A8A3A))),
             [
                 Tree("Willow", PropArt.Canopy("Willow", 4.6f, 402, Rgb(0x2E4E34), Rgb(0x4E7A4A), Rgb(0x8AAE6A), leafOutline, Rgb(0xC8D88A), 20, 11)),
@@ -308,7 +309,7 @@ public static class Lands
         };
         var leafOutline = Rgb(0x1E3028);
         var snow = Rgb(0xF7FBFF);
-        return Make("Tundra", g,
+        return Make("Tundra", g, 0.65f,
             MountainOf("Snowy peak", PropArt.Mountain("Snowy peak", 6.4f, 501, Rgb(0x56606E), Rgb(0x7E8A98), Rgb(0xB4BECA), Ink, snow, snowy: true)),
             [
                 Tree("Snowy fir", PropArt.Conifer("Snowy fir", 3.8f, 502, Rgb(0x1E4034), Rgb(0x2E5A46), Rgb(0x5E8A70), leafOutline, snow), 0.55f),

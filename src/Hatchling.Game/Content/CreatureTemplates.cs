@@ -52,7 +52,7 @@ public static class CreatureTemplates
     /// <summary>A piece of remains: it slides off where it was thrown and comes to rest.</summary>
     public static GameObject Meat => meat ??= BuildMeat();
 
-    /// <summary>Green bubbles rising from a poisoned creature.</summary>
+    /// <summary>Violet bubbles rising from a poisoned creature, over a violet glow.</summary>
     public static GameObject PoisonEffect => poisonEffect ??= BuildPoisonEffect();
 
     /// <summary>
@@ -204,7 +204,8 @@ public static class CreatureTemplates
         var effect = GameObject.CreateTemplate("PoisonEffect");
         var bubbles = effect.AddComponent<PoisonBubbles>();
         bubbles.sprite = CreatureSprites.Bubble;
-        bubbles.size = 0.4f;
+        bubbles.size = 0.5f;
+        bubbles.glowSprite = GameArt.PoisonGlow;
         return effect;
     }
 

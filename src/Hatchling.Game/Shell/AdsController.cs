@@ -36,6 +36,7 @@ public static class AdsController
             {
                 stage.gameOver?.SetActive(true);
                 stage.loadingText.SetActive(false);
+                stage.NoVideo();
             }
         }
 

@@ -76,6 +76,9 @@ public static class GameScene
         controller.gameOver = hud.gameOverPanel;
         controller.pauseIcon = hud.pauseButton;
         controller.loadingText = hud.loadingText;
+        controller.reward = hud.reward;
+        controller.restartLabel = hud.restartLabel;
+        controller.feedback = hud.feedback;
         hud.Bind(controller);
 
         var ui = hud.canvas.AddComponent<UI>();

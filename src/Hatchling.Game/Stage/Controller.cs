@@ -34,6 +34,18 @@ public class Controller : Behaviour
     /// <summary>The revive of this stage has been used.</summary>
     public bool reviveUsed;
 
+    /// <summary>The end panel's line for the points a won stage brought; hidden after a defeat.</summary>
+    public UiText? reward;
+
+    /// <summary>The label of the end panel's restart button: after a win it plays the next stage, and says so.</summary>
+    public UiText? restartLabel;
+
+    /// <summary>The HUD's flashes, floating numbers and notices.</summary>
+    public HudFeedback? feedback;
+
+    /// <summary>What a revive that finds no ad tells the player.</summary>
+    public const string noVideoMessage = "No video available, try again later";
+
     protected override void Update()
     {
         if (World.Input.BackPressed && !Info.gameOver) Pause();
@@ -76,12 +88,19 @@ public class Controller : Behaviour
         }
         Progress.NextMission();
         GameOver("Stage Completed");
+        // The point the stage brought, shown as the editor shows points (five to one), and the new total.
+        int gained = Engine.scoreMultiplier, total = Progress.points * Engine.scoreMultiplier;
+        ShowReward($"+{gained} points  ({total} in all)");
+        if (restartLabel != null) restartLabel.Text = "Next stage";
+        feedback?.Won(reward);
     }
 
     /// <summary>The player's creature died.</summary>
     public void Defeat()
     {
         GameOver("Game Over");
+        ShowReward(null);
+        if (restartLabel != null) restartLabel.Text = "Restart";
         if (reviveUsed || !Device.networkReachable()) HideReviveOption();
     }
 
@@ -101,6 +120,16 @@ public class Controller : Behaviour
 
     public void HideReviveOption() => gameOver?.Transform.Find("Revive")?.GameObject.SetActive(false);
 
+    void ShowReward(string? text)
+    {
+        if (reward == null) return;
+        reward.Text = text ?? "";
+        reward.GameObject.SetActive(text != null);
+    }
+
+    /// <summary>A revive found no ad: the end panel is back, and the player is told why for two seconds.</summary>
+    public void NoVideo() => feedback?.Notice(noVideoMessage);
+
     /// <summary>The revive button: asks for the rewarded ad while the loading text shows.</summary>
     public void RewardVideo()
     {
@@ -118,6 +147,7 @@ public class Controller : Behaviour
         var player = Library.player;
         if (player != null)
         {
+            player.Revived();
             player.health = player.maxHealth;
             player.SetStamina(100);
             Library.ui?.UpdateHealthBar();

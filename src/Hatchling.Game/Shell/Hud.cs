@@ -65,7 +65,7 @@ public sealed class Hud
         hud.gameOverPanel = hud.BuildGameOverPanel(canvas);
         hud.loadingText = UiKit.Text(canvas, "Loading", "Loading...", 72, Vector2.Zero, new Vector2(800, 120), Palette.TextLight).GameObject;
         hud.loadingText.SetActive(false);
-        var notice = UiKit.Text(canvas, "Notice", "", 44, new Vector2(0, 118), new Vector2(1100, 70), Palette.TextAccent);
+        var notice = UiKit.Text(canvas, "Notice", "", 44, new Vector2(0, -390), new Vector2(1100, 70), Palette.TextAccent);
         notice.GameObject.SetActive(false);
 
         hud.feedback = floats.AddComponent<HudFeedback>(f =>
@@ -119,8 +119,9 @@ public sealed class Hud
         var panel = Overlay(canvas, "Pause Panel", "Paused");
         AddWide(panel, "Resume", GameArt.PlayIcon, new Vector2(0, 50), c => c.Pause(), Palette.ButtonGreen);
         AddWide(panel, "Restart", GameArt.RestartIcon, new Vector2(0, -80), c => c.Restart(), Palette.ButtonBlue);
-        AddRound(panel, "Editor", GameArt.EditIcon, new Vector2(-110, -215), c => c.LoadEditorScene());
-        AddRound(panel, "Menu", GameArt.HomeIcon, new Vector2(110, -215), c => c.Quit());
+        AddRound(panel, "Editor", GameArt.EditIcon, new Vector2(-110, -192), c => c.LoadEditorScene(), "Edit creature");
+        AddRound(panel, "Menu", GameArt.HomeIcon, new Vector2(110, -192), c => c.Quit(), "Main menu");
+        panel.AddComponent<PanelKeys>();
         panel.SetActive(false);
         return panel;
     }
@@ -143,8 +144,9 @@ public sealed class Hud
             stack.items = [revive.Transform, restart.Transform];
             stack.centre = new Vector2(0, -15);
         });
-        AddRound(panel, "Editor", GameArt.EditIcon, new Vector2(-110, -215), c => c.LoadEditorScene());
-        AddRound(panel, "Menu", GameArt.HomeIcon, new Vector2(110, -215), c => c.Quit());
+        AddRound(panel, "Editor", GameArt.EditIcon, new Vector2(-110, -192), c => c.LoadEditorScene(), "Edit creature");
+        AddRound(panel, "Menu", GameArt.HomeIcon, new Vector2(110, -192), c => c.Quit(), "Main menu");
+        panel.AddComponent<PanelKeys>();
         panel.SetActive(false);
         return panel;
     }
@@ -156,6 +158,11 @@ public sealed class Hud
         return button;
     }
 
-    void AddRound(GameObject panel, string name, Sprite icon, Vector2 at, Action<Controller> action) =>
-        Later(UiKit.Button(panel, name, GameArt.RoundButton, at, new Vector2(130, 130), () => { }, icon), action);
+    /// <summary>A round icon button with its <paramref name="caption"/> written under it, so no one has to guess.</summary>
+    void AddRound(GameObject panel, string name, Sprite icon, Vector2 at, Action<Controller> action, string caption)
+    {
+        var button = UiKit.Button(panel, name, GameArt.RoundButton, at, new Vector2(130, 130), () => { }, icon);
+        UiKit.Text(button.GameObject, "Caption", caption, 28, new Vector2(0, -86), new Vector2(240, 40), Palette.TextLight);
+        Later(button, action);
+    }
 }

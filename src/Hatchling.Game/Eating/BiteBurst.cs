@@ -27,6 +27,9 @@ public sealed class BiteBurst : Behaviour
 
     static Sprite? s_crumb, s_ring;
 
+    /// <summary>Its own draws, so a bite's look never moves the game's random stream.</summary>
+    static readonly RandomSource Looks = new(2713);
+
     static Sprite Crumb => s_crumb ??= Sprite.Create(
         ProceduralArt.Ellipse(30, 20, new Color32(255, 255, 255, 255), new Color32(60, 48, 70, 255), 3f, 1.2f, "crumb"), 116f, "Crumb");
 
@@ -50,12 +53,12 @@ public sealed class BiteBurst : Behaviour
             var r = go.CreateChild("Crumb").AddComponent<SpriteRenderer>();
             r.Sprite = Crumb;
             // A little light and dark among the crumbs, so the burst is not flat.
-            float shade = 0.8f + 0.4f * rt.Random.Value;
+            float shade = 0.8f + 0.4f * Looks.Value;
             r.Color = new Color(MathF.Min(1, colour.r * shade), MathF.Min(1, colour.g * shade), MathF.Min(1, colour.b * shade), 1);
-            float a = (i + rt.Random.Range(-0.35f, 0.35f)) * MathF.Tau / crumbs;
-            burst._velocity[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * rt.Random.Range(4.5f, 7.5f);
+            float a = (i + Looks.Range(-0.35f, 0.35f)) * MathF.Tau / crumbs;
+            burst._velocity[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * Looks.Range(4.5f, 7.5f);
             r.Transform.LocalEulerAngles = new Vector3(0, 0, a * 57.29578f);
-            float s = rt.Random.Range(0.9f, 1.5f);
+            float s = Looks.Range(0.9f, 1.5f);
             r.Transform.LocalScale = new Vector3(s, s, 1);
             burst._crumbs[i] = r;
         }

@@ -5,6 +5,7 @@ using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.Routines;
+using Hatchling.Runtime;
 
 namespace Hatchling.Game.Stage;
 
@@ -24,6 +25,9 @@ public partial class Player
     [NotCopied] List<GameObject>? _pieces;
     [NotCopied] Routine? _collapse;
     [NotCopied] bool _wasUntouchable;
+
+    /// <summary>The collapse's own draws: how the pieces fall must not change the game's random stream.</summary>
+    static readonly RandomSource Looks = new(1187);
 
     IEnumerator Collapse()
     {
@@ -60,16 +64,16 @@ public partial class Player
         {
             // The look of remains only: nothing here can be eaten or bumped into.
             var piece = World.CreateObject("Remains");
-            float a = (i + Random.Range(-0.3f, 0.3f)) * MathF.Tau / collapsePieces;
-            var along = Vector2.Transform(new Vector2(0, (Random.Value - 0.5f) * 2.6f * size), Matrix3x2.CreateRotation(transform.EulerAngles.Z * MathF.PI / 180f));
+            float a = (i + Looks.Range(-0.3f, 0.3f)) * MathF.Tau / collapsePieces;
+            var along = Vector2.Transform(new Vector2(0, (Looks.Value - 0.5f) * 2.6f * size), Matrix3x2.CreateRotation(transform.EulerAngles.Z * MathF.PI / 180f));
             piece.Transform.Position = new Vector3(at + along, DrawOrder.lowZ);
-            piece.Transform.EulerAngles = new Vector3(0, 0, Random.Range(0f, 360f));
-            float s = size * Random.Range(0.75f, 1.05f);
+            piece.Transform.EulerAngles = new Vector3(0, 0, Looks.Range(0f, 360f));
+            float s = size * Looks.Range(0.75f, 1.05f);
             piece.Transform.LocalScale = new Vector3(s, s, 1);
             var r = piece.AddComponent<SpriteRenderer>();
             r.Sprite = CreatureSprites.Meat;
             var drift = piece.AddComponent<PieceDrift>();
-            drift.velocity = new Vector2(MathF.Cos(a), MathF.Sin(a)) * Random.Range(3f, 5.5f) * MathF.Sqrt(size);
+            drift.velocity = new Vector2(MathF.Cos(a), MathF.Sin(a)) * Looks.Range(3f, 5.5f) * MathF.Sqrt(size);
             _pieces.Add(piece);
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Runtime.Objects;
@@ -116,7 +117,7 @@ public static class BorderScenery
         Parallel.For(0, rects.Count, i =>
         {
             var (x0, y0, cw, ch) = rects[i];
-            var tex = GroundBaker.BakeCells(land.texture, extended, tiles, n, x0, y0, cw, ch, $"beyond {x0},{y0}", -ring, -ring);
+            var tex = GroundBaker.BakeCells(land.texture, extended, tiles, n, x0, y0, cw, ch, $"beyond {x0},{y0}", -ring, -ring, GroundArt.StyleOf(land.texture));
             Shade(tex, x0 - ring, y0 - ring, n, map);
             textures[i] = tex;
         });

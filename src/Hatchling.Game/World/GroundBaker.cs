@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
@@ -119,7 +120,7 @@ public static class GroundBaker
         var textures = new Texture2D[chunksX * chunksY];
         // Pixels only: safe to spread over cores; the objects are made on this thread afterwards.
         Parallel.For(0, textures.Length, index =>
-            textures[index] = BakeChunk(land.texture, map, tiles, cellPixels, index % chunksX, index / chunksX));
+            textures[index] = BakeChunk(land.texture, map, tiles, cellPixels, index % chunksX, index / chunksX, GroundArt.StyleOf(land.texture)));
 
         var renderers = new SpriteRenderer[textures.Length];
         for (int index = 0; index < textures.Length; index++)
@@ -142,23 +143,25 @@ public static class GroundBaker
     /// ground at that density, tiled over the world), the tiles (at that density), then the light. Pixels only,
     /// so it may run on any thread.
     /// </summary>
-    internal static Texture2D BakeChunk(Texture2D? bare, TextMap map, TilePixels tiles, int texelsPerCell, int cx, int cy)
+    internal static Texture2D BakeChunk(Texture2D? bare, TextMap map, TilePixels tiles, int texelsPerCell, int cx, int cy, GroundStyle? style = null)
     {
         int x0 = cx * chunkCells, y0 = cy * chunkCells;
         return BakeCells(bare, map, tiles, texelsPerCell, x0, y0,
             Math.Min(chunkCells, map.Width - x0), Math.Min(chunkCells, map.Height - y0),
-            texelsPerCell == cellPixels ? $"ground {cx},{cy}" : $"sharp ground {cx},{cy}");
+            texelsPerCell == cellPixels ? $"ground {cx},{cy}" : $"sharp ground {cx},{cy}", style: style);
     }
 
     /// <summary>
     /// The texels of the <paramref name="cellsW"/> × <paramref name="cellsH"/> cells of <paramref name="map"/> from
     /// (<paramref name="x0"/>, <paramref name="y0"/>); the map's cell (0, 0) lies at world cell
     /// (<paramref name="originX"/>, <paramref name="originY"/>), so a map that reaches past the stage's (the land
-    /// beyond the walls) lines up with it texel for texel.
+    /// beyond the walls) lines up with it texel for texel. With the land's <paramref name="style"/> the dirt and the
+    /// water's depth are painted from the map as a whole (<see cref="GroundDetail"/>) rather than tile by tile.
     /// </summary>
     internal static Texture2D BakeCells(Texture2D? bare, TextMap map, TilePixels tiles, int texelsPerCell,
-        int x0, int y0, int cellsW, int cellsH, string name, int originX = 0, int originY = 0)
+        int x0, int y0, int cellsW, int cellsH, string name, int originX = 0, int originY = 0, GroundStyle? style = null)
     {
+        bool organicDirt = GroundDetail.PaintsDirt(style);
         int n = texelsPerCell;
         var light = Light.Value;
         int w = cellsW * n, h = cellsH * n;
@@ -183,6 +186,7 @@ public static class GroundBaker
         for (int y = 0; y < cellsH; y++)
         {
             int code = map.Terrain[x0 + x, y0 + y];
+            if (organicDirt && code >= 14) continue;
             var cell = (uint)code < (uint)tiles.pixels.Length ? tiles.pixels[code] : null;
             if (cell == null) continue;
             for (int j = 0; j < n; j++)
@@ -197,6 +201,8 @@ public static class GroundBaker
                 }
             }
         }
+
+        if (style != null) GroundDetail.Paint(px, map, n, x0, y0, cellsW, cellsH, originX, originY, style);
 
         // Light: a slow brightness wave at a period that is not a multiple of the tiles' or the ground's. One
         // light texel spans 3 texels of the default density at every density, so both bakes get the same light.

@@ -239,7 +239,7 @@ public sealed class SharpGround : Behaviour
             {
                 long start = Stopwatch.GetTimestamp();
                 var art = SharpArt.Get(style, density);
-                var tex = GroundBaker.BakeChunk(art.bare, map, art.tiles, density, cx, cy);
+                var tex = GroundBaker.BakeChunk(art.bare, map, art.tiles, density, cx, cy, style);
                 Interlocked.Add(ref _bakeTicks, Stopwatch.GetTimestamp() - start);
                 Interlocked.Increment(ref _bakesDone);
                 return tex;

@@ -14,6 +14,7 @@ public sealed class PanelKeys : Behaviour
 {
     [NotCopied] readonly List<UiButton> _buttons = new();
     [NotCopied] UiButton? _focused;
+    [NotCopied] UiButton? _hovered;
 
     /// <summary>The button the keyboard has chosen, if any.</summary>
     public UiButton? Focused => _focused is { IsDestroyed: false } f && f.IsInteractable ? f : null;
@@ -23,8 +24,16 @@ public sealed class PanelKeys : Behaviour
         var input = World.Input;
         Collect();
         if (_focused != null && !_buttons.Contains(_focused)) Focus(null);
+        // The pointer coming onto a button takes the focus (only as it arrives: a pointer resting on one
+        // button does not hold the keys back from the others).
+        UiButton? hovered = null;
         foreach (var b in _buttons)
-            if (b.IsHovered && b != _focused && _focused != null) { Focus(b); break; }
+            if (b.IsHovered) { hovered = b; break; }
+        if (hovered != _hovered)
+        {
+            _hovered = hovered;
+            if (hovered != null && _focused != null) Focus(hovered);
+        }
 
         bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         int step = 0;
@@ -41,7 +50,11 @@ public sealed class PanelKeys : Behaviour
             chosen.Click();
     }
 
-    protected override void OnDisable() => Focus(null);
+    protected override void OnDisable()
+    {
+        Focus(null);
+        _hovered = null;
+    }
 
     void Focus(UiButton? b)
     {

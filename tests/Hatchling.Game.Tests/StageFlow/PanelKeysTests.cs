@@ -76,6 +76,11 @@ public class PanelKeysTests
         Assert.True(restart.Focused);
         Assert.Equal(1, run.Runtime.Objects.Roots.Single(r => r.Name == "Canvas").GetComponentsInChildren<UiButton>().Count(b => b.Focused));
         Assert.False(menu.Focused);
+        // A pointer resting there does not hold the keys back.
+        Tap(run, Key.Down);
+        Assert.True(Button(run, "Game Over Panel", "Editor").Focused);
+        Tap(run, Key.Up);
+        Assert.True(restart.Focused);
         Tap(run, Key.Space);
         run.Frames(3);
         Assert.Equal("Game", run.Runtime.Scenes.Current!.Name);

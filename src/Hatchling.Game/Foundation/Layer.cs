@@ -26,5 +26,7 @@ public static class Layer
         public const int solid = 15;
         /// <summary>A creature's body while its physics is switched off (jumping, flying, digging).</summary>
         public const int lifted = 16;
+        /// <summary>Claw hit areas, spike projectiles and webs: trigger volumes that meet creature bodies and nothing else.</summary>
+        public const int hit = 17;
     }
 }

@@ -35,6 +35,10 @@ public static class LayerCollisions
         m.Set(Layer.Number.meatMouth, body, true);
         m.Set(Layer.Number.meatMouth, swimmer, true);
 
+        // Claws, spikes and webs reach bodies on the ground and in water; a lifted body is out of their reach.
+        m.Set(Layer.Number.hit, body, true);
+        m.Set(Layer.Number.hit, swimmer, true);
+
         // A lifted body (jumping, flying, digging) meets nothing.
     }
 }

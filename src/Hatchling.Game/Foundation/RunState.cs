@@ -1,3 +1,4 @@
+using Hatchling.Game.Abilities;
 using Hatchling.Game.Design;
 using Hatchling.Game.Eating;
 using Hatchling.Game.Enemies;
@@ -27,7 +28,8 @@ public enum ResetKind
 /// <list type="bullet">
 /// <item>the progress: the creature being played and its campaign (<see cref="Progress"/>);</item>
 /// <item>the shared templates handed over by <see cref="General"/> (<see cref="Info.meat"/>,
-/// <see cref="Creature.poisonEffect"/>, <see cref="Info.Body"/>) and its registered flag;</item>
+/// <see cref="Creature.poisonEffect"/>, <see cref="Info.Body"/>, the abilities' templates and the camouflage
+/// material) and its registered flag;</item>
 /// <item>the menu's settings (<see cref="Info.controlType"/>);</item>
 /// <item>a failed stage's message for the menu (<see cref="Initializer.lastLoadError"/>), which the menu clears once shown;</item>
 /// <item>the music player, which joins this list when it comes.</item>
@@ -72,6 +74,12 @@ public static class RunState
         Creature.poisonEffect = null;
         Info.Body.allParts = new Dictionary<string, Hatchling.Runtime.Objects.GameObject>();
         Info.Body.mouth = [];
+        AirBomb.airBomb = AirBomb.blast = null;
+        Cobweb.cobweb = null;
+        Shooting.spine = null;
+        Sonar.sonarController = null;
+        Claw.colliderObject = null;
+        Camouflage.material = null;
 
         // The menu's settings.
         Info.controlType = 0;
@@ -118,5 +126,11 @@ public static class RunState
         Meat.all.Clear();
         Meat.wipeAggressors = null;
         FoodReport.ResetCounters();
+
+        // What the abilities have out in the stage: spikes in flight, webs on the ground, the sonar's frame.
+        Round.all.Clear();
+        Spiderweb.all.Clear();
+        SonarController.Limit.minX = SonarController.Limit.minY = 0;
+        SonarController.Limit.maxX = SonarController.Limit.maxY = 0;
     }
 }

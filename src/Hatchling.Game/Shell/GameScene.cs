@@ -36,6 +36,13 @@ public static class GameScene
         {
             g.meat = CreatureTemplates.Meat;
             g.poisonEffect = CreatureTemplates.PoisonEffect;
+            g.airBomb = AbilityTemplates.SporeBomb;
+            g.airBombBlast = AbilityTemplates.Blast;
+            g.cobweb = AbilityTemplates.Web;
+            g.round = AbilityTemplates.Round;
+            g.clawColliderObject = AbilityTemplates.ClawCollider;
+            g.sonarController = AbilityTemplates.SonarOverlay;
+            g.camouflageMaterial = AbilityTemplates.CamouflageMaterial;
         });
 
         // Camera rig.

@@ -1,0 +1,31 @@
+using Hatchling.Game.Stage;
+using Hatchling.Runtime.Animation;
+using Hatchling.Runtime.Objects;
+
+namespace Hatchling.Game.Abilities;
+
+/// <summary>The claws and spikes held in a creature's hands, as the claw and spike abilities read them.</summary>
+public static class HeldParts
+{
+    /// <summary>The hands holding claws of the creature assembled last.</summary>
+    public static IReadOnlyList<Hand> Claws => Array.Empty<Hand>();
+
+    /// <summary>The hands holding spikes of the creature assembled last.</summary>
+    public static IReadOnlyList<Hand> Spikes => Array.Empty<Hand>();
+
+    /// <summary>Each hand's animation player (the limb's, else the held part's) and each held part, in hand order.</summary>
+    public static void Split(IReadOnlyList<Hand> parts, out AnimationPlayer[] players, out GameObject[] tips)
+    {
+        var p = new List<AnimationPlayer>();
+        var t = new List<GameObject>();
+        foreach (var hand in parts)
+        {
+            if (hand == null || hand.child == null) continue;
+            t.Add(hand.child);
+            var player = hand.GameObject.GetComponent<AnimationPlayer>() ?? hand.child.GetComponent<AnimationPlayer>();
+            if (player != null) p.Add(player);
+        }
+        players = p.ToArray();
+        tips = t.ToArray();
+    }
+}

@@ -32,7 +32,8 @@ public enum ResetKind
 /// material) and its registered flag;</item>
 /// <item>the menu's settings (<see cref="Info.controlType"/>);</item>
 /// <item>a failed stage's message for the menu (<see cref="Initializer.lastLoadError"/>), which the menu clears once shown;</item>
-/// <item>the music player, which joins this list when it comes.</item>
+/// <item>the music player (<see cref="Library.music"/>), kept across scenes with its song register; and the ad
+/// adapter's holders, which its own set-up (<see cref="Shell.AdsController.Use"/>) replaces each run;</item>
 /// </list>
 /// Everything else is cleared on every scene entry (<see cref="ResetScene"/>): the stage singletons, the grid,
 /// the loader's last map, the stage's roster settings, the food lists and counters, the camera limits.
@@ -86,6 +87,9 @@ public static class RunState
 
         // A message handed from a failed stage to the menu.
         Initializer.lastLoadError = null;
+
+        // The music player: the first scene of the run makes a new one.
+        Library.music = null;
 
         Scene.current = SceneName.Menu;
     }

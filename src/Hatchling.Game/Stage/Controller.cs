@@ -89,9 +89,11 @@ public class Controller : Behaviour
         if (Progress.mission + 1 >= Engine.amountOfLevels)
         {
             gameComplited = true;
+            Library.music?.PlaySoundEffect(Music.Effect.StageWon);
             GameOver("Last Level Reached");
             return;
         }
+        Library.music?.PlaySoundEffect(Music.Effect.StageWon);
         bool saved = Progress.NextMission();
         GameOver("Stage Completed");
         if (!saved) notice?.Show(progressNotSaved);
@@ -100,6 +102,7 @@ public class Controller : Behaviour
     /// <summary>The player's creature died.</summary>
     public void Defeat()
     {
+        Library.music?.PlaySoundEffect(Music.Effect.GameOver);
         GameOver("Game Over");
         if (reviveUsed || !Device.networkReachable()) HideReviveOption();
     }

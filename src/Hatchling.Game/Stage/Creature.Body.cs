@@ -27,10 +27,12 @@ public partial class Creature
         if (pushVelocity != Vector2.Zero)
             pushVelocity = pushVelocity.LengthSquared() < 0.01f ? Vector2.Zero : pushVelocity * pushDecay;
 
-        // The model eases after the physics object: a quarter of the way each step.
+        // The model eases after the physics object: a quarter of the way each step. Its depth is the
+        // body's own at once, so the whole creature stays in its draw slot.
         var target = transform.Position;
         var at = model.Position;
         var eased = at + (target - at) * 0.25f;
+        eased.Z = target.Z;
         if (eased != at) model.Position = eased;
         float modelAngle = model.EulerAngles.Z;
         float turn = DeltaAngle(modelAngle, transform.EulerAngles.Z) * 0.25f;
@@ -39,7 +41,8 @@ public partial class Creature
         if (healthBarParent != null)
         {
             var p = model.Position;
-            healthBarParent.Transform.Position = new Vector3(p.X, p.Y, p.Z - 1);
+            // One of the creature's own depth units nearer than the model: over the body, inside its slot.
+            healthBarParent.Transform.Position = new Vector3(p.X, p.Y, p.Z - transform.LossyScale.Z);
         }
         if (!rotationBlock && currentDirection != Vector2.Zero && movementAbility?.IsHoldingRotation() != true) TurnToward(currentDirection);
     }

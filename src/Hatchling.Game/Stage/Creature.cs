@@ -190,7 +190,8 @@ public partial class Creature : Behaviour
         posZ = -0.726f * c;
         float scale = 1 + c;
         // The model is a child of the physics object, so it grows with it; its own scale is the lift's.
-        var wanted = new Vector3(scale);
+        // In depth the whole creature is squeezed into its draw slot (DrawOrder).
+        var wanted = new Vector3(scale, scale, DrawOrder.creatureDepthScale);
         if (transform.LocalScale != wanted) transform.LocalScale = wanted;
     }
 
@@ -201,7 +202,7 @@ public partial class Creature : Behaviour
         var at = model.Position;
         for (int i = 0; i < n; i++)
         {
-            var piece = World.Instantiate(Info.meat, new Vector3(at.X, at.Y, 0), Vector3.Zero);
+            var piece = World.Instantiate(Info.meat, new Vector3(at.X, at.Y, DrawOrder.lowZ), Vector3.Zero);
             var rb = piece.GetComponent<Rigidbody2D>();
             if (rb != null) rb.Velocity = Main.RandomNormalizedVector2() * 10;
         }

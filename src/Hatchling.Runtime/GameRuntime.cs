@@ -103,6 +103,15 @@ public sealed class GameRuntime : IDisposable
 
     internal void ReportError(Exception e) => ErrorHandler(e);
 
+    /// <summary>A note from the game for whoever records the run (kind, text); headless runs put it in their report.</summary>
+    public event Action<string, string>? Noted;
+
+    /// <summary>Tells the recorder of the run that something happened; nothing is kept when nobody listens.</summary>
+    public void Note(string kind, string text) => Noted?.Invoke(kind, text);
+
+    /// <summary>Whether anybody records notes, so the game can skip making texts nobody reads.</summary>
+    public bool IsNoted => Noted != null;
+
     // ---- the frame ------------------------------------------------------------------------------
 
     /// <summary>One logic step of the game: a frame of exactly <see cref="Clock.StepSeconds"/>, as every host runs them.</summary>

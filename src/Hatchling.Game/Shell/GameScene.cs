@@ -36,6 +36,7 @@ public static class GameScene
         {
             g.meat = CreatureTemplates.Meat;
             g.poisonEffect = CreatureTemplates.PoisonEffect;
+            g.healthBar = EnemyTemplates.HealthBar;
         });
 
         // Camera rig.
@@ -56,7 +57,7 @@ public static class GameScene
         mapCreator.lands = Lands.All;
         mapCreator.mapMaterial = new Hatchling.Runtime.Rendering.Material("Map");
 
-        var population = rt.CreateObject("Creature Controller").AddComponent<CreatureController>();
+        var population = CreatureController.CreateArea(rt);
 
         // The player's creature, its template as built until creature assembly exists.
         var playerObject = rt.Instantiate(CreatureTemplates.Player);

@@ -153,6 +153,7 @@ public class Enemy : Creature
         if (meatEater && prey != null) SetFollowingDirection(prey);
         if (CastRay(direction)) GetNewDirection();
         Move(direction);
+        KeepHealthBarLevel();
     }
 
     /// <summary>The physics body's position in the plane.</summary>
@@ -277,13 +278,27 @@ public class Enemy : Creature
     public void CreateHealthBar()
     {
         if (healthBarObject == null) return;
-        // The bar stands in the world, not in the turning, growing body, so it stays level and 3.2 wide.
-        var bar = World.Instantiate(healthBarObject);
+        // It goes with the body (and so in the body's draw slot), kept level and 3.2 wide however the body
+        // turns and grows; the movement keeps it over the model.
+        var bar = World.Instantiate(healthBarObject, transform);
         var p = model.Position;
-        bar.Transform.Position = new Vector3(p.X, p.Y, p.Z - 1);
+        bar.Transform.Position = new Vector3(p.X, p.Y, p.Z - transform.LossyScale.Z);
         healthBarParent = bar;
         healthBar = bar.Transform.ChildCount > 0 ? bar.Transform.GetChild(0).GameObject : null;
         healthBarSprite = healthBar?.GetComponent<SpriteRenderer>();
+        KeepHealthBarLevel();
+    }
+
+    /// <summary>Undoes the body's turn and growth on the bar.</summary>
+    void KeepHealthBarLevel()
+    {
+        var bar = healthBarParent;
+        if (bar == null) return;
+        var t = bar.Transform;
+        if (t.EulerAngles.Z != 0) t.EulerAngles = Vector3.Zero;
+        var s = transform.LocalScale;
+        var wanted = new Vector3(s.X != 0 ? 1 / s.X : 1, s.Y != 0 ? 1 / s.Y : 1, 1);
+        if (t.LocalScale != wanted) t.LocalScale = wanted;
     }
 
     /// <summary>The strip is 3.2 × health ÷ maximum wide and shrinks toward its left end.</summary>

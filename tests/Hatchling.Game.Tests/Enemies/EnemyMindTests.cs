@@ -287,11 +287,16 @@ public class EnemyMindTests
         // Its left end stays where a full strip's left end is.
         Assert.Equal(-1.6f, e.healthBar.Transform.LocalPosition.X - strip.LocalSize.X / 2, 4);
 
-        w.Run(3);
-        // It floats over the creature, level, a unit nearer the viewer.
+        e.direction = new Vector2(1, 1);
+        w.Run(10);
+        // It floats over the turning, grown creature, level, 3.2 wide, just nearer than the model, in its slot.
         var p = e.model.Position;
-        Near.Equal(new Vector3(p.X, p.Y, p.Z - 1), bar.Transform.Position);
+        var at = bar.Transform.Position;
+        Near.Equal(new Vector2(p.X, p.Y), new Vector2(at.X, at.Y));
+        Assert.InRange(at.Z, p.Z - DrawOrder.creatureSlotSpacing / 2, p.Z - 1e-7f);
+        Assert.NotEqual(0f, e.transform.EulerAngles.Z, 1);
         Assert.Equal(0f, bar.Transform.EulerAngles.Z, 3);
+        Assert.Equal(3.2f * f, strip.LocalSize.X * strip.Transform.LossyScale.X, 3);
 
         e.SetHealth(-15);
         Assert.Same(bar, e.healthBarParent);

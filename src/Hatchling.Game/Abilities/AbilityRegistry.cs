@@ -25,6 +25,8 @@ public static class AbilityRegistry
         ["Jumping"] = (c, l) => new Jumping(c, l),
         ["Wing"] = (c, l) => new Wing(c, l),
         ["Digging"] = (c, l) => new Digging(c, l),
+        ["Claw"] = (c, l) => new Claw(c, l),
+        ["Shooting"] = (c, l) => new Shooting(c, l),
         ["Cobweb"] = (c, l) => new Cobweb(c, l),
         ["AirBomb"] = (c, l) => new AirBomb(c, l),
         ["Sonar"] = (c, l) => new Sonar(c, l),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hatchling.Game.Foundation;
+using Hatchling.Game.Shell;
 using Hatchling.Game.Stage;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
@@ -102,6 +103,7 @@ public class AirBomb : Ability
             var ring = world.Instantiate(blast, new Vector3(placed.position, 0), Vector3.Zero);
             ring.GetComponent<BlastRing>()?.Begin(range);
         }
+        Library.music?.PlaySoundEffect(Music.Effect.Babel);
         if (!placed.bomb.IsDestroyed) world.Destroy(placed.bomb);
         bomb = null;
     }

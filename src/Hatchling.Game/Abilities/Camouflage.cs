@@ -1,4 +1,5 @@
 using Hatchling.Game.Content.Art;
+using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Runtime.Rendering;
@@ -40,7 +41,7 @@ public class Camouflage : MovementAbility
         base.Begin();
         creature.untouchable = true;
         creature.speedController = speed;
-        Library.creatureController?.SendInformationToAggressors(creature.carrion);
+        CreatureController.SendInformationToAggressors(creature.carrion);
         SetMaterial(material);
     }
 

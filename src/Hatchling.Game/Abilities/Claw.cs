@@ -38,7 +38,7 @@ public class Claw : MovementAbility
     static readonly List<Collider2D> touching = new();
     static readonly WaitForSeconds one = new(1), four = new(4);
 
-    public Claw(Creature creature, int level) : this(creature, level, HeldParts.Claws) { }
+    public Claw(Creature creature, int level) : this(creature, level, HeldParts.ClawsOf(creature)) { }
 
     /// <summary>The ability for the given claw parts (the hands that hold claws).</summary>
     public Claw(Creature creature, int level, IReadOnlyList<Hand> parts) : base(creature, level)

@@ -1,3 +1,4 @@
+using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 
@@ -27,7 +28,7 @@ public class DiggingAction : MovementAbility
         creature.HideBody();
         creature.DisableRigidbody();
         creature.speedController = speedController;
-        Library.creatureController?.WipeAggressorsInformation(creature.carrion);
+        CreatureController.WipeAggressorsInformation(creature.carrion);
     }
 
     /// <summary>Only a moving digger pays.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Hatchling.Game.Foundation;
+using Hatchling.Game.Shell;
 using Hatchling.Game.Stage;
 using Hatchling.Runtime.Animation;
 using Hatchling.Runtime.Objects;
@@ -36,7 +37,7 @@ public class Shooting : Ability
 
     static readonly WaitForSeconds enemyInterval = new(8);
 
-    public Shooting(Creature creature, int level) : this(creature, level, HeldParts.Spikes) { }
+    public Shooting(Creature creature, int level) : this(creature, level, HeldParts.SpikesOf(creature)) { }
 
     /// <summary>The ability for the given spike parts (the hands that hold spikes).</summary>
     public Shooting(Creature creature, int level, IReadOnlyList<Hand> spikes) : base(creature, level)
@@ -73,6 +74,7 @@ public class Shooting : Ability
                 var spike = world.Instantiate(spine, tip.Transform.Position, facing);
                 spike.GetComponent<Round>()?.Begin(creature, data, velocity);
             }
+            if (claws.Length > 0 && spine != null) Library.music?.PlaySoundEffect(Music.Effect.Spikes);
             foreach (var hand in hands)
             {
                 if (hand.GetClip("rangeAttack") != null) hand.Play("rangeAttack");

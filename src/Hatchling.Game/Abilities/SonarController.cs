@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Runtime.Objects;
@@ -85,15 +86,14 @@ public class SonarController : Behaviour
     [NotCopied] public List<Collider2D> colliders = null!;
     /// <summary>Frames until the next plant search.</summary>
     [NotCopied] public int waiting;
-    /// <summary>How far around the owner plants are looked for.</summary>
-    [NotCopied] public float plantRadius;
 
     [NotCopied] WaitForSeconds? shown;
 
     protected override void Awake()
     {
-        meatEater = new Eater();
-        plantEater = new Eater();
+        // The population's own list objects: the icons follow the enemies as they come and go.
+        meatEater = new Eater { creatures = CreatureController.meatEaters };
+        plantEater = new Eater { creatures = CreatureController.plantEaters };
         icons = new List<Icon>();
         colliders = new List<Collider2D>();
     }
@@ -226,7 +226,7 @@ public class SonarController : Behaviour
         if (waiting == 0)
         {
             var p = sonar!.creature.model.Position;
-            World.Physics.OverlapCircle(new Vector2(p.X, p.Y), plantRadius, Layer.plant, colliders, includeTriggers: true);
+            World.Physics.OverlapCircle(new Vector2(p.X, p.Y), CreatureController.distance, Layer.plant, colliders, includeTriggers: true);
             waiting = 4;
         }
         else

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Hatchling.Game.Foundation;
+using Hatchling.Game.Shell;
 using Hatchling.Game.Stage;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
@@ -74,6 +75,7 @@ public class Spiderweb : Behaviour
         creature.LockAbilities();
         creature.BlockRigidbody();
         Wrap(creature);
+        Library.music?.PlaySoundEffect(Music.Effect.Web);
         yield return new WaitForSeconds(data!.duration);
         if (!creature.IsDestroyed)
         {

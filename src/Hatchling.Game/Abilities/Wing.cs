@@ -1,3 +1,4 @@
+using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Runtime.Animation;
@@ -40,7 +41,7 @@ public class Wing : MovementAbility
         creature.StopLegsAnimation();
         creature.LiftBody(-height, null);
         creature.speedController = speed;
-        if (invisibility) Library.creatureController?.WipeAggressorsInformation(creature.carrion);
+        if (invisibility) CreatureController.WipeAggressorsInformation(creature.carrion);
         fellDown = false;
         animations.Play("fly");
     }

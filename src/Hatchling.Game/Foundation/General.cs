@@ -44,6 +44,7 @@ public class General : Behaviour
         Sonar.sonarController = sonarController;
         Claw.colliderObject = clawColliderObject;
         Camouflage.material = camouflageMaterial;
+        Enemies.Enemy.healthBarObject = healthBar;
         Info.Body.mouth = mouth;
         var parts = new Dictionary<string, GameObject>();
         foreach (var list in new[] { legs, hands, bodyParts })

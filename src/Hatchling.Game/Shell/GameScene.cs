@@ -44,6 +44,7 @@ public static class GameScene
             g.clawColliderObject = AbilityTemplates.ClawCollider;
             g.sonarController = AbilityTemplates.SonarOverlay;
             g.camouflageMaterial = AbilityTemplates.CamouflageMaterial;
+            g.healthBar = EnemyTemplates.HealthBar;
         });
 
         // Camera rig.
@@ -64,7 +65,7 @@ public static class GameScene
         mapCreator.lands = Lands.All;
         mapCreator.mapMaterial = new Hatchling.Runtime.Rendering.Material("Map");
 
-        var population = rt.CreateObject("Creature Controller").AddComponent<CreatureController>();
+        var population = CreatureController.CreateArea(rt);
 
         // The player's creature, its template as built until creature assembly exists.
         var playerObject = rt.Instantiate(CreatureTemplates.Player);

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Design;
 using Hatchling.Game.Eating;
+using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Game.World;
@@ -107,6 +108,7 @@ public sealed class HatchlingGame : IGameModule
             };
         }
         FoodReport.Write(final);
+        PopulationReport.Write(final);
         var music = Library.music;
         final["music"] = new JsonObject
         {

@@ -165,7 +165,7 @@ public class SensesTests
         a.f.Bush(new Vector2(60, 0)); // beyond the search
         a.Run();
         var overlay = Overlay(a, p, 4, []);
-        overlay.plantRadius = 30;
+        Hatchling.Game.Enemies.CreatureController.distance = 30;
         a.Run();
         Assert.Equal(2, overlay.amountOfActivated);
         Assert.All(overlay.icons, i => Assert.Same(GameArt.SonarPrey, i.image!.Sprite));

@@ -108,6 +108,7 @@ public sealed class HatchlingGame : IGameModule
             };
         }
         FoodReport.Write(final);
+        Hatchling.Game.Abilities.AbilityReport.Write(final);
         PopulationReport.Write(final);
         var music = Library.music;
         final["music"] = new JsonObject

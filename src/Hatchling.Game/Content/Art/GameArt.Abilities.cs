@@ -10,7 +10,7 @@ namespace Hatchling.Game.Content.Art;
 // and the stars over a stunned head.
 public static partial class GameArt
 {
-    static Sprite? s_sporeBomb, s_blastRing, s_web, s_wrap, s_spike, s_dirtRing, s_mound, s_sonarDanger, s_sonarPrey;
+    static Sprite? s_sporeBomb, s_blastRing, s_web, s_wrap, s_spike, s_dirtRing, s_mound, s_sonarDanger, s_sonarPrey, s_abilityRing, s_stars;
 
     /// <summary>The spore bomb: a puffball with pale warts, about 0.9 units across, pivot at its middle.</summary>
     public static Sprite SporeBomb => Cached(ref s_sporeBomb, () =>
@@ -160,5 +160,45 @@ public static partial class GameArt
         c.Dome(disc, new Color32(110, 214, 96), Palette.Outline, 5f, 16f, 0.5f, 0.7f);
         c.Fill(Shape.Circle(P(48, 48), 11f), White);
         return ToSprite(c, "Sonar Prey", new Vector2(0.5f, 0.5f), UiPixelsPerUnit);
+    });
+
+    /// <summary>The glowing ring round an ability button while its ability runs, 200 canvas units.</summary>
+    public static Sprite AbilityRing => Cached(ref s_abilityRing, () =>
+    {
+        const int size = 200;
+        var c = new ArtCanvas(size, size);
+        var centre = P(size / 2f, size / 2f);
+        var glow = ArtCanvas.V(Palette.TextAccent);
+        c.Paint(Shape.Circle(centre, size / 2f - 1), [MethodImpl(ArtCanvas.Hot)] (p, d) =>
+        {
+            float r = Vector2.Distance(p, centre);
+            // A bright band with a soft glow either side of it.
+            float band = MathF.Exp(-MathF.Pow((r - 88f) / 5f, 2));
+            float halo = 0.45f * MathF.Exp(-MathF.Pow((r - 88f) / 11f, 2));
+            return ArtCanvas.WithAlpha(glow, MathF.Min(1f, band + halo) * ArtCanvas.Coverage(d));
+        });
+        return ToSprite(c, "Ability Ring", new Vector2(0.5f, 0.5f), UiPixelsPerUnit, new Color32(255, 210, 74, 0));
+    });
+
+    /// <summary>Four little stars in a ring, 1.6 units across: they circle a stunned creature's head.</summary>
+    public static Sprite StunStars => Cached(ref s_stars, () =>
+    {
+        var c = new ArtCanvas(160, 160);
+        var centre = P(80, 80);
+        for (int k = 0; k < 4; k++)
+        {
+            float a = k * MathF.Tau / 4 + 0.4f;
+            var at = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 56f;
+            var pts = new Vector2[10];
+            for (int i = 0; i < 10; i++)
+            {
+                float b = i * MathF.Tau / 10 + a;
+                pts[i] = at + new Vector2(MathF.Cos(b), MathF.Sin(b)) * (i % 2 == 0 ? 19f : 8f);
+            }
+            var star = Shape.Polygon(pts);
+            c.Fill(star.Offset(3f), Palette.Outline);
+            c.Fill(star, Palette.TextAccent);
+        }
+        return ToSprite(c, "Stun Stars", new Vector2(0.5f, 0.5f), 100f);
     });
 }

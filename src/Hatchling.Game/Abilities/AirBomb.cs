@@ -67,9 +67,10 @@ public class AirBomb : Ability
         var position = new Vector2(at.X, at.Y);
         var world = creature.Runtime!;
         var obj = airBomb != null
-            ? world.Instantiate(airBomb, new Vector3(position, 0), Vector3.Zero)
+            ? world.Instantiate(airBomb, new Vector3(position, DrawOrder.lowZ), Vector3.Zero)
             : world.CreateObject("Spore Bomb");
-        if (airBomb == null) obj.Transform.Position = new Vector3(position, 0);
+        // On the ground among the food, under the creatures.
+        if (airBomb == null) obj.Transform.Position = new Vector3(position, DrawOrder.lowZ);
         bomb = new Bomb(obj, position);
     }
 
@@ -100,7 +101,7 @@ public class AirBomb : Ability
         caught.Clear();
         if (blast != null)
         {
-            var ring = world.Instantiate(blast, new Vector3(placed.position, 0), Vector3.Zero);
+            var ring = world.Instantiate(blast, new Vector3(placed.position, DrawOrder.effectsZ), Vector3.Zero);
             ring.GetComponent<BlastRing>()?.Begin(range);
         }
         Library.music?.PlaySoundEffect(Music.Effect.Babel);

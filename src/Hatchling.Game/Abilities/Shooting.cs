@@ -71,7 +71,8 @@ public class Shooting : Ability
             {
                 if (tip == null || tip.IsDestroyed) continue;
                 if (spine == null) break;
-                var spike = world.Instantiate(spine, tip.Transform.Position, facing);
+                // From the tip, over everything in the world while it flies.
+                var spike = world.Instantiate(spine, tip.Transform.Position with { Z = DrawOrder.effectsZ }, facing);
                 spike.GetComponent<Round>()?.Begin(creature, data, velocity);
             }
             if (claws.Length > 0 && spine != null) Library.music?.PlaySoundEffect(Music.Effect.Spikes);

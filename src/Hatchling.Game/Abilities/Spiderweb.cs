@@ -16,8 +16,8 @@ namespace Hatchling.Game.Abilities;
 /// </summary>
 public class Spiderweb : Behaviour
 {
-    /// <summary>The web's drawing height.</summary>
-    public const float posZ = 0.004f;
+    /// <summary>The web's drawing height: it lies on the ground, under food and creatures.</summary>
+    public const float posZ = DrawOrder.groundDetailZ;
 
     /// <summary>The web's own object.</summary>
     public GameObject? cobweb;

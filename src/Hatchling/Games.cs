@@ -1,4 +1,5 @@
 
+using Hatchling.Game.Design;
 using Hatchling.Game.Shell;
 using Hatchling.Runtime.Hosting;
 using Hatchling.Runtime.Storage;
@@ -8,5 +9,5 @@ namespace Hatchling;
 /// <summary>Which game the verbs run.</summary>
 internal static class Games
 {
-    public static IGameModule Create(DataFolder? folder = null) => new HatchlingGame(folder);
+    public static IGameModule Create(DataFolder? folder = null, CreatureDesign? creature = null) => new HatchlingGame(folder, creature);
 }

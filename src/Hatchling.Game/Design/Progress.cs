@@ -38,6 +38,12 @@ public static partial class Progress
     /// <summary>The one passive ability; the name "" means none.</summary>
     public static Ability passiveAbility = new();
 
+    /// <summary>
+    /// The creature being played came from a design file rather than a slot: a won stage moves its campaign
+    /// on in memory only, so playing someone's design never writes into the saved creatures.
+    /// </summary>
+    public static bool detached;
+
     /// <summary>One bought ability: a catalogue name and its upgrade level.</summary>
     public sealed class Ability
     {
@@ -96,17 +102,25 @@ public static partial class Progress
         SavePoints();
     }
 
-    /// <summary>A won stage: one point more, the next stage index, both saved, then the between-stages ad.</summary>
+    /// <summary>A won stage: one point more, the next stage index, both saved (unless <see cref="detached"/>), then the between-stages ad.</summary>
     public static void NextMission()
     {
-        // The point and the stage land in one write: a crash between them must not hand out the point
-        // while the stage can still be won again.
-        WriteTogether(() =>
+        if (detached)
         {
-            SetPoints(1);
+            points += 1;
             mission += 1;
-            SaveMission();
-        });
+        }
+        else
+        {
+            // The point and the stage land in one write: a crash between them must not hand out the point
+            // while the stage can still be won again.
+            WriteTogether(() =>
+            {
+                SetPoints(1);
+                mission += 1;
+                SaveMission();
+            });
+        }
         AdsController.OnNextMission();
     }
 }

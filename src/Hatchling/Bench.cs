@@ -34,6 +34,7 @@ internal static class Bench
         Console.WriteLine();
         MeasureLoads();
         MeasureAssembly();
+        MeasureMusic();
         return 0;
     }
 
@@ -85,6 +86,31 @@ internal static class Bench
         finally { Log.ConsoleEnabled = console; }
     }
 
+    /// <summary>
+    /// The first menu frame while every song renders in the background (as at start-up), and the
+    /// synthesizer's cost: seconds of work per second of music, and the wall time until all songs are ready.
+    /// </summary>
+    static void MeasureMusic()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hatchling-bench-music-" + Environment.ProcessId);
+        using var cleanup = new ScratchFolder(folder);
+        var sw = Stopwatch.StartNew();
+        Hatchling.Game.Content.Songs.MusicLibrary.StartRendering();
+        using (var rt = new GameRuntime())
+        {
+            var game = new HatchlingGame(new DataFolder(folder));
+            game.Configure(rt, new LaunchOptions());
+            rt.Scenes.LoadNow("Menu");
+            rt.RunFrame(HeadlessHost.FrameTime);
+        }
+        double firstFrame = sw.Elapsed.TotalMilliseconds;
+        bool done = Hatchling.Game.Content.Songs.MusicLibrary.WaitAll(TimeSpan.FromMinutes(2));
+        double all = sw.Elapsed.TotalSeconds;
+        double perSecond = Hatchling.Game.Content.Songs.MusicLibrary.SecondsPerSecondOfMusic * 1000;
+        Console.WriteLine($"music: first menu frame after {firstFrame:F0} ms while the songs render; synthesizer {perSecond:F1} ms per second of music; " +
+            (done ? $"all songs ready after {all:F1} s" : "the songs were not ready after two minutes"));
+    }
+
     /// <summary>A stage of the game with the player held walking by the keyboard (turning every two seconds).</summary>
     static Figures MeasureStage(int stage, int frames)
     {
@@ -96,8 +122,8 @@ internal static class Bench
         for (int f = 1, k = 0; f < total; f += 60, k++) input.HoldKey(f, f + 59, keys[k % 4]);
         return Measure(rt =>
         {
-            var game = new HatchlingGame(new DataFolder(folder));
-            game.Configure(rt, new LaunchOptions { Stage = stage });
+            var game = new HatchlingGame(new DataFolder(folder), new GameLaunchOptions { Stage = stage });
+            game.Configure(rt, new LaunchOptions());
             rt.Input.Source = input;
             rt.Scenes.LoadNow("Game");
         }, frames);
@@ -113,9 +139,9 @@ internal static class Bench
         int[] stages = [0, 8, 16, 24, 32, 0, 8, 16, 24, 32, 0];
         foreach (int stage in stages)
         {
-            using var rt = new GameRuntime();
-            var game = new HatchlingGame(new DataFolder(folder));
-            game.Configure(rt, new LaunchOptions { Stage = stage });
+            using var rt = new GameRuntime(new RandomSource(7));
+            var game = new HatchlingGame(new DataFolder(folder), new GameLaunchOptions { Stage = stage });
+            game.Configure(rt, new LaunchOptions());
             var sw = Stopwatch.StartNew();
             rt.Scenes.LoadNow("Game");
             scene.Add(sw.Elapsed.TotalMilliseconds);
@@ -136,8 +162,7 @@ internal static class Bench
     /// <summary>Builds a scene in a fresh runtime, warms it up, then times the frames.</summary>
     internal static Figures Measure(Action<GameRuntime> build, int frames, Action<GameRuntime, int>? perFrame = null, int warmup = 120)
     {
-        RandomSource.Shared.SetSeed(7);
-        using var rt = new GameRuntime();
+        using var rt = new GameRuntime(new RandomSource(7));
         build(rt);
         var sprites = new List<SpriteDraw>(4096);
         var ui = new List<UiDraw>(256);

@@ -16,7 +16,7 @@ public class MushroomController : Behaviour, IFruitController
     /// <summary>Mushrooms alive.</summary>
     public int amountOfMushrooms;
     /// <summary>Time since the scene loaded at which the next mushroom may come.</summary>
-    public float newCreation;
+    public double newCreation;
 
     /// <summary>The current land's mushroom templates (the map loader hands them over).</summary>
     public static GameObject[] mushrooms => MapCreator.mushroomTemplates;

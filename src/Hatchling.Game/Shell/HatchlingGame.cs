@@ -12,43 +12,66 @@ using Hatchling.Runtime;
 
 namespace Hatchling.Game.Shell;
 
-/// <summary>The game as the hosts run it: its four scenes, its project data and its report.</summary>
+/// <summary>
+/// The game as the hosts run it: its four scenes, its project data and its report. Configuring it starts a
+/// new run (<see cref="RunState.Reset"/>), and each of its scenes is entered through the same reset, so what
+/// an earlier run or scene left in the game's statics never reaches the next.
+/// </summary>
 public sealed class HatchlingGame : IGameModule
 {
     readonly DataFolder? _folder;
-    readonly CreatureDesign? _creature;
+    readonly GameLaunchOptions _options;
 
-    /// <summary>
-    /// A game on the given data folder (the default folder when null). With <paramref name="creature"/> the
-    /// player plays that design, from its stage, in place of the saved creature, and nothing is saved of it.
-    /// </summary>
-    public HatchlingGame(DataFolder? folder = null, CreatureDesign? creature = null)
+    /// <summary>A game on the given data folder (the default folder when null), started as <paramref name="options"/> ask.</summary>
+    public HatchlingGame(DataFolder? folder = null, GameLaunchOptions? options = null)
     {
         _folder = folder;
-        _creature = creature;
+        _options = options ?? new GameLaunchOptions();
     }
 
+    /// <summary>The local ad network this game plays on (set by <see cref="Configure"/>).</summary>
+    public LocalAdNetwork? Ads { get; private set; }
+
+    /// <summary>Starts a new run on <paramref name="runtime"/>; an <see cref="ArgumentException"/> says what of the game's options cannot be played.</summary>
     public void Configure(GameRuntime runtime, LaunchOptions options)
     {
+        if (_options.Problem() is { } problem) throw new ArgumentException(problem);
+        RunState.Reset(ResetKind.NewRun);
         var folder = _folder ?? new DataFolder();
         Device.Use(folder);
         Info.path = folder.Path + "/";
         LayerCollisions.Apply(runtime.Physics.Layers);
-        runtime.Clock.TargetFrameRate = 60;
+        runtime.Clock.TargetFrameRate = Engine.fixedFrameRate; // the rules count per step, in every host
 
-        runtime.Scenes.Register((int)SceneName.Menu, nameof(SceneName.Menu), PlaceholderScenes.Menu);
-        runtime.Scenes.Register((int)SceneName.BodyShapeEditor, nameof(SceneName.BodyShapeEditor), PlaceholderScenes.BodyShapeEditor);
-        runtime.Scenes.Register((int)SceneName.CreatureEditor, nameof(SceneName.CreatureEditor), PlaceholderScenes.CreatureEditor);
-        runtime.Scenes.Register((int)SceneName.Game, nameof(SceneName.Game), GameScene.Build);
+        Register(runtime, SceneName.Menu, PlaceholderScenes.Menu);
+        Register(runtime, SceneName.BodyShapeEditor, PlaceholderScenes.BodyShapeEditor);
+        Register(runtime, SceneName.CreatureEditor, PlaceholderScenes.CreatureEditor);
+        Register(runtime, SceneName.Game, GameScene.Build);
 
+        Refusals.Clear();
         PlayCreature();
-        if (options.Stage is int stage) Progress.mission = Math.Clamp(stage, 0, Engine.amountOfLevels - 1);
-        Info.pause = false;
-        Info.gameOver = false;
-        Scene.current = SceneName.Menu;
-        if (options.Bot == "forager") ForagerBot.Attach(runtime);
-        else if (options.Bot != null) throw new ArgumentException($"There is no bot named '{options.Bot}' (try 'forager').");
+        if (_options.Stage is int stage)
+        {
+            if (stage < 0 || stage >= Engine.amountOfLevels)
+                throw new ArgumentException($"There is no stage {stage} (stages run from 0 to {Engine.amountOfLevels - 1}).");
+            Progress.mission = stage;
+        }
+        if (_options.Bot == ForagerBot.name) ForagerBot.Attach(runtime);
+        PlaceholderScenes.first = true;
+        var ads = LocalAdSettings.Load(folder);
+        Ads = new LocalAdNetwork(ads);
+        AdsController.Use(Ads, ads.InterstitialUnit, ads.RewardedUnit);
+        Log.Info("ads: the local ad network, " + ads);
     }
+
+    /// <summary>Every scene is entered the same way: the scene's share of the statics is cleared, then it is built.</summary>
+    static void Register(GameRuntime runtime, SceneName scene, Action<GameRuntime> build) =>
+        runtime.Scenes.Register((int)scene, scene.ToString(), rt =>
+        {
+            RunState.Reset(ResetKind.SceneEntry);
+            Scene.current = scene;
+            build(rt);
+        });
 
     /// <summary>
     /// Puts the creature to play in <see cref="Progress"/> and its skin on the body material: the design
@@ -57,17 +80,20 @@ public sealed class HatchlingGame : IGameModule
     /// </summary>
     void PlayCreature()
     {
+        var creature = _options.Creature;
         Progress.id = 0;
-        Progress.detached = _creature != null;
-        if (_creature != null)
+        Progress.detached = creature != null;
+        if (creature != null)
         {
-            _creature.ToProgress();
-            GameArt.SetSkin(_creature.Skin());
+            creature.ToProgress();
+            GameArt.SetSkin(creature.Skin());
         }
         else if (Device.prefs.HasKey(Progress.id + "a"))
         {
             Progress.Load();
-            GameArt.SetSkin(Progress.LoadTexture());
+            // A slot whose skin file is missing plays in the default skin; the menu, which shows the
+            // slots' skins, is where that is told.
+            GameArt.SetSkin(Device.data.Exists(Progress.TextureFileName()) ? Progress.LoadTexture() : GameArt.DefaultSkin);
         }
         else
         {
@@ -79,8 +105,7 @@ public sealed class HatchlingGame : IGameModule
         }
     }
 
-    public string FirstScene(LaunchOptions options) =>
-        options.Stage != null || _creature != null ? nameof(SceneName.Game) : nameof(SceneName.Menu);
+    public string FirstScene() => _options.Stage != null || _options.Creature != null ? nameof(SceneName.Game) : nameof(SceneName.Menu);
 
     public void WriteFinal(GameRuntime runtime, JsonObject final)
     {
@@ -93,6 +118,9 @@ public sealed class HatchlingGame : IGameModule
         final["timeScale"] = runtime.Clock.TimeScale;
         final["enemyBoost"] = Info.enemyBoost;
         final["enemyAbilityLevel"] = Info.enemyAbilityLevel;
+        var errors = new JsonArray();
+        foreach (var refusal in Refusals.All) errors.Add(refusal);
+        final["errors"] = errors;
         if (Map.width > 0)
         {
             int free = 0, soil = 0, terrain = 0;
@@ -111,6 +139,22 @@ public sealed class HatchlingGame : IGameModule
             };
         }
         FoodReport.Write(final);
+        var music = Library.music;
+        final["music"] = new JsonObject
+        {
+            ["active"] = music?.active ?? false,
+            ["clip"] = music?.WantedName,
+            ["played"] = music?.amountOfPlayedSongs ?? 0,
+        };
+        final["ads"] = new JsonObject
+        {
+            ["interstitialLoads"] = AdsController.Counts.interstitialLoads,
+            ["interstitialShows"] = AdsController.Counts.interstitialShows,
+            ["rewardedLoads"] = AdsController.Counts.rewardedLoads,
+            ["rewardedShows"] = AdsController.Counts.rewardedShows,
+            ["rewards"] = AdsController.Counts.rewards,
+            ["failures"] = AdsController.Counts.failures,
+        };
         var p = Library.player;
         if (p != null && !p.IsDestroyed)
         {

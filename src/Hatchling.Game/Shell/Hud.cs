@@ -21,6 +21,7 @@ public sealed class Hud
     public GameObject pausePanel = null!;
     public GameObject gameOverPanel = null!;
     public GameObject loadingText = null!;
+    public Notice notice = null!;
     public UiText caption = null!;
     public AnimationPlayer captionAnimation = null!;
 
@@ -55,6 +56,8 @@ public sealed class Hud
         hud.gameOverPanel = hud.BuildGameOverPanel(canvas);
         hud.loadingText = UiKit.Text(canvas, "Loading", "Loading...", 72, Vector2.Zero, new Vector2(800, 120), Palette.TextLight).GameObject;
         hud.loadingText.SetActive(false);
+        // Below the end panel, so it reads as a footnote to the outcome.
+        hud.notice = Notice.Build(canvas, new Vector2(0, -400));
         return hud;
     }
 

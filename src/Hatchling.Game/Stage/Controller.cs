@@ -1,3 +1,5 @@
+// Glossary. gameComplited ("game completed", misspelt) is kept as written: the end panel and the tests use it.
+
 using System.Numerics;
 using Hatchling.Game.Design;
 using Hatchling.Game.Foundation;
@@ -34,6 +36,15 @@ public class Controller : Behaviour
     /// <summary>The revive of this stage has been used.</summary>
     public bool reviveUsed;
 
+    /// <summary>The stage has been won; the win counts once.</summary>
+    public bool won;
+
+    /// <summary>Where short messages show; a stage may have none.</summary>
+    public Notice? notice;
+
+    /// <summary>Shown when the win could not be written to disk.</summary>
+    public const string progressNotSaved = "Progress could not be saved";
+
     protected override void Update()
     {
         if (World.Input.BackPressed && !Info.gameOver) Pause();
@@ -58,29 +69,40 @@ public class Controller : Behaviour
         World.Destroy(copy, 0.384f);
     }
 
-    /// <summary>Adds to the DNA and wins the stage at 1.</summary>
+    /// <summary>Adds to the DNA and wins the stage at 1; once won, the DNA stops counting.</summary>
     public void SetDNA(float value)
     {
+        if (won) return;
         DNA += value;
         if (DNA >= 1f) Win();
     }
 
+    /// <summary>
+    /// Records the next stage and shows the outcome, once per stage. A disk that refuses the save changes
+    /// nothing here: the win is already in memory, the player is told, and the next save writes it.
+    /// </summary>
     public void Win()
     {
+        if (won) return;
+        won = true;
         HideReviveOption();
         if (Progress.mission + 1 >= Engine.amountOfLevels)
         {
             gameComplited = true;
+            Library.music?.PlaySoundEffect(Music.Effect.StageWon);
             GameOver("Last Level Reached");
             return;
         }
-        Progress.NextMission();
+        Library.music?.PlaySoundEffect(Music.Effect.StageWon);
+        bool saved = Progress.NextMission();
         GameOver("Stage Completed");
+        if (!saved) notice?.Show(progressNotSaved);
     }
 
     /// <summary>The player's creature died.</summary>
     public void Defeat()
     {
+        Library.music?.PlaySoundEffect(Music.Effect.GameOver);
         GameOver("Game Over");
         if (reviveUsed || !Device.networkReachable()) HideReviveOption();
     }
@@ -128,9 +150,10 @@ public class Controller : Behaviour
         World.Clock.TimeScale = 1f;
     }
 
-    /// <summary>The common first step of leaving the stage.</summary>
+    /// <summary>The common first step of leaving the stage; progress a failed save left in memory is tried again.</summary>
     public void OnSceneQuit()
     {
+        if (!Progress.IsSaved()) Device.prefs.Save();
         Info.pause = false;
         Info.gameOver = false;
         World.Clock.TimeScale = 1f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hatchling.Game.Design;
 using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
+using Hatchling.Game.Shell;
 using Hatchling.Runtime.Audio;
 
 namespace Hatchling.Game.Stage;
@@ -29,12 +30,12 @@ public class Player : Creature
     }
 
     /// <summary>The controls' step: move, let the camera and the enemy population follow, and walk or stand.</summary>
-    public new void Move(Vector2 direction)
+    public override void Move(Vector2 direction)
     {
         base.Move(direction);
         var at = model.Position;
         cameraController?.SetPosition(at);
-        var population = creatureController ?? Library.creatureController;
+        var population = creatureController;
         if (population != null && !population.IsDestroyed) population.Transform.Position = at;
         var movement = movementAbility;
         if ((movement == null || !movement.IsControllingLegs()) && !swimming)
@@ -44,13 +45,20 @@ public class Player : Creature
         }
     }
 
-    public override void PlaySound() => audioSource?.Play();
+    /// <summary>The bite: leafy for a plant eater, wet for a meat eater (the diet decides what the mouth can reach).</summary>
+    public override void PlaySound()
+    {
+        var source = audioSource;
+        if (source == null) return;
+        source.Clip = GameSounds.For(meatEater ? Music.Effect.MeatBite : Music.Effect.PlantBite);
+        source.Play();
+    }
 
     public override void Eat(Food food, float size)
     {
         base.Eat(food, size);
         Library.controller?.SetDNA(size * Engine.dnaPerUnit);
-        (ui ?? Library.ui)?.UpdateDnaBar();
+        ui?.UpdateDnaBar();
     }
 
     /// <summary>The stage is lost; the creature stays, so that a revive can bring it back.</summary>
@@ -59,12 +67,12 @@ public class Player : Creature
     public override void SetHealth(float value)
     {
         base.SetHealth(value);
-        (ui ?? Library.ui)?.UpdateHealthBar();
+        ui?.UpdateHealthBar();
     }
 
     public override void SetStamina(float value)
     {
         base.SetStamina(value);
-        (ui ?? Library.ui)?.UpdateStaminaBar();
+        ui?.UpdateStaminaBar();
     }
 }

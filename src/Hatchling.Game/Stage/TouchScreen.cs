@@ -52,7 +52,7 @@ public class TouchScreen : VirtualJoystick
             {
                 int slot = i;
                 // The buttons carry no code of their own: each presses its slot on the registered player.
-                click.OnClick += () => (player ?? Library.player)?.ActiveAbility(slot);
+                click.OnClick += () => player?.ActiveAbility(slot);
             }
         }
     }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Foundation;
+using Hatchling.Runtime.Hosting;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.Storage;
@@ -22,18 +23,13 @@ namespace Hatchling.Game.World;
 /// it). Until a chunk's sharp bake is in, the soft one shows; both are the same picture at two densities.
 /// </para>
 /// <para>
-/// Only a window needs this: the window host turns on the <see cref="SwitchName"/> app switch, and nothing happens
-/// without it (tests, simulations and the bench stay cheap and deterministic) or without a main camera. Dropped
+/// Only a window needs this: nothing happens unless the host draws its frames (<see cref="IHostCapabilities.DrawsFrames"/>;
+/// tests, simulations and the bench stay cheap and deterministic) and there is a main camera. Dropped
 /// textures leave the GPU through the platform's texture cache, which unloads what has not been drawn for a while.
 /// </para>
 /// </summary>
 public sealed class SharpGround : Behaviour
 {
-    /// <summary>The app switch the window host sets: <c>AppContext.SetSwitch(SharpGround.SwitchName, true)</c>.</summary>
-    public const string SwitchName = "Hatchling.SharpGround";
-
-    public static bool SwitchedOn => AppContext.TryGetSwitch(SwitchName, out bool on) && on;
-
     /// <summary>
     /// How far around the view chunks are baked ahead, in world units. A creature at 10 units a second crosses it
     /// in 0.8 s, several times a bake; a whole chunk (32 units) would keep up to 16 chunks wanted where 6 do.
@@ -46,9 +42,6 @@ public sealed class SharpGround : Behaviour
     public const long byteBudget = 128L << 20;
 
     public const int maxBakesInFlight = 2;
-
-    /// <summary>Tests drive the behaviour without a window.</summary>
-    internal bool forceOn;
 
     internal int? capacityOverride;
 
@@ -118,7 +111,7 @@ public sealed class SharpGround : Behaviour
 
     protected override void Update()
     {
-        if (_map == null || _style == null || !(forceOn || SwitchedOn)) return;
+        if (_map == null || _style == null || !World.Host.DrawsFrames) return;
         var cam = World.Rendering.MainCamera;
         if (cam == null) return;
         _frame++;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Content;
 using Hatchling.Game.Eating;
+using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Game.World;
 using Hatchling.Runtime.Objects;
@@ -22,7 +23,7 @@ public class FoodSourceTests
         var bush = f.Bush(home + FoodWorld.mouthOffset);
         for (int i = 0; i < 4 && FoodReport.plant == 0; i++) f.Run();
         Assert.Equal(1, FoodReport.plant);
-        float bitten = f.rt.Clock.Time;
+        double bitten = f.rt.Clock.Time;
         Assert.True(bush.growing);
         Assert.False(bush.collider!.Enabled);
 
@@ -32,7 +33,7 @@ public class FoodSourceTests
         // The mouth never left: it bites again the moment the bush is back.
         float grow = bush.animation!.GetClip("grow")!.Length;
         while (FoodReport.plant < 2 && f.rt.Clock.Time - bitten < 20) f.Run();
-        float back = f.rt.Clock.Time - bitten;
+        double back = f.rt.Clock.Time - bitten;
         Assert.Equal(2, FoodReport.plant);
         Assert.InRange(back, 15 + grow, 15 + grow + 0.1f);
     }
@@ -86,7 +87,7 @@ public class FoodSourceTests
             var cell = new Vector2Int(fruit.point.x / 2, fruit.point.y / 2);
             Assert.Equal((byte)GridType.Soil, Map.grid[cell.x, cell.y]);
             Assert.InRange(Math.Abs(cell.x - 10) + Math.Abs(cell.y - 10), 1, 5);
-            Assert.Equal(new Vector3(fruit.point.x, fruit.point.y, 0), fruit.Transform.Position);
+            Assert.Equal(new Vector3(fruit.point.x, fruit.point.y, DrawOrder.lowZ), fruit.Transform.Position);
         }
         Assert.NotEqual(fruits[0].point, fruits[1].point);
     }

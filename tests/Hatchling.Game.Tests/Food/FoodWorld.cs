@@ -32,9 +32,6 @@ public sealed class FoodWorld : IDisposable
     {
         w = new StageWorld(withPlayer: false);
         Map.Reset(mapWidth, mapHeight);
-        FoodReport.ResetCounters();
-        Meat.wipeAggressors = null;
-        MapCreator.mushroomTemplates = [];
     }
 
     public void Run(int frames = 1) => w.Run(frames);
@@ -139,9 +136,5 @@ public sealed class FoodWorld : IDisposable
     public void Dispose()
     {
         w.Dispose();
-        Map.Reset(0, 0);
-        Meat.wipeAggressors = null;
-        MapCreator.mushroomTemplates = [];
-        FoodReport.ResetCounters();
     }
 }

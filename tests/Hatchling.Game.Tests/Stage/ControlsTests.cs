@@ -49,6 +49,31 @@ public class ControlsTests
         Assert.Equal(shown, c.Joystick.istnieje);
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1000, 700)]
+    [InlineData(1600, 600)]
+    public void Touches_and_world_points_land_on_the_canvas_where_it_draws_them_on_any_frame(int width, int height)
+    {
+        using var w = new StageWorld();
+        w.rt.Screen.Resize(width, height);
+        var c = Controls(w);
+        var canvas = w.canvas.GameObject.GetComponent<Canvas>()!;
+        var finger = new Vector2(width * 0.2f, height * 0.3f);
+        w.input.Touch(1, 0, finger, TouchAction.Down);
+        w.Run();
+        Assert.True(c.Pad.ActiveSelf);
+        // The pad's base is drawn under the finger.
+        Near.Equal(finger, canvas.CanvasToScreen(c.Joystick.pozycjaDotyk), 0.05f);
+
+        // A world point's canvas position is drawn where the camera shows the point.
+        var camera = w.rt.Rendering.MainCamera!;
+        var point = new Vector3(3, -2, 0);
+        var shown = camera.WorldToScreenPoint(point);
+        var onCanvas = Main.WorldToCanvasPosition(point);
+        Near.Equal(new Vector2(shown.X, shown.Y), canvas.CanvasToScreen(new Vector2(onCanvas.X, onCanvas.Y)), 0.05f);
+    }
+
     [Fact]
     public void A_second_finger_is_ignored_until_the_first_lifts_and_then_drives_from_the_old_centre()
     {
@@ -205,7 +230,9 @@ public class ControlsTests
             Near.Equal(expected, cam.Transform.Position);
         }
         w.player.SetPosition(new Vector2(40, 40));
-        w.player.Move(Vector2.Zero);
+        // Moved as any creature is moved (a reference to the base class), the player still takes the camera along.
+        Creature body = w.player;
+        body.Move(Vector2.Zero);
         Near.Equal(new Vector3(40, 31, -20), cam.Transform.Position);
     }
 }

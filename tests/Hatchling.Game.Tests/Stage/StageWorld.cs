@@ -40,7 +40,7 @@ public class ProbeMovement : MovementAbility
 
 /// <summary>
 /// A headless stage: a runtime with the game's layer matrix, a camera, a canvas, the stage registry and the
-/// player's creature copied from its template. Resets the statics it touches, before and after.
+/// player's creature copied from its template. Starts a new run of the game's statics, before and after.
 /// </summary>
 public sealed class StageWorld : IDisposable
 {
@@ -85,12 +85,16 @@ public sealed class StageWorld : IDisposable
         Library.ui = stage.AddComponent<UI>();
         Info.meat = CreatureTemplates.Meat;
         Creature.poisonEffect = CreatureTemplates.PoisonEffect;
-        if (withPlayer)
-        {
-            player = rt.Instantiate(CreatureTemplates.Player).GetComponent<Player>()!;
-            Library.player = player;
-            player.Begin();
-        }
+        if (withPlayer) AddPlayer();
+    }
+
+    /// <summary>The player's creature, copied from its template and assembled from the design in <see cref="Progress"/>.</summary>
+    public Player AddPlayer()
+    {
+        player = rt.Instantiate(CreatureTemplates.Player).GetComponent<Player>()!;
+        Library.player = player;
+        player.Begin();
+        return player;
     }
 
     public T Spawn<T>(int startSize = 0, Vector2 at = default, int legPairs = 2) where T : Creature, new()
@@ -121,24 +125,7 @@ public sealed class StageWorld : IDisposable
     /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
     public void RunSeconds(float seconds) => Run((int)MathF.Ceiling(seconds / Frame - 1e-3f));
 
-    public static void ResetStatics()
-    {
-        RandomSource.Shared.SetSeed(1); // remains scatter by the shared source
-        Info.pause = false;
-        Info.gameOver = false;
-        Info.controlType = 0;
-        Info.meat = null;
-        Creature.poisonEffect = null;
-        Library.controller = null;
-        Library.player = null;
-        Library.ui = null;
-        Library.creatureController = null;
-        Progress.abilities = [];
-        Progress.passiveAbility = new();
-        Progress.improvementInfos = [];
-        Progress.detached = false;
-        CameraController.Limit.minX = CameraController.Limit.minY = CameraController.Limit.maxX = CameraController.Limit.maxY = 0;
-    }
+    public static void ResetStatics() => RunState.Reset(ResetKind.NewRun);
 
     public void Dispose()
     {

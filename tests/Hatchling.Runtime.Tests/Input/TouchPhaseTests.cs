@@ -66,7 +66,7 @@ public class TouchPhaseTests
     {
         public readonly List<(int id, Vector2 at)> Down = new();
         public bool CancelNext;
-        public void Poll(InputSnapshot snapshot, float unscaledTime)
+        public void Poll(InputSnapshot snapshot, double unscaledTime)
         {
             foreach (var (id, at) in Down) snapshot.AddTouch(id, at);
             snapshot.Canceled = CancelNext;
@@ -142,7 +142,7 @@ public class TouchPhaseTests
 
     sealed class MouseAndScreen : IInputSource
     {
-        public void Poll(InputSnapshot s, float unscaledTime)
+        public void Poll(InputSnapshot s, double unscaledTime)
         {
             s.PointerPosition = new Vector2(1, 1);
             s.SetPointerButton(0, true);

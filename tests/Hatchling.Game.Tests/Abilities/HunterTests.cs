@@ -91,9 +91,9 @@ public class HunterTests
         var enemy = e.rt.Instantiate(t).GetComponent<Enemy>()!;
         Hatchling.Game.Foundation.Info.enemyAbilityLevel = 1;
         enemy.Begin(new Vector3(EnemyWorld.centre, 0));
-        Assert.Equal(["Claw", "Shooting", "Cobweb"], enemy.abilities.Select(a => a.GetType().Name));
-        var claw = (Claw)enemy.abilities[0];
-        var shot = (Shooting)enemy.abilities[1];
+        Assert.Equal(["Claw", "Shooting", "Cobweb"], enemy.abilities.Select(a => a!.GetType().Name));
+        var claw = (Claw)enemy.abilities[0]!;
+        var shot = (Shooting)enemy.abilities[1]!;
         Assert.Single(claw.claws);
         Assert.Single(shot.claws);
         Assert.Equal(35f, shot.data!.damage, 3); // one spike at level 1: 70, halved for an enemy

@@ -35,6 +35,13 @@ public class Claw : MovementAbility
     /// <summary>Movement steps since the attack began.</summary>
     public int count;
 
+    /// <summary>The claws' moving jaws ("Pose/Jaw" of a claw part), snapping while the attack lasts, and their rest angles.</summary>
+    readonly Transform[] jaws;
+    readonly float[] jawRest;
+
+    /// <summary>How far a jaw opens, in degrees, and how many snaps it makes a second.</summary>
+    const float jawOpening = 28, snapsPerSecond = 5;
+
     static readonly List<Collider2D> touching = new();
     static readonly WaitForSeconds one = new(1), four = new(4);
 
@@ -63,6 +70,11 @@ public class Claw : MovementAbility
                 areas.Add(circle);
             }
         circleColliders = areas.ToArray();
+        var found = new List<Transform>();
+        foreach (var tip in claws)
+            if (tip.Transform.Find("Pose/Jaw") is { } jaw) found.Add(jaw);
+        jaws = found.ToArray();
+        jawRest = jaws.Select(j => j.LocalEulerAngles.Z).ToArray();
         hands.Play();
     }
 
@@ -108,13 +120,31 @@ public class Claw : MovementAbility
             }
         }
         if (lockRotation) creature.SetRotation(rotationZ);
+        Snap();
         if (!CheckStamina(movementCost)) creature.EndAbility(this);
+    }
+
+    /// <summary>The jaws open and bite shut, over and over, while the claws attack.</summary>
+    void Snap()
+    {
+        float phase = count / (float)Engine.fixedFrameRate * snapsPerSecond;
+        float open = jawOpening * MathF.Abs(MathF.Sin(phase * MathF.PI));
+        for (int i = 0; i < jaws.Length; i++)
+        {
+            var e = jaws[i].LocalEulerAngles;
+            jaws[i].LocalEulerAngles = new Vector3(e.X, e.Y, jawRest[i] + open);
+        }
     }
 
     public override void End()
     {
         base.End();
         EnableColliders(false);
+        for (int i = 0; i < jaws.Length; i++)
+        {
+            var e = jaws[i].LocalEulerAngles;
+            jaws[i].LocalEulerAngles = new Vector3(e.X, e.Y, jawRest[i]);
+        }
         hands.Play();
     }
 

@@ -14,8 +14,9 @@ public class SporeSwell : Behaviour
     protected override void Update()
     {
         age += Time.DeltaTime;
-        float grown = 0.55f + 0.45f * MathF.Min(1, age / ripening);
-        float beat = 1 + 0.07f * MathF.Sin(age * (6 + 4 * MathF.Min(1, age / 4)));
+        // From the size it drops at to about twice that, 1.7 units across.
+        float grown = 1f + 0.9f * MathF.Min(1, age / ripening);
+        float beat = 1 + 0.08f * MathF.Sin(age * (6 + 4 * MathF.Min(1, age / 4)));
         float s = grown * beat;
         Transform.LocalScale = new Vector3(s, s, 1);
     }

@@ -95,14 +95,14 @@ public static partial class GameArt
         return ToSprite(c, "Web Wrap", new Vector2(0.5f, 0.5f), 80f, new Color32(252, 252, 255, 0));
     });
 
-    /// <summary>A spike in flight, tip to −y like every creature part, about 0.75 units long.</summary>
+    /// <summary>A spike in flight, tip to −y like every creature part, about 1.1 units long.</summary>
     public static Sprite Spike => Cached(ref s_spike, () =>
     {
         var c = new ArtCanvas(40, 96);
         var thorn = Shape.Tapered(P(20, 82), 11f, P(20, 6), 1.5f);
         c.Shadow(thorn, P(2, -3), 3f, 0.35f);
         c.Dome(thorn, new Color32(186, 132, 240), Palette.Outline, 3f, 6f, 0.5f);
-        return ToSprite(c, "Spike", new Vector2(0.5f, 0.5f), 128f);
+        return ToSprite(c, "Spike", new Vector2(0.5f, 0.5f), 84f);
     });
 
     /// <summary>Clods thrown up round a creature digging in, 2.6 units across.</summary>

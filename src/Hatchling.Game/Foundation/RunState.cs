@@ -25,7 +25,10 @@ public enum ResetKind
 /// <para>
 /// What survives scenes, by design, and is cleared only by a new run (<see cref="ResetRun"/>):
 /// <list type="bullet">
-/// <item>the progress: the creature being played and its campaign (<see cref="Progress"/>);</item>
+/// <item>the progress: the creature being played and its campaign (<see cref="Progress"/>), and whether it came
+/// from a design file rather than a slot (<see cref="Progress.detached"/>);</item>
+/// <item>the skin on the shared body material (<see cref="Content.Art.GameArt.BodyMaterial"/>), which the editor
+/// paints and the stage shows; the game's configure puts on the played creature's;</item>
 /// <item>the shared templates handed over by <see cref="General"/> (<see cref="Info.meat"/>,
 /// <see cref="Creature.poisonEffect"/>, <see cref="Info.Body"/>) and its registered flag;</item>
 /// <item>the menu's settings (<see cref="Info.controlType"/>);</item>
@@ -34,7 +37,8 @@ public enum ResetKind
 /// adapter's holders, which its own set-up (<see cref="Shell.AdsController.Use"/>) replaces each run;</item>
 /// </list>
 /// Everything else is cleared on every scene entry (<see cref="ResetScene"/>): the stage singletons, the grid,
-/// the loader's last map, the stage's roster settings, the food lists and counters, the camera limits.
+/// the loader's last map, the stage's roster settings, the food lists and counters, the camera limits, the
+/// creature assembly's last creature and hands.
 /// </para>
 /// <para>
 /// Adding static state: put its reset in <see cref="ResetScene"/> when a scene owns it, or in
@@ -66,6 +70,8 @@ public static class RunState
         Progress.foodType = 0;
         Progress.improvementInfos = [];
         Progress.passiveAbility = new Progress.Ability();
+        Progress.detached = false;
+        Content.Art.GameArt.SetSkin(Content.Art.GameArt.DefaultSkin);
 
         // The shared templates: General hands them over again the first time a Game scene loads.
         General.registered = false;
@@ -122,5 +128,12 @@ public static class RunState
         Meat.all.Clear();
         Meat.wipeAggressors = null;
         FoodReport.ResetCounters();
+
+        // The creature assembled last, which the claw and spike abilities read while they are built.
+        CreatureLoader.creature = null;
+        CreatureLoader.parent = null;
+        CreatureLoader.info = null;
+        CreatureLoader.claws = new List<Hand>();
+        CreatureLoader.spikes = new List<Hand>();
     }
 }

@@ -7,7 +7,7 @@ namespace Hatchling.Game.Shell;
 /// </summary>
 public sealed record GameLaunchOptions
 {
-    /// <summary>Stage index to play; clamped to the stages there are. Given, the game opens on the stage.</summary>
+    /// <summary>Stage index to play, 0 to 79 (any other is refused when the game starts). Given, the game opens on the stage.</summary>
     public int? Stage { get; init; }
 
     /// <summary>Name of the automatic player that drives the game through the input (headless runs).</summary>

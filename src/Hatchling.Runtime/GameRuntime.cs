@@ -23,8 +23,11 @@ public sealed class GameRuntime : IDisposable
     /// <summary>The game's frame on the screen; hosts resize it.</summary>
     public ScreenInfo Screen { get; } = new();
 
-    /// <summary>The random source of this world; <see cref="RandomSource.Shared"/> unless a host gives its own.</summary>
+    /// <summary>The random source of this world, seeded by its host from the run's seed (a clock seed when none is given).</summary>
     public RandomSource Random { get; }
+
+    /// <summary>What the host driving this world can do besides running frames; the headless answer unless a host says more.</summary>
+    public IHostCapabilities Host { get; set; } = IHostCapabilities.Headless;
     public ObjectRegistry Objects { get; }
     public RoutineScheduler Routines { get; }
     public SceneDirector Scenes { get; }
@@ -37,19 +40,26 @@ public sealed class GameRuntime : IDisposable
 
     /// <summary>
     /// The world whose frame is running, for the game's static helpers. Set when a runtime is created and
-    /// whenever one runs a frame; the runtime itself never reads it.
+    /// whenever one runs a frame; the runtime itself never reads it: everything in here reaches its world
+    /// through the object it works on.
     /// </summary>
     public static GameRuntime? Current { get; private set; }
 
     /// <summary>What to do with an exception thrown by a routine: rethrow (tests) or log and go on (hosts).</summary>
     public Action<Exception> ErrorHandler { get; set; } = static e => System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
 
+    /// <summary>A note the game wants in a headless run's report (kind, text), such as a line of the ad adapter's log.</summary>
+    public event Action<string, string>? Noted;
+
+    /// <summary>Passes a note to whoever records this run (the headless host does; the window does not).</summary>
+    public void Note(string kind, string text) => Noted?.Invoke(kind, text);
+
     /// <summary>Asked to quit (the game's quit button); the host closes at the end of the frame.</summary>
     public bool QuitRequested { get; private set; }
 
     public GameRuntime(RandomSource? random = null)
     {
-        Random = random ?? RandomSource.Shared;
+        Random = random ?? new RandomSource();
         Objects = new ObjectRegistry(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneDirector(this);
@@ -99,14 +109,20 @@ public sealed class GameRuntime : IDisposable
 
     internal void ReportError(Exception e) => ErrorHandler(e);
 
+    /// <summary>Whether anybody records notes, so the game can skip making texts nobody reads.</summary>
+    public bool IsNoted => Noted != null;
+
     // ---- the frame ------------------------------------------------------------------------------
+
+    /// <summary>One logic step of the game: a frame of exactly <see cref="Clock.StepSeconds"/>, as every host runs them.</summary>
+    public void Step() => RunFrame(Clock.StepSeconds);
 
     /// <summary>
     /// One frame: input, physics steps (fixed updates, step, trigger notices, routines waiting for the step),
     /// starts, updates, routines, late updates, destructions, <paramref name="draw"/>, end-of-frame routines,
-    /// and a pending scene switch.
+    /// and a pending scene switch. Hosts run <see cref="Step"/>; other lengths are for tests of the clock.
     /// </summary>
-    public void RunFrame(float realDeltaSeconds, Action? draw = null)
+    public void RunFrame(double realDeltaSeconds, Action? draw = null)
     {
         Current = this;
         Clock.BeginFrame(realDeltaSeconds);
@@ -138,6 +154,7 @@ public sealed class GameRuntime : IDisposable
         Routines.RunEndOfFrame();
         Objects.ApplyDestroys();
         Scenes.ApplyPending();
+        Rendering.EndStep(Clock.FrameCount);
     }
 
     public void Dispose()

@@ -8,5 +8,6 @@ namespace Hatchling;
 /// <summary>Which game the verbs run.</summary>
 internal static class Games
 {
-    public static IGameModule Create(DataFolder? folder = null) => new HatchlingGame(folder);
+    /// <summary>The game on <paramref name="folder"/> (the player's own when null), started as <paramref name="options"/> ask.</summary>
+    public static IGameModule Create(GameLaunchOptions options, DataFolder? folder = null) => new HatchlingGame(folder, options);
 }

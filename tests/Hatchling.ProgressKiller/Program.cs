@@ -43,14 +43,14 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The newest round in the store: the larger mission of the slots (0 when empty).</summary>
+    /// <summary>The newest round in the store: the larger points of the slots (0 when empty).</summary>
     public static int LastRound()
     {
         int last = 0;
         for (Progress.id = 0; Progress.id < Slots; Progress.id++)
         {
-            Progress.LoadMission();
-            last = Math.Max(last, Progress.mission);
+            Progress.LoadPoints();
+            last = Math.Max(last, Progress.points);
         }
         return last;
     }
@@ -59,17 +59,20 @@ public static class Program
     public static void Fill(int round)
     {
         Progress.abilities = Enumerable.Range(0, AbilityCount(round))
-            .Select(i => new Progress.Ability(AbilityName(round, i), round + i)).ToArray();
+            .Select(i => new Progress.Ability(AbilityName(round, i), Level(round, i))).ToArray();
         Progress.passiveAbility = round % 3 == 0 ? new Progress.Ability() : new Progress.Ability("Antidote", round % 2);
         for (int j = 0; j < Progress.bodyShape.Length; j++) Progress.bodyShape[j] = Bone(round, j);
         Progress.foodType = round % 2;
         Progress.improvementInfos = Enumerable.Range(0, PartCount(round)).Select(k => Part(round, k)).ToArray();
+        // The round is told by the points; the stage and the levels only have room for a part of it.
         Progress.points = round;
-        Progress.mission = round;
+        Progress.mission = Mission(round);
     }
 
     public static int AbilityCount(int round) => round % 5;
     public static string AbilityName(int round, int i) => $"Ability {round}.{i}";
+    public static int Level(int round, int i) => (round + i) % (Engine.amountOfAbilityLevels + 1);
+    public static int Mission(int round) => round % Engine.amountOfLevels;
     public static float Bone(int round, int j) => round + j / 8f;
     public static int PartCount(int round) => 1 + round % 7;
 

@@ -19,7 +19,10 @@ public sealed class PlatformCheckModule : IGameModule
     /// <summary>Launch bots that add a probe to the scene: the input logger, the texture churn or the sound player.</summary>
     public const string InputProbeBot = "input-probe", ChurnBot = "churn", AudioBot = "audio";
 
-    string? _bot;
+    readonly string? _bot;
+
+    /// <summary>The check scene, with the probe the bot of that name adds (none when null).</summary>
+    public PlatformCheckModule(string? bot = null) => _bot = bot;
 
     /// <summary>The camera's background, which the tests expect to see around the sprites.</summary>
     public static readonly Color32 Background = new(40, 60, 90);
@@ -33,7 +36,6 @@ public sealed class PlatformCheckModule : IGameModule
     public void Configure(GameRuntime runtime, LaunchOptions options)
     {
         runtime.Clock.TargetFrameRate = 60;
-        _bot = options.Bot;
         runtime.Scenes.Register(0, SceneName, rt =>
         {
             Build(rt);
@@ -44,7 +46,7 @@ public sealed class PlatformCheckModule : IGameModule
         });
     }
 
-    public string FirstScene(LaunchOptions options) => SceneName;
+    public string FirstScene() => SceneName;
 
     static void Build(GameRuntime rt)
     {

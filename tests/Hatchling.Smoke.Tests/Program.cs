@@ -6,20 +6,25 @@ namespace Hatchling.Smoke.Tests;
 /// <summary>
 /// The test assembly doubles as a tiny game executable, so a test can open a real window in a child process
 /// (raylib's state is global and a native crash there must not take the test run down):
-/// <c>dotnet Hatchling.Smoke.Tests.dll window-check [--frames N] [--out FILE.png] [--width W --height H] [--visible] [--bot input-probe|churn]</c>.
+/// <c>dotnet Hatchling.Smoke.Tests.dll window-check [--frames N] [--out FILE.png] [--width W --height H] [--visible] [--bot input-probe|churn]</c>,
+/// or the game itself with its final state written as <c>simulate</c> writes it:
+/// <c>dotnet Hatchling.Smoke.Tests.dll game-report --stage N --frames F --seed S [--bot NAME] [--width W --height H] --report FILE</c>.
 /// </summary>
 public static class Program
 {
     public const string Verb = "window-check";
+    public const string GameVerb = "game-report";
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == GameVerb) return GameReport.Run(args);
         if (args.Length == 0 || args[0] != Verb)
         {
             Console.Error.WriteLine($"usage: {Verb} [--frames N] [--out FILE.png] [--width W --height H] [--visible]");
             return 64;
         }
         var launch = new LaunchOptions();
+        string? bot = null;
         var options = new WindowOptions { Hidden = true, Frames = 30, Title = "Hatchling window check" };
         for (int i = 1; i < args.Length; i++)
         {
@@ -32,10 +37,10 @@ public static class Program
                 case "--width": options = options with { Width = int.Parse(Next()) }; break;
                 case "--height": options = options with { Height = int.Parse(Next()) }; break;
                 case "--visible": options = options with { Hidden = false }; break;
-                case "--bot": launch = launch with { Bot = Next() }; break;
+                case "--bot": bot = Next(); break;
                 default: Console.Error.WriteLine($"unknown option {args[i]}"); return 64;
             }
         }
-        return WindowHost.Run(new PlatformCheckModule(), launch, options);
+        return WindowHost.Run(new PlatformCheckModule(bot), launch, options);
     }
 }

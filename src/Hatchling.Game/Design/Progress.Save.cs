@@ -14,9 +14,11 @@ public static partial class Progress
     /// Runs <paramref name="writes"/> with the store's per-key saving off and saves once at the end, so
     /// the whole group reaches the disk in one atomic file replace. A crash inside the group leaves the
     /// file as it was before it: the previous whole creature, never half of each. Groups nest; only
-    /// the outermost one saves.
+    /// the outermost one saves. Answers whether the store is on disk afterwards (an inner group answers
+    /// true: its outer group saves). A failed save is logged by the store, which keeps the changes for
+    /// its next save, and that save writes the whole store.
     /// </summary>
-    public static void WriteTogether(Action writes)
+    public static bool WriteTogether(Action writes)
     {
         var prefs = Device.prefs;
         if (s_batchDepth++ == 0)
@@ -30,12 +32,9 @@ public static partial class Progress
         }
         finally
         {
-            if (--s_batchDepth == 0)
-            {
-                prefs.AutoSave = s_autoSaveBefore;
-                prefs.Save();
-            }
+            if (--s_batchDepth == 0) prefs.AutoSave = s_autoSaveBefore;
         }
+        return s_batchDepth > 0 || prefs.Save();
     }
 
     /// <summary>Reads the design and the campaign of slot <see cref="id"/>; colours and pattern are read apart.</summary>
@@ -53,8 +52,9 @@ public static partial class Progress
     /// <summary>
     /// Writes every field of slot <see cref="id"/> in one store write: a crash during it leaves the slot's
     /// previous whole creature on disk. The skin file is written apart, by <see cref="SaveTexture"/>.
+    /// False when the write failed (see <see cref="WriteTogether"/>).
     /// </summary>
-    public static void Save(Color32[] colors, int textureId) => WriteTogether(() =>
+    public static bool Save(Color32[] colors, int textureId) => WriteTogether(() =>
     {
         SaveAbilities();
         SaveBodyShape();
@@ -69,8 +69,7 @@ public static partial class Progress
     public static void LoadAbilities()
     {
         var prefs = Device.prefs;
-        int count = prefs.GetInt(Key("a"));
-        var loaded = new Ability[Math.Max(0, count)];
+        var loaded = new Ability[ReadInt("a", 0, Engine.amountOfAbilities)];
         for (int i = 0; i < loaded.Length; i++)
             loaded[i] = LoadAbility(i.ToString());
         abilities = loaded;
@@ -87,7 +86,7 @@ public static partial class Progress
     }
 
     static Ability LoadAbility(string index) =>
-        new(Device.prefs.GetString(Key("an" + index)), Device.prefs.GetInt(Key("al" + index)));
+        new(Device.prefs.GetString(Key("an" + index)), ReadInt("al" + index, 0, Engine.amountOfAbilityLevels));
 
     static void SaveAbility(Ability ability, string index)
     {
@@ -98,7 +97,7 @@ public static partial class Progress
     public static void LoadBodyShape()
     {
         for (int j = 0; j < bodyShape.Length; j++)
-            bodyShape[j] = Device.prefs.GetFloat(Key("bs" + j));
+            bodyShape[j] = ReadFloat("bs" + j);
     }
 
     public static void SaveBodyShape()
@@ -107,22 +106,22 @@ public static partial class Progress
             Device.prefs.SetFloat(Key("bs" + j), bodyShape[j]);
     }
 
-    public static void LoadFoodType() => foodType = Device.prefs.GetInt(Key("ft"));
+    /// <summary>The diet: 0 meat eater, 1 plant eater.</summary>
+    public static void LoadFoodType() => foodType = ReadInt("ft", 0, 1);
     public static void SaveFoodType() => Device.prefs.SetInt(Key("ft"), foodType);
 
     public static void LoadImprovements()
     {
         var prefs = Device.prefs;
-        int count = prefs.GetInt(Key("i"));
-        var loaded = new ImprovementInfo[Math.Max(0, count)];
+        var loaded = new ImprovementInfo[ReadInt("i", 0, maxImprovements)];
         for (int k = 0; k < loaded.Length; k++)
         {
             loaded[k] = new ImprovementInfo(
                 prefs.GetString(Key("in" + k)),
-                prefs.GetFloat(Key("ix" + k)),
-                prefs.GetFloat(Key("iy" + k)),
-                prefs.GetFloat(Key("iz" + k)),
-                prefs.GetFloat(Key("ir" + k)),
+                ReadFloat("ix" + k),
+                ReadFloat("iy" + k),
+                ReadFloat("iz" + k),
+                ReadFloat("ir" + k),
                 prefs.GetInt(Key("ic" + k)) != 0,
                 prefs.GetInt(Key("ih" + k)) != 0);
         }

@@ -43,30 +43,57 @@ public static partial class Progress
     public static Texture2D LoadTexture()
     {
         FinishInterruptedRemoval();
-        string name = TextureFileName();
+        string name = SkinFile(id);
         var data = Device.data;
-        if (!data.Exists(name))
-        {
-            Log.Warning($"Skin file {TexturePath()} is missing; slot {id} wears the default skin.");
-            return GameArt.DefaultSkin.Clone($"Skin {id}");
-        }
         try
         {
+            if (!data.Exists(name))
+            {
+                Log.Warning($"Skin file {TexturePath()} is missing; slot {id} wears the default skin.");
+                return GameArt.DefaultSkin.Clone($"Skin {id}");
+            }
             return Texture2D.LoadPng(data.ReadAllBytes(name), $"Skin {id}");
         }
-        catch (Exception e) when (e is InvalidDataException or IOException)
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Skin file {TexturePath()} cannot be read ({e.Message}); slot {id} wears the default skin.");
             return GameArt.DefaultSkin.Clone($"Skin {id}");
         }
     }
 
-    /// <summary>Writes the skin of slot <see cref="id"/>, replacing the file atomically.</summary>
-    public static void SaveTexture(Texture2D texture)
+    /// <summary>
+    /// Writes the skin of slot <see cref="id"/>, replacing the file atomically. False when the disk refused
+    /// (logged); the old file, if any, is then still whole.
+    /// </summary>
+    public static bool SaveTexture(Texture2D texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
         FinishInterruptedRemoval();
-        Device.data.WriteAllBytes(TextureFileName(), texture.EncodeToPng());
+        try
+        {
+            Device.data.WriteAllBytes(SkinFile(id), texture.EncodeToPng());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Skin file {TexturePath()} could not be saved ({e.Message}).");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The file that holds slot <paramref name="slot"/>'s skin now. While a removal's file moves wait for its
+    /// keys to reach the disk, the skins of the slots that moved down still sit one slot up.
+    /// </summary>
+    static string SkinFile(int slot)
+    {
+        var prefs = Device.prefs;
+        if (prefs.HasKey(RemovingNextKey))
+        {
+            int removed = prefs.GetInt(RemovingSlotKey), last = prefs.GetInt(RemovingLastKey), next = prefs.GetInt(RemovingNextKey);
+            if (slot >= removed && slot + 1 <= last && slot + 1 >= next) return TextureFileName(slot + 1);
+        }
+        return TextureFileName(slot);
     }
 
     /// <summary>
@@ -74,11 +101,13 @@ public static partial class Progress
     /// slots stay gapless. The keys change in one store write (a crash before it keeps every creature as it
     /// was); the skin files follow, each move recorded, and a crash among them is finished by the next
     /// <see cref="Load"/>. <see cref="id"/> is left at the former last slot.
+    /// False when the disk refused: the removal then stands in memory, no skin has moved, and the next save
+    /// that succeeds carries it out.
     /// </summary>
-    public static void RemoveCreature(int slot)
+    public static bool RemoveCreature(int slot)
     {
         FinishInterruptedRemoval();
-        WriteTogether(() =>
+        bool saved = WriteTogether(() =>
         {
             id = slot;
             while (HasNextSave())
@@ -99,7 +128,7 @@ public static partial class Progress
             prefs.SetInt(RemovingLastKey, id);
             prefs.SetInt(RemovingNextKey, slot);
         });
-        FinishInterruptedRemoval();
+        return FinishInterruptedRemoval() && saved;
     }
 
     static void DeleteSlotKeys()
@@ -134,12 +163,15 @@ public static partial class Progress
     /// deletes the removed slot's file, each later step s moves s.png to (s − 1).png. Each step is recorded
     /// once done. Repeating a step after a crash is harmless: a file already moved is simply not there
     /// any more, and a missing source is skipped. Inside a group of writes it waits for the next call
-    /// outside one, because each step's record must be on disk before the next file moves.
+    /// outside one, because each step's record must be on disk before the next file moves; for the same
+    /// reason nothing moves while the store cannot save. False when it had to stop for the disk.
     /// </summary>
-    internal static void FinishInterruptedRemoval()
+    internal static bool FinishInterruptedRemoval()
     {
         var prefs = Device.prefs;
-        if (s_finishingRemoval || s_batchDepth > 0 || !prefs.HasKey(RemovingNextKey)) return;
+        if (s_finishingRemoval || s_batchDepth > 0 || !prefs.HasKey(RemovingNextKey)) return true;
+        // The removal's new layout must be on disk before any skin follows it.
+        if (!prefs.Save()) return false;
         s_finishingRemoval = true;
         try
         {
@@ -148,23 +180,31 @@ public static partial class Progress
             int last = prefs.GetInt(RemovingLastKey);
             for (int step = prefs.GetInt(RemovingNextKey); step <= last; step++)
             {
-                if (step == removed)
+                try
                 {
-                    data.Delete(TextureFileName(step));
+                    if (step == removed)
+                    {
+                        data.Delete(TextureFileName(step));
+                    }
+                    else if (data.Exists(TextureFileName(step)))
+                    {
+                        data.Move(TextureFileName(step), TextureFileName(step - 1));
+                    }
+                    else if (!data.Exists(TextureFileName(step - 1)))
+                    {
+                        // Not moved before a crash either: this slot never had a skin file.
+                        Log.Warning($"Slot {step} had no skin file to move down; slot {step - 1} will wear the default skin.");
+                    }
                 }
-                else if (data.Exists(TextureFileName(step)))
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    data.Move(TextureFileName(step), TextureFileName(step - 1));
-                }
-                else if (!data.Exists(TextureFileName(step - 1)))
-                {
-                    // Not moved before a crash either: this slot never had a skin file.
-                    Log.Warning($"Slot {step} had no skin file to move down; slot {step - 1} will wear the default skin.");
+                    Log.Error($"The skin of slot {step} could not be moved for the removal of slot {removed} ({e.Message}); it is tried again later.");
+                    return false;
                 }
                 prefs.SetInt(RemovingNextKey, step + 1);
-                prefs.Save();
+                if (!prefs.Save()) return false;
             }
-            WriteTogether(() =>
+            return WriteTogether(() =>
             {
                 prefs.DeleteKey(RemovingSlotKey);
                 prefs.DeleteKey(RemovingLastKey);

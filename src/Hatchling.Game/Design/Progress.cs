@@ -38,6 +38,12 @@ public static partial class Progress
     /// <summary>The one passive ability; the name "" means none.</summary>
     public static Ability passiveAbility = new();
 
+    /// <summary>
+    /// The creature being played came from a design file rather than a slot: a won stage moves its campaign
+    /// on in memory only, so playing someone's design never writes into the saved creatures.
+    /// </summary>
+    public static bool detached;
+
     /// <summary>One bought ability: a catalogue name and its upgrade level.</summary>
     public sealed class Ability
     {
@@ -84,29 +90,49 @@ public static partial class Progress
 
     static string Key(string suffix) => id + suffix;
 
-    public static void LoadPoints() => points = Device.prefs.GetInt(Key("pt"));
+    /// <summary>The points, never below 0 nor above <see cref="maxPoints"/>.</summary>
+    public static void LoadPoints() => points = ReadInt("pt", 0, maxPoints);
     public static void SavePoints() => Device.prefs.SetInt(Key("pt"), points);
-    public static void LoadMission() => mission = Device.prefs.GetInt(Key("ms"));
+    /// <summary>The stage index, read as the nearest stage that exists.</summary>
+    public static void LoadMission() => mission = ReadInt("ms", 0, Engine.amountOfLevels - 1);
     public static void SaveMission() => Device.prefs.SetInt(Key("ms"), mission);
 
-    /// <summary>Adds <paramref name="difference"/> points and saves them; 0 only saves.</summary>
+    /// <summary>Adds <paramref name="difference"/> points (never below 0 or past <see cref="maxPoints"/>) and saves them; 0 only saves.</summary>
     public static void SetPoints(int difference)
     {
-        points += difference;
+        points = AddPoints(points, difference);
         SavePoints();
     }
 
-    /// <summary>A won stage: one point more, the next stage index, both saved, then the between-stages ad.</summary>
-    public static void NextMission()
+    /// <summary>
+    /// A won stage: one point more and the next stage index in memory, both saved in one write (unless
+    /// <see cref="detached"/>), then the between-stages ad. The win counts once in memory whatever the disk
+    /// does; false means the write failed, and the store keeps it for its next save, which writes the whole
+    /// state again.
+    /// </summary>
+    public static bool NextMission()
     {
-        // The point and the stage land in one write: a crash between them must not hand out the point
-        // while the stage can still be won again.
-        WriteTogether(() =>
+        bool saved = true;
+        if (detached)
         {
-            SetPoints(1);
-            mission += 1;
-            SaveMission();
-        });
+            points += 1;
+            mission = Math.Min(mission + 1, Engine.amountOfLevels - 1);
+        }
+        else
+        {
+            // The point and the stage land in one write: a crash between them must not hand out the point
+            // while the stage can still be won again.
+            saved = WriteTogether(() =>
+            {
+                SetPoints(1);
+                mission = Math.Min(mission + 1, Engine.amountOfLevels - 1);
+                SaveMission();
+            });
+        }
         AdsController.OnNextMission();
+        return saved;
     }
+
+    /// <summary>Whether everything the game has written is on disk (false after a failed save, until one succeeds).</summary>
+    public static bool IsSaved() => !Device.prefs.HasUnsavedChanges;
 }

@@ -111,12 +111,11 @@ public static class FoodSetup
     }
 
     /// <summary>
-    /// The stage's mushroom spawner, on an object of its own at the origin (one per scene), and a fresh count
-    /// of the player's bites. Call it while building the Game scene.
+    /// The stage's mushroom spawner, on an object of its own at the origin (one per scene). Call it while
+    /// building the Game scene; the count of the player's bites starts afresh with the scene.
     /// </summary>
     public static MushroomController AddToScene(GameRuntime rt)
     {
-        FoodReport.ResetCounters();
         foreach (var root in rt.Objects.Roots)
             if (!root.IsDestroyed && root.GetComponent<MushroomController>() is { } existing) return existing;
         return rt.CreateObject(spawnerName).AddComponent<MushroomController>();

@@ -10,8 +10,7 @@ public static partial class Main
     /// <summary>A copy of <paramref name="child"/> under <paramref name="parent"/>, unscaled and unturned.</summary>
     public static GameObject CanvasChildNew(Transform parent, GameObject child)
     {
-        var world = GameRuntime.Current ?? throw new InvalidOperationException("No running game.");
-        var copy = world.Instantiate(child, parent);
+        var copy = RunningWorld().Instantiate(child, parent);
         copy.Transform.LocalScale = Vector3.One;
         copy.Transform.LocalEulerAngles = Vector3.Zero;
         return copy;
@@ -28,9 +27,9 @@ public static partial class Main
     /// <summary>Where a world point shows on the reference canvas (origin at the screen centre, 1920 × 1080).</summary>
     public static Vector3 WorldToCanvasPosition(Vector3 position)
     {
-        var camera = Camera.Main ?? throw new InvalidOperationException("No main camera.");
-        var v = camera.WorldToViewportPoint(position);
-        return new Vector3((v.X - 0.5f) * 1920f, (v.Y - 0.5f) * 1080f, 0);
+        var world = RunningWorld();
+        var p = world.Screen.WorldToCanvas(MainCamera(world), position);
+        return new Vector3(p, 0);
     }
 
     /// <summary>The <typeparamref name="T"/> of each direct child tagged <paramref name="tag"/>, in child order.</summary>
@@ -51,9 +50,12 @@ public static partial class Main
     /// <summary>The pointer on the ground plane (z 0) as the main camera sees it.</summary>
     public static Vector3 GetMouseWorldPosition()
     {
-        var world = GameRuntime.Current ?? throw new InvalidOperationException("No running game.");
-        var camera = Camera.Main ?? throw new InvalidOperationException("No main camera.");
-        var p = camera.ScreenToWorldPoint(new Vector3(world.Input.PointerPosition, 0));
+        var world = RunningWorld();
+        var p = MainCamera(world).ScreenToWorldPoint(new Vector3(world.Input.PointerPosition, 0));
         return new Vector3(p.X, p.Y, 0);
     }
+
+    static GameRuntime RunningWorld() => GameRuntime.Current ?? throw new InvalidOperationException("No running game.");
+
+    static Camera MainCamera(GameRuntime world) => world.Rendering.MainCamera ?? throw new InvalidOperationException("No main camera.");
 }

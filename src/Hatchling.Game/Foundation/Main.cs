@@ -6,8 +6,9 @@ using Hatchling.Runtime;
 namespace Hatchling.Game.Foundation;
 
 /// <summary>
-/// Random draws, rotation angles and text helpers. Draws come from the engine's shared random source
-/// unless a source is passed in (the map generator keeps its own so a seed fixes its output).
+/// Random draws, rotation angles and text helpers. Draws come from the random source of the running world
+/// (<see cref="GameRuntime.Random"/>, seeded from the run's seed) unless a source is passed in (the map
+/// generator keeps its own so a seed fixes its output).
 /// The canvas, camera and hierarchy helpers live in another part of this class.
 /// </summary>
 public static partial class Main
@@ -15,17 +16,20 @@ public static partial class Main
     /// <summary>Degrees per radian, as the rotation maths of the game has always used it.</summary>
     const float radToDeg = 57.29578f;
 
-    public static bool RandomBool() => RandomBool(RandomSource.Shared);
+    /// <summary>The running world's random source.</summary>
+    static RandomSource Random => (GameRuntime.Current ?? throw new InvalidOperationException("No running game.")).Random;
+
+    public static bool RandomBool() => RandomBool(Random);
 
     /// <summary>True when a uniform draw in [0, 1] is above 0.5.</summary>
     public static bool RandomBool(RandomSource random) => random.Value > 0.5f;
 
-    public static int RandomSign() => RandomSign(RandomSource.Shared);
+    public static int RandomSign() => RandomSign(Random);
 
     /// <summary>−1 when a uniform draw in [0, 1] is above 0.5, else +1.</summary>
     public static int RandomSign(RandomSource random) => random.Value > 0.5f ? -1 : 1;
 
-    public static Vector2 RandomNormalizedVector2() => RandomNormalizedVector2(RandomSource.Shared);
+    public static Vector2 RandomNormalizedVector2() => RandomNormalizedVector2(Random);
 
     /// <summary>A direction on the diamond |x| + |y| = 1 (not the unit circle): callers only scatter with it.</summary>
     public static Vector2 RandomNormalizedVector2(RandomSource random)
@@ -38,7 +42,7 @@ public static partial class Main
         return new Vector2(x, y);
     }
 
-    public static Vector3 RandomNormalizedVector3() => RandomNormalizedVector3(RandomSource.Shared);
+    public static Vector3 RandomNormalizedVector3() => RandomNormalizedVector3(Random);
 
     public static Vector3 RandomNormalizedVector3(RandomSource random)
     {
@@ -52,7 +56,7 @@ public static partial class Main
     /// <summary>Whole numbers from −x to x and from −y to y, z 0; x is drawn first.</summary>
     public static Vector3 RandomVector3(int x, int y)
     {
-        var random = RandomSource.Shared;
+        var random = Random;
         int rx = random.Range(-x, x + 1);
         int ry = random.Range(-y, y + 1);
         return new Vector3(rx, ry, 0);

@@ -21,6 +21,9 @@ namespace Hatchling.Game.Shell;
 /// </summary>
 public sealed class ForagerBot : IInputSource
 {
+    /// <summary>The bot's name on the command line (<c>--bot forager</c>).</summary>
+    public const string name = "forager";
+
     /// <summary>Where the thumb goes down, on the reference canvas.</summary>
     public static readonly Vector2 padCentre = new(-600, -250);
 
@@ -40,7 +43,7 @@ public sealed class ForagerBot : IInputSource
     readonly List<Collider2D> _found = new();
     readonly Dictionary<int, List<IFood>> _foodByCell = new();
     readonly Stack<List<IFood>> _spareLists = new();
-    readonly Dictionary<IFood, float> _shunned = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<IFood, double> _shunned = new(ReferenceEqualityComparer.Instance);
     readonly List<Vector2> _path = new();
     readonly PriorityQueue<int, float> _open = new();
     readonly RandomSource _random;
@@ -113,7 +116,7 @@ public sealed class ForagerBot : IInputSource
 
     // ---- the frame ----
 
-    public void Poll(InputSnapshot snapshot, float unscaledTime)
+    public void Poll(InputSnapshot snapshot, double unscaledTime)
     {
         Vector2 heading;
         bool steer;
@@ -156,14 +159,9 @@ public sealed class ForagerBot : IInputSource
             canvas = push < 1e-4f ? padCentre : padCentre + heading / push * reach * Math.Clamp(push, 0.25f, 1f);
         }
         _fingerDown = true;
-        snapshot.AddTouch(0, CanvasToPixels(canvas));
+        snapshot.AddTouch(0, _rt.Screen.CanvasToScreen(canvas));
     }
 
-    Vector2 CanvasToPixels(Vector2 canvas)
-    {
-        var s = _rt.Screen;
-        return new Vector2(s.Width * 0.5f + canvas.X * (s.Width / 1920f), s.Height * 0.5f + canvas.Y * (s.Height / 1080f));
-    }
 
     /// <summary>This frame's heading; false when there is nothing to steer (no stage, paused, ended).</summary>
     bool Decide(out Vector2 heading)
@@ -177,7 +175,10 @@ public sealed class ForagerBot : IInputSource
             // A new stage: a fresh touch, so the new pad sees it begin.
             _player = player;
             _fingerDown = false;
+            // Nothing of the last stage is kept: a food of it held here would hold that whole stage in memory.
             Target = null;
+            _stuckOn = null;
+            _stuckOnCount = 0;
             _path.Clear();
             _shunned.Clear();
             _wandering = false;
@@ -431,7 +432,7 @@ public sealed class ForagerBot : IInputSource
         int mask = player.meatEater ? Layer.meat : Layer.plant;
         _found.Clear();
         _rt.Physics.OverlapCircle(at, radius, mask, _found, includeTriggers: true);
-        float now = _rt.Clock.Time;
+        double now = _rt.Clock.Time;
         for (int i = 0; i < _found.Count; i++)
         {
             var c = _found[i];
@@ -439,7 +440,7 @@ public sealed class ForagerBot : IInputSource
             var f = c.GameObject.GetComponent<IFood>();
             if (f == null || ReferenceEquals(f, player.carrion) || !f.IsEatable(player)) continue;
             if (IsPoisonous(f)) continue;
-            if (_shunned.TryGetValue(f, out float until))
+            if (_shunned.TryGetValue(f, out double until))
             {
                 if (until > now) continue;
                 _shunned.Remove(f);

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Content;
+using Hatchling.Game.Design;
 using Hatchling.Game.Eating;
 using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Game.World;
 using Hatchling.Runtime.Audio;
+using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime;
 
@@ -26,8 +28,11 @@ public static class GameScene
 
     public static void Build(GameRuntime rt)
     {
+        // Only the stage's land is painted, and on another thread while the rest of the scene is built.
+        int landIndex = MapCreator.StageLand(Progress.mission);
+        var painting = Lands.Prepare(landIndex);
+
         // The content learns to be eaten (done once; repeating it adds nothing).
-        foreach (var land in Lands.All) FoodSetup.PrepareLand(land);
         FoodSetup.PrepareCreature(CreatureTemplates.Player);
         FoodSetup.PrepareMeat(CreatureTemplates.Meat);
         FoodSetup.AddToScene(rt);
@@ -36,6 +41,18 @@ public static class GameScene
         {
             g.meat = CreatureTemplates.Meat;
             g.poisonEffect = CreatureTemplates.PoisonEffect;
+            g.airBomb = AbilityTemplates.SporeBomb;
+            g.airBombBlast = AbilityTemplates.Blast;
+            g.cobweb = AbilityTemplates.Web;
+            g.round = AbilityTemplates.Round;
+            g.clawColliderObject = AbilityTemplates.ClawCollider;
+            g.sonarController = AbilityTemplates.SonarOverlay;
+            g.camouflageMaterial = AbilityTemplates.CamouflageMaterial;
+            g.healthBar = EnemyTemplates.HealthBar;
+            g.mouth = PartTemplates.Mouths;
+            g.legs = PartTemplates.Legs;
+            g.hands = PartTemplates.Hands;
+            g.bodyParts = PartTemplates.BodyParts;
         });
 
         // Camera rig.
@@ -53,19 +70,22 @@ public static class GameScene
         var mapParent = rt.CreateObject("Map");
         var mapCreator = mapParent.AddComponent<MapCreator>();
         mapCreator.map = mapParent;
-        mapCreator.lands = Lands.All;
+        mapCreator.lands = Lands.OnDemand;
         mapCreator.mapMaterial = new Hatchling.Runtime.Rendering.Material("Map");
 
-        var population = rt.CreateObject("Creature Controller").AddComponent<CreatureController>();
+        var population = CreatureController.CreateArea(rt);
 
-        // The player's creature, its template as built until creature assembly exists.
+        // The player's creature: a bare body, which the bootstrap assembles from the design being played.
         var playerObject = rt.Instantiate(CreatureTemplates.Player);
         var player = playerObject.GetComponent<Player>()!;
         player.cameraController = cameraController;
         player.creatureController = population;
+        var music = Music.Ensure(rt);
+        AdsController.AddTo(rt);
         var eatSound = playerObject.AddComponent<AudioSource>();
         eatSound.PlayOnAwake = false;
         eatSound.Clip = GameSounds.Bite;
+        eatSound.Volume = music.effectsVolume;
         player.audioSource = eatSound;
 
         // Stage controller and HUD.
@@ -79,6 +99,8 @@ public static class GameScene
         controller.reward = hud.reward;
         controller.restartLabel = hud.restartLabel;
         controller.feedback = hud.feedback;
+        controller.notice = hud.notice;
+        controller.enemySound = EnemySound(music.effectsVolume);
         hud.Bind(controller);
 
         var ui = hud.canvas.AddComponent<UI>();
@@ -91,6 +113,10 @@ public static class GameScene
         hud.pausePanel.Transform.SetAsLastSibling();
         hud.gameOverPanel.Transform.SetAsLastSibling();
         hud.loadingText.Transform.SetAsLastSibling();
+        hud.notice.Transform.SetAsLastSibling();
+
+        painting.Wait();
+        FoodSetup.PrepareLand(Lands.Get(landIndex));
 
         // The bootstrap wakes last, with everything it needs already set.
         rt.CreateObject("Initializer").AddComponent<Initializer>(init =>
@@ -105,5 +131,15 @@ public static class GameScene
             init.stageInfoAnimation = hud.captionAnimation;
             init.canvas = hud.canvas;
         });
+    }
+
+    /// <summary>The sound object a meat-eating enemy leaves where it eats: it plays as it comes and is removed after its 0.384 s.</summary>
+    static GameObject EnemySound(float volume)
+    {
+        var template = GameObject.CreateTemplate("Enemy Sound");
+        var source = template.AddComponent<AudioSource>();
+        source.Clip = GameSounds.For(Music.Effect.EnemyEat);
+        source.Volume = volume;
+        return template;
     }
 }

@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
+using Hatchling.Game.Content.Art;
 using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Design;
 using Hatchling.Game.Eating;
+using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Game.World;
@@ -11,40 +13,101 @@ using Hatchling.Runtime;
 
 namespace Hatchling.Game.Shell;
 
-/// <summary>The game as the hosts run it: its four scenes, its project data and its report.</summary>
+/// <summary>
+/// The game as the hosts run it: its four scenes, its project data and its report. Configuring it starts a
+/// new run (<see cref="RunState.Reset"/>), and each of its scenes is entered through the same reset, so what
+/// an earlier run or scene left in the game's statics never reaches the next.
+/// </summary>
 public sealed class HatchlingGame : IGameModule
 {
     readonly DataFolder? _folder;
+    readonly GameLaunchOptions _options;
     ForagerBot? _bot;
 
-    /// <summary>A game on the given data folder (the default folder when null).</summary>
-    public HatchlingGame(DataFolder? folder = null) => _folder = folder;
+    /// <summary>A game on the given data folder (the default folder when null), started as <paramref name="options"/> ask.</summary>
+    public HatchlingGame(DataFolder? folder = null, GameLaunchOptions? options = null)
+    {
+        _folder = folder;
+        _options = options ?? new GameLaunchOptions();
+    }
 
+    /// <summary>The local ad network this game plays on (set by <see cref="Configure"/>).</summary>
+    public LocalAdNetwork? Ads { get; private set; }
+
+    /// <summary>Starts a new run on <paramref name="runtime"/>; an <see cref="ArgumentException"/> says what of the game's options cannot be played.</summary>
     public void Configure(GameRuntime runtime, LaunchOptions options)
     {
+        if (_options.Problem() is { } problem) throw new ArgumentException(problem);
+        RunState.Reset(ResetKind.NewRun);
         var folder = _folder ?? new DataFolder();
         Device.Use(folder);
         Info.path = folder.Path + "/";
         LayerCollisions.Apply(runtime.Physics.Layers);
-        runtime.Clock.TargetFrameRate = 60;
+        runtime.Clock.TargetFrameRate = Engine.fixedFrameRate; // the rules count per step, in every host
 
-        runtime.Scenes.Register((int)SceneName.Menu, nameof(SceneName.Menu), PlaceholderScenes.Menu);
-        runtime.Scenes.Register((int)SceneName.BodyShapeEditor, nameof(SceneName.BodyShapeEditor), PlaceholderScenes.BodyShapeEditor);
-        runtime.Scenes.Register((int)SceneName.CreatureEditor, nameof(SceneName.CreatureEditor), PlaceholderScenes.CreatureEditor);
-        runtime.Scenes.Register((int)SceneName.Game, nameof(SceneName.Game), GameScene.Build);
+        Register(runtime, SceneName.Menu, PlaceholderScenes.Menu);
+        Register(runtime, SceneName.BodyShapeEditor, PlaceholderScenes.BodyShapeEditor);
+        Register(runtime, SceneName.CreatureEditor, PlaceholderScenes.CreatureEditor);
+        Register(runtime, SceneName.Game, GameScene.Build);
 
-        Progress.id = 0;
-        Progress.LoadPoints();
-        Progress.LoadMission();
-        if (options.Stage is int stage) Progress.mission = Math.Clamp(stage, 0, Engine.amountOfLevels - 1);
-        Info.pause = false;
-        Info.gameOver = false;
-        Scene.current = SceneName.Menu;
-        if (options.Bot == "forager") _bot = ForagerBot.Attach(runtime);
-        else if (options.Bot != null) throw new ArgumentException($"There is no bot named '{options.Bot}' (try 'forager').");
+        Refusals.Clear();
+        PlayCreature();
+        if (_options.Stage is int stage)
+        {
+            if (stage < 0 || stage >= Engine.amountOfLevels)
+                throw new ArgumentException($"There is no stage {stage} (stages run from 0 to {Engine.amountOfLevels - 1}).");
+            Progress.mission = stage;
+        }
+        if (_options.Bot == ForagerBot.name) _bot = ForagerBot.Attach(runtime);
+        PlaceholderScenes.first = true;
+        var ads = LocalAdSettings.Load(folder);
+        Ads = new LocalAdNetwork(ads);
+        AdsController.Use(Ads, ads.InterstitialUnit, ads.RewardedUnit);
+        Log.Info("ads: the local ad network, " + ads);
     }
 
-    public string FirstScene(LaunchOptions options) => options.Stage != null ? nameof(SceneName.Game) : nameof(SceneName.Menu);
+    /// <summary>Every scene is entered the same way: the scene's share of the statics is cleared, then it is built.</summary>
+    static void Register(GameRuntime runtime, SceneName scene, Action<GameRuntime> build) =>
+        runtime.Scenes.Register((int)scene, scene.ToString(), rt =>
+        {
+            RunState.Reset(ResetKind.SceneEntry);
+            Scene.current = scene;
+            build(rt);
+        });
+
+    /// <summary>
+    /// Puts the creature to play in <see cref="Progress"/> and its skin on the body material: the design
+    /// file's when one is given (detached from the slots), else the first slot's, else — with no saved
+    /// creature — the default design on the first slot's (empty) campaign.
+    /// </summary>
+    void PlayCreature()
+    {
+        var creature = _options.Creature;
+        Progress.id = 0;
+        Progress.detached = creature != null;
+        if (creature != null)
+        {
+            creature.ToProgress();
+            GameArt.SetSkin(creature.Skin());
+        }
+        else if (Device.prefs.HasKey(Progress.id + "a"))
+        {
+            Progress.Load();
+            // A slot whose skin file is missing plays in the default skin; the menu, which shows the
+            // slots' skins, is where that is told.
+            GameArt.SetSkin(Device.data.Exists(Progress.TextureFileName()) ? Progress.LoadTexture() : GameArt.DefaultSkin);
+        }
+        else
+        {
+            Progress.LoadPoints();
+            Progress.LoadMission();
+            // An unsaved slot reads bone widths of 0, which would draw no body at all.
+            CreatureDesign.Default().ApplyCreature();
+            GameArt.SetSkin(GameArt.DefaultSkin);
+        }
+    }
+
+    public string FirstScene() => _options.Stage != null || _options.Creature != null ? nameof(SceneName.Game) : nameof(SceneName.Menu);
 
     public void WriteFinal(GameRuntime runtime, JsonObject final)
     {
@@ -57,6 +120,9 @@ public sealed class HatchlingGame : IGameModule
         final["timeScale"] = runtime.Clock.TimeScale;
         final["enemyBoost"] = Info.enemyBoost;
         final["enemyAbilityLevel"] = Info.enemyAbilityLevel;
+        var errors = new JsonArray();
+        foreach (var refusal in Refusals.All) errors.Add(refusal);
+        final["errors"] = errors;
         if (Map.width > 0)
         {
             int free = 0, soil = 0, terrain = 0;
@@ -82,6 +148,24 @@ public sealed class HatchlingGame : IGameModule
                 ["stuckFrames"] = _bot.StuckFrames,
                 ["stucks"] = _bot.Stucks,
             };
+        Hatchling.Game.Abilities.AbilityReport.Write(final);
+        PopulationReport.Write(final);
+        var music = Library.music;
+        final["music"] = new JsonObject
+        {
+            ["active"] = music?.active ?? false,
+            ["clip"] = music?.WantedName,
+            ["played"] = music?.amountOfPlayedSongs ?? 0,
+        };
+        final["ads"] = new JsonObject
+        {
+            ["interstitialLoads"] = AdsController.Counts.interstitialLoads,
+            ["interstitialShows"] = AdsController.Counts.interstitialShows,
+            ["rewardedLoads"] = AdsController.Counts.rewardedLoads,
+            ["rewardedShows"] = AdsController.Counts.rewardedShows,
+            ["rewards"] = AdsController.Counts.rewards,
+            ["failures"] = AdsController.Counts.failures,
+        };
         var p = Library.player;
         if (p != null && !p.IsDestroyed)
         {
@@ -95,7 +179,45 @@ public sealed class HatchlingGame : IGameModule
                 ["wholeSize"] = p.GetSize(),
                 ["position"] = new JsonArray(Math.Round(pos.X, 3), Math.Round(pos.Y, 3)),
                 ["rotation"] = Math.Round(p.Transform.EulerAngles.Z, 3),
+                ["abilities"] = Abilities(p),
+                ["passive"] = new JsonObject { ["name"] = Progress.passiveAbility.name, ["level"] = Progress.passiveAbility.level },
+                ["webWalker"] = p.webWalker,
+                ["poisonResistence"] = p.poisonResistence,
+                ["parts"] = PartCount(p),
+                ["legs"] = p.legsAnimation.Length,
             };
         }
+    }
+
+    /// <summary>The player's ability slots in button order; a slot whose ability could not be made reports its saved name, never in use.</summary>
+    static JsonArray Abilities(Player p)
+    {
+        var list = new JsonArray();
+        for (int i = 0; i < p.abilities.Length; i++)
+        {
+            var a = p.abilities[i];
+            var saved = i < Progress.abilities.Length ? Progress.abilities[i] : null;
+            list.Add(new JsonObject
+            {
+                ["name"] = a?.GetType().Name ?? saved?.name ?? "",
+                ["level"] = a?.level ?? saved?.level ?? 0,
+                ["inUse"] = a?.IsInUse() ?? false,
+            });
+        }
+        return list;
+    }
+
+    /// <summary>The part objects on the player's model: its children but its skeleton, and the parts held in their hands.</summary>
+    static int PartCount(Player p)
+    {
+        int count = 0;
+        var model = p.model;
+        for (int i = 1; i < model.ChildCount; i++)
+        {
+            var part = model.GetChild(i).GameObject;
+            count++;
+            if (part.GetComponent<Hand>() is { child: { } held } && !held.IsDestroyed) count++;
+        }
+        return count;
     }
 }

@@ -21,6 +21,7 @@ public sealed class Hud
     public GameObject pausePanel = null!;
     public GameObject gameOverPanel = null!;
     public GameObject loadingText = null!;
+    public Notice notice = null!;
     public UiText caption = null!;
     public AnimationPlayer captionAnimation = null!;
     public HudFeedback feedback = null!;
@@ -65,8 +66,8 @@ public sealed class Hud
         hud.gameOverPanel = hud.BuildGameOverPanel(canvas);
         hud.loadingText = UiKit.Text(canvas, "Loading", "Loading...", 72, Vector2.Zero, new Vector2(800, 120), Palette.TextLight).GameObject;
         hud.loadingText.SetActive(false);
-        var notice = UiKit.Text(canvas, "Notice", "", 44, new Vector2(0, -390), new Vector2(1100, 70), Palette.TextAccent);
-        notice.GameObject.SetActive(false);
+        // Below the end panel, so it reads as a footnote to the outcome.
+        hud.notice = Notice.Build(canvas, new Vector2(0, -400));
 
         hud.feedback = floats.AddComponent<HudFeedback>(f =>
         {
@@ -74,7 +75,6 @@ public sealed class Hud
             f.staminaBar = hud.staminaBar;
             f.dnaPercent = percent;
             f.stageLabel = stage;
-            f.notice = notice;
             f.dnaFrame = dnaFrame;
             f.staminaIcon = staminaFrame.Transform.Find("Icon")?.GameObject.GetComponent<UiImage>();
         });

@@ -10,9 +10,8 @@ namespace Hatchling.Game.Shell;
 
 /// <summary>
 /// What the HUD shows beside the bars' fills: the DNA gained by a bite floating up from the mouth, the DNA bar's
-/// percentage and the stage number under it, a low stamina bar pulsing, the DNA bar flashing when the stage is
-/// won, and short notices ("No video available, try again later"). Everything here runs on real time, so it goes
-/// on while the end panel has stopped the game.
+/// percentage and the stage number under it, a low stamina bar pulsing, and the DNA bar flashing when the stage
+/// is won. Everything here runs on real time, so it goes on while the end panel has stopped the game.
 /// </summary>
 public sealed class HudFeedback : Behaviour
 {
@@ -22,11 +21,8 @@ public sealed class HudFeedback : Behaviour
     /// <summary>How long a floating number rises, and how long the win flash lasts (real seconds).</summary>
     public const float floatLength = 1.1f, flashLength = 1.6f;
 
-    /// <summary>How long a notice stays (real seconds), fading over its last quarter.</summary>
-    public const float noticeLength = 2f;
-
     public UI.Bar? dnaBar, staminaBar;
-    public UiText? dnaPercent, stageLabel, notice;
+    public UiText? dnaPercent, stageLabel;
     public UiImage? staminaIcon;
     public GameObject? dnaFrame;
 
@@ -41,7 +37,7 @@ public sealed class HudFeedback : Behaviour
     }
 
     [NotCopied] readonly List<Floating> _floating = new();
-    [NotCopied] float _flash = -1, _noticeAge = -1, _pulse;
+    [NotCopied] float _flash = -1, _pulse;
     [NotCopied] int _shownPercent = -1;
     [NotCopied] UiText? _reward;
 
@@ -87,17 +83,6 @@ public sealed class HudFeedback : Behaviour
         stageLabel?.Transform.SetAsLastSibling();
     }
 
-    /// <summary>A short message in the middle of the screen, gone after <see cref="noticeLength"/> seconds.</summary>
-    public void Notice(string message)
-    {
-        if (notice == null) return;
-        notice.Text = message;
-        notice.Color = notice.Color with { a = 1 };
-        notice.GameObject.SetActive(true);
-        notice.Transform.SetAsLastSibling();
-        _noticeAge = 0;
-    }
-
     /// <summary>The DNA bar's share as a player reads it: whole percent (never rounded up to a full bar), or with tenths.</summary>
     public static string PercentText(float share, bool keepTenths = false)
     {
@@ -124,17 +109,6 @@ public sealed class HudFeedback : Behaviour
         }
         PulseStamina(dt);
         Flash(dt);
-        if (_noticeAge >= 0 && notice != null)
-        {
-            _noticeAge += dt;
-            float k = _noticeAge / noticeLength;
-            if (k >= 1)
-            {
-                _noticeAge = -1;
-                notice.GameObject.SetActive(false);
-            }
-            else notice.Color = notice.Color with { a = k < 0.75f ? 1 : (1 - k) / 0.25f };
-        }
         if (Library.controller is { } c && (int)(Math.Clamp(c.DNA, 0, 1) * 100) != _shownPercent) ShowPercent();
     }
 

@@ -1,3 +1,5 @@
+// Glossary. gameComplited ("game completed", misspelt) is kept as written: the end panel and the tests use it.
+
 using System.Numerics;
 using Hatchling.Game.Design;
 using Hatchling.Game.Foundation;
@@ -34,17 +36,27 @@ public class Controller : Behaviour
     /// <summary>The revive of this stage has been used.</summary>
     public bool reviveUsed;
 
+    /// <summary>The stage has been won; the win counts once.</summary>
+    public bool won;
+
+    /// <summary>Where short messages show; a stage may have none.</summary>
+    public Notice? notice;
+
+    /// <summary>Shown when the win could not be written to disk.</summary>
+    public const string progressNotSaved = "Progress could not be saved";
+
     /// <summary>The end panel's line for the points a won stage brought; hidden after a defeat.</summary>
     public UiText? reward;
 
     /// <summary>The label of the end panel's restart button: after a win it plays the next stage, and says so.</summary>
     public UiText? restartLabel;
 
-    /// <summary>The HUD's flashes, floating numbers and notices.</summary>
+    /// <summary>The HUD's flashes and floating numbers.</summary>
     public HudFeedback? feedback;
 
-    /// <summary>What a revive that finds no ad tells the player.</summary>
+    /// <summary>What a revive that finds no ad tells the player, for <see cref="noVideoSeconds"/>.</summary>
     public const string noVideoMessage = "No video available, try again later";
+    public const float noVideoSeconds = 2f;
 
     protected override void Update()
     {
@@ -70,34 +82,48 @@ public class Controller : Behaviour
         World.Destroy(copy, 0.384f);
     }
 
-    /// <summary>Adds to the DNA and wins the stage at 1.</summary>
+    /// <summary>Adds to the DNA and wins the stage at 1; once won, the DNA stops counting.</summary>
     public void SetDNA(float value)
     {
+        if (won) return;
         DNA += value;
         if (DNA >= 1f) Win();
     }
 
+    /// <summary>
+    /// Records the next stage and shows the outcome, once per stage. A disk that refuses the save changes
+    /// nothing here: the win is already in memory, the player is told, and the next save writes it.
+    /// </summary>
     public void Win()
     {
+        if (won) return;
+        won = true;
         HideReviveOption();
         if (Progress.mission + 1 >= Engine.amountOfLevels)
         {
             gameComplited = true;
+            Library.music?.PlaySoundEffect(Music.Effect.StageWon);
             GameOver("Last Level Reached");
+            // The game is done: the button goes home, and says so.
+            if (restartLabel != null) restartLabel.Text = "Main menu";
+            feedback?.Won();
             return;
         }
-        Progress.NextMission();
+        Library.music?.PlaySoundEffect(Music.Effect.StageWon);
+        bool saved = Progress.NextMission();
         GameOver("Stage Completed");
         // The point the stage brought, shown as the editor shows points (five to one), and the new total.
         int gained = Engine.scoreMultiplier, total = Progress.points * Engine.scoreMultiplier;
         ShowReward($"+{gained} points  ({total} in all)");
         if (restartLabel != null) restartLabel.Text = "Next stage";
         feedback?.Won(reward);
+        if (!saved) notice?.Show(progressNotSaved);
     }
 
     /// <summary>The player's creature died.</summary>
     public void Defeat()
     {
+        Library.music?.PlaySoundEffect(Music.Effect.GameOver);
         GameOver("Game Over");
         ShowReward(null);
         if (restartLabel != null) restartLabel.Text = "Restart";
@@ -128,7 +154,7 @@ public class Controller : Behaviour
     }
 
     /// <summary>A revive found no ad: the end panel is back, and the player is told why for two seconds.</summary>
-    public void NoVideo() => feedback?.Notice(noVideoMessage);
+    public void NoVideo() => notice?.Show(noVideoMessage, noVideoSeconds);
 
     /// <summary>The revive button: asks for the rewarded ad while the loading text shows.</summary>
     public void RewardVideo()
@@ -158,9 +184,10 @@ public class Controller : Behaviour
         World.Clock.TimeScale = 1f;
     }
 
-    /// <summary>The common first step of leaving the stage.</summary>
+    /// <summary>The common first step of leaving the stage; progress a failed save left in memory is tried again.</summary>
     public void OnSceneQuit()
     {
+        if (!Progress.IsSaved()) Device.prefs.Save();
         Info.pause = false;
         Info.gameOver = false;
         World.Clock.TimeScale = 1f;

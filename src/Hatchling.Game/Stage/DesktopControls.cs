@@ -20,7 +20,7 @@ public class DesktopControls : Behaviour
     static readonly Key[] abilityKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4];
     static readonly GamepadButton[] abilityButtons = [GamepadButton.South, GamepadButton.East, GamepadButton.West, GamepadButton.North];
 
-    protected override void Start() => player ??= Library.player;
+    protected override void Start() => player = Library.player;
 
     protected override void Update()
     {

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Hatchling.Game.Design;
 using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
+using Hatchling.Game.Shell;
 using Hatchling.Runtime.Audio;
 
 namespace Hatchling.Game.Stage;
@@ -20,25 +22,22 @@ public partial class Player : Creature
     /// <summary>The bars; taken from the registry when the player begins.</summary>
     public UI? ui;
 
-    /// <summary>Called by the stage bootstrap before the creature starts.</summary>
+    /// <summary>Called by the stage bootstrap before the creature starts: the creature is assembled from the design being played, with its abilities.</summary>
     public void Begin()
     {
         ui = Library.ui;
-        // Creature assembly from the saved design plugs in here once it exists; until then the
-        // creature is its template as built.
-        if (legsAnimation.Length == 0 && model != null)
-            legsAnimation = Main.GetAllChildrenWithTag<Hatchling.Runtime.Animation.AnimationPlayer>(model, "Leg");
+        CreatureLoader.Fill(this, true);
     }
 
     /// <summary>The controls' step: move, let the camera and the enemy population follow, and walk or stand.</summary>
-    public new void Move(Vector2 direction)
+    public override void Move(Vector2 direction)
     {
         if (collapsing) direction = Vector2.Zero;
         base.Move(direction);
         var at = model.Position;
         cameraController?.SetPosition(at);
-        var population = creatureController ?? Library.creatureController;
-        if (population != null && !population.IsDestroyed) population.Transform.Position = at;
+        var population = creatureController;
+        if (population != null && !population.IsDestroyed) population.SetPosition(at);
         var movement = movementAbility;
         if ((movement == null || !movement.IsControllingLegs()) && !swimming)
         {
@@ -47,14 +46,21 @@ public partial class Player : Creature
         }
     }
 
-    public override void PlaySound() => audioSource?.Play();
+    /// <summary>The bite: leafy for a plant eater, wet for a meat eater (the diet decides what the mouth can reach).</summary>
+    public override void PlaySound()
+    {
+        var source = audioSource;
+        if (source == null) return;
+        source.Clip = GameSounds.For(meatEater ? Music.Effect.MeatBite : Music.Effect.PlantBite);
+        source.Play();
+    }
 
     public override void Eat(Food food, float size)
     {
         base.Eat(food, size);
         float dna = size * Engine.dnaPerUnit;
         Library.controller?.SetDNA(dna);
-        (ui ?? Library.ui)?.UpdateDnaBar();
+        ui?.UpdateDnaBar();
         Library.controller?.feedback?.DnaGained(head != null ? head.Position : Transform.Position, dna);
     }
 
@@ -69,12 +75,12 @@ public partial class Player : Creature
     public override void SetHealth(float value)
     {
         base.SetHealth(value);
-        (ui ?? Library.ui)?.UpdateHealthBar();
+        ui?.UpdateHealthBar();
     }
 
     public override void SetStamina(float value)
     {
         base.SetStamina(value);
-        (ui ?? Library.ui)?.UpdateStaminaBar();
+        ui?.UpdateStaminaBar();
     }
 }

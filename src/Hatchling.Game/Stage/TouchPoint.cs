@@ -59,9 +59,6 @@ public class TouchPoint : Behaviour
         if (player != null && !player.IsDestroyed) player.Move(direction);
     }
 
-    Vector3 ScreenCentre()
-    {
-        var screen = World.Screen;
-        return new Vector3(screen.Width / 2f, screen.Height / 2f, 0);
-    }
+    /// <summary>The centre of the canvas, in pixels.</summary>
+    Vector3 ScreenCentre() => new(World.Screen.CanvasToScreen(Vector2.Zero), 0);
 }

@@ -45,14 +45,15 @@ public class TouchScreen : VirtualJoystick
                 Destroy(button);
                 continue;
             }
-            var image = button.GetComponent<UiImage>();
+            // The picture goes on the button's icon when it has one, else on the button itself.
+            var image = button.Transform.Find("Icon")?.GameObject.GetComponent<UiImage>() ?? button.GetComponent<UiImage>();
             if (image != null) image.Sprite = FindSprite(saved[i].name);
             var click = button.GetComponent<UiButton>();
             if (click != null)
             {
                 int slot = i;
                 // The buttons carry no code of their own: each presses its slot on the registered player.
-                click.OnClick += () => (player ?? Library.player)?.ActiveAbility(slot);
+                click.OnClick += () => player?.ActiveAbility(slot);
             }
         }
     }

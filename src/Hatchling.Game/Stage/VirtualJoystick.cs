@@ -1,3 +1,7 @@
+// Glossary. The pad's two Polish fields are kept as written, because the joystick, the bot and the tests use them:
+//   istnieje — "exists": the pad is shown;
+//   pozycjaDotyk — "touch position": the pad centre on the reference canvas.
+
 using System.Numerics;
 using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Input;
@@ -37,7 +41,7 @@ public class VirtualJoystick : Behaviour
         for (int i = 0; i < input.TouchCount; i++)
         {
             var touch = input.GetTouch(i);
-            var p = ToCanvas(touch.Position);
+            var p = World.Screen.ScreenToCanvas(touch.Position);
             if (Info.pause || Info.gameOver || p.X > rightEdge) continue;
             switch (touch.Phase)
             {
@@ -56,13 +60,6 @@ public class VirtualJoystick : Behaviour
         }
         if (!handled && istnieje) HidePad();
         return direction;
-    }
-
-    /// <summary>A screen pixel on the reference canvas (origin at the centre, 1920 × 1080).</summary>
-    protected Vector2 ToCanvas(Vector2 pixels)
-    {
-        var screen = World.Screen;
-        return new Vector2((pixels.X / screen.Width - 0.5f) * 1920f, (pixels.Y / screen.Height - 0.5f) * 1080f);
     }
 
     void ShowPad(Vector2 p)

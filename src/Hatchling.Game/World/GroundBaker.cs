@@ -110,6 +110,10 @@ public static class GroundBaker
         }
     }
 
+    /// <summary>Texels across and up of chunk (cx, cy) at <paramref name="texelsPerCell"/> (the last row and column may be short).</summary>
+    public static (int width, int height) ChunkTexels(TextMap map, int texelsPerCell, int cx, int cy) =>
+        (Math.Min(chunkCells, map.Width - cx * chunkCells) * texelsPerCell, Math.Min(chunkCells, map.Height - cy * chunkCells) * texelsPerCell);
+
     public static int ChunksX(TextMap map) => (map.Width + chunkCells - 1) / chunkCells;
     public static int ChunksY(TextMap map) => (map.Height + chunkCells - 1) / chunkCells;
 
@@ -143,12 +147,13 @@ public static class GroundBaker
     /// ground at that density, tiled over the world), the tiles (at that density), then the light. Pixels only,
     /// so it may run on any thread.
     /// </summary>
-    internal static Texture2D BakeChunk(Texture2D? bare, TextMap map, TilePixels tiles, int texelsPerCell, int cx, int cy, GroundStyle? style = null)
+    internal static Texture2D BakeChunk(Texture2D? bare, TextMap map, TilePixels tiles, int texelsPerCell, int cx, int cy,
+        GroundStyle? style = null, Texture2D? into = null)
     {
         int x0 = cx * chunkCells, y0 = cy * chunkCells;
         return BakeCells(bare, map, tiles, texelsPerCell, x0, y0,
             Math.Min(chunkCells, map.Width - x0), Math.Min(chunkCells, map.Height - y0),
-            texelsPerCell == cellPixels ? $"ground {cx},{cy}" : $"sharp ground {cx},{cy}", style: style);
+            texelsPerCell == cellPixels ? $"ground {cx},{cy}" : $"sharp ground {cx},{cy}", style: style, into: into);
     }
 
     /// <summary>
@@ -158,14 +163,19 @@ public static class GroundBaker
     /// beyond the walls) lines up with it texel for texel. With the land's <paramref name="style"/> the dirt and the
     /// water's depth are painted from the map as a whole (<see cref="GroundDetail"/>) rather than tile by tile.
     /// </summary>
+    // Run once per chunk at load, 16 million texels on a big map: compiled optimized from the first call.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal static Texture2D BakeCells(Texture2D? bare, TextMap map, TilePixels tiles, int texelsPerCell,
-        int x0, int y0, int cellsW, int cellsH, string name, int originX = 0, int originY = 0, GroundStyle? style = null)
+        int x0, int y0, int cellsW, int cellsH, string name, int originX = 0, int originY = 0, GroundStyle? style = null,
+        Texture2D? into = null)
     {
         bool organicDirt = GroundDetail.PaintsDirt(style);
         int n = texelsPerCell;
         var light = Light.Value;
         int w = cellsW * n, h = cellsH * n;
-        var tex = new Texture2D(w, h, name);
+        // A texture of the right size that nobody draws any more is painted over rather than a new one made.
+        var tex = into != null && into.Width == w && into.Height == h ? into : new Texture2D(w, h, name);
+        if (tex == into) tex.Name = name;
         var px = tex.Pixels32;
         int gx0 = (x0 + originX) * n, gy0 = (y0 + originY) * n;
 
@@ -220,6 +230,7 @@ public static class GroundBaker
                 d = new Color32(Scale(d.r, k), Scale(d.g, k), Scale(d.b, k), 255);
             }
         }
+        if (tex == into) tex.Apply();
         return tex;
     }
 

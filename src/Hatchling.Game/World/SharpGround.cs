@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Foundation;
+using Hatchling.Runtime.Hosting;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.Storage;
@@ -22,18 +23,13 @@ namespace Hatchling.Game.World;
 /// it). Until a chunk's sharp bake is in, the soft one shows; both are the same picture at two densities.
 /// </para>
 /// <para>
-/// Only a window needs this: the window host turns on the <see cref="SwitchName"/> app switch, and nothing happens
-/// without it (tests, simulations and the bench stay cheap and deterministic) or without a main camera. Dropped
+/// Only a window needs this: nothing happens unless the host draws its frames (<see cref="IHostCapabilities.DrawsFrames"/>;
+/// tests, simulations and the bench stay cheap and deterministic) and there is a main camera. Dropped
 /// textures leave the GPU through the platform's texture cache, which unloads what has not been drawn for a while.
 /// </para>
 /// </summary>
 public sealed class SharpGround : Behaviour
 {
-    /// <summary>The app switch the window host sets: <c>AppContext.SetSwitch(SharpGround.SwitchName, true)</c>.</summary>
-    public const string SwitchName = "Hatchling.SharpGround";
-
-    public static bool SwitchedOn => AppContext.TryGetSwitch(SwitchName, out bool on) && on;
-
     /// <summary>
     /// How far around the view chunks are baked ahead, in world units. A creature at 10 units a second crosses it
     /// in 0.8 s, several times a bake; a whole chunk (32 units) would keep up to 16 chunks wanted where 6 do.
@@ -43,12 +39,9 @@ public sealed class SharpGround : Behaviour
     /// <summary>Most sharp chunks held, and the memory they may take; the smaller of the two wins, but never below
     /// the six chunks a view with its margin can touch.</summary>
     public const int maxChunks = 16;
-    public const long byteBudget = 128L << 20;
+    public const long byteBudget = 64L << 20;
 
     public const int maxBakesInFlight = 2;
-
-    /// <summary>Tests drive the behaviour without a window.</summary>
-    internal bool forceOn;
 
     internal int? capacityOverride;
 
@@ -66,6 +59,13 @@ public sealed class SharpGround : Behaviour
 
     readonly Dictionary<int, Held> _held = new();
     readonly Dictionary<int, (Task<Texture2D> task, int density)> _baking = new();
+
+    /// <summary>
+    /// Sharp textures no chunk shows any more, kept to bake the next chunks into: the memory the sharp ground takes
+    /// stays at what <see cref="Capacity"/> and the bakes in flight need, and their copies on the GPU are updated
+    /// in place rather than piling up.
+    /// </summary>
+    readonly List<Texture2D> _spare = new();
     readonly HashSet<int> _failed = new();
     readonly List<int> _wanted = new();
     readonly List<int> _scratch = new();
@@ -118,7 +118,7 @@ public sealed class SharpGround : Behaviour
 
     protected override void Update()
     {
-        if (_map == null || _style == null || !(forceOn || SwitchedOn)) return;
+        if (_map == null || _style == null || !World.Host.DrawsFrames) return;
         var cam = World.Rendering.MainCamera;
         if (cam == null) return;
         _frame++;
@@ -188,7 +188,11 @@ public sealed class SharpGround : Behaviour
                 _failed.Add(i); // not tried again on this map: the soft chunk stays
                 Log.Error($"sharp ground: chunk {i % _chunksX},{i / _chunksX} failed to bake: {task.Exception?.GetBaseException()}");
             }
-            if (!usable) continue;
+            if (!usable)
+            {
+                if (task.IsCompletedSuccessfully && density == _density) _spare.Add(task.Result);
+                continue;
+            }
             var sprite = GroundBaker.ChunkSprite(task.Result, density);
             _held[i] = new Held { sprite = sprite, lastWanted = _frame };
             _chunks[i].Sprite = sprite;
@@ -215,7 +219,7 @@ public sealed class SharpGround : Behaviour
 
     void Drop(int index)
     {
-        _held.Remove(index);
+        if (_held.Remove(index, out var h)) _spare.Add(h.sprite.Texture);
         _chunks[index].Sprite = _low[index];
         Dropped++;
     }
@@ -224,6 +228,21 @@ public sealed class SharpGround : Behaviour
     {
         foreach (int i in _held.Keys.ToArray()) Drop(i);
         _baking.Clear(); // running bakes finish on their own; their results are not looked at
+        _spare.Clear();  // the wrong density now
+    }
+
+    /// <summary>A spare texture the size chunk (cx, cy) bakes to, taken off the spare list; null when there is none.</summary>
+    Texture2D? TakeSpare(int cx, int cy)
+    {
+        var (w, h) = GroundBaker.ChunkTexels(_map!, _density, cx, cy);
+        for (int i = 0; i < _spare.Count; i++)
+            if (_spare[i].Width == w && _spare[i].Height == h)
+            {
+                var t = _spare[i];
+                _spare.RemoveAt(i);
+                return t;
+            }
+        return null;
     }
 
     void StartBakes()
@@ -235,11 +254,12 @@ public sealed class SharpGround : Behaviour
             var map = _map!;
             var style = _style!;
             int density = _density, cx = i % _chunksX, cy = i / _chunksX;
+            var into = TakeSpare(cx, cy);
             _baking[i] = (Task.Run(() =>
             {
                 long start = Stopwatch.GetTimestamp();
                 var art = SharpArt.Get(style, density);
-                var tex = GroundBaker.BakeChunk(art.bare, map, art.tiles, density, cx, cy, style);
+                var tex = GroundBaker.BakeChunk(art.bare, map, art.tiles, density, cx, cy, style, into);
                 Interlocked.Add(ref _bakeTicks, Stopwatch.GetTimestamp() - start);
                 Interlocked.Increment(ref _bakesDone);
                 return tex;
@@ -259,6 +279,7 @@ public sealed class SharpGround : Behaviour
         _map = null;
         _held.Clear();
         _baking.Clear();
+        _spare.Clear();
     }
 }
 

@@ -3,12 +3,14 @@ using Hatchling.Runtime.Input;
 namespace Hatchling.Runtime.Hosting;
 
 /// <summary>
-/// Runs the game loop with no window, no renderer and no audio device: a fixed frame time of 1/30 s and
-/// scripted input, so a minute of play takes well under a second and repeats exactly for a given seed.
+/// Runs the game loop with no window, no renderer and no audio device: logic steps of exactly
+/// 1 / <see cref="Clock.TargetFrameRate"/> seconds back to back and scripted input, so a minute of play takes well
+/// under a second and repeats exactly for a given seed. The window runs the very same steps, paced by real time.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public const float FrameTime = 1f / 30f;
+    /// <summary>The length of a logic step at the default rate, for code that steps a runtime by hand.</summary>
+    public const float FrameTime = 1f / Clock.DefaultFrameRate;
 
     public GameRuntime Runtime { get; }
     public IGameModule Game { get; }
@@ -19,11 +21,11 @@ public sealed class HeadlessHost : IDisposable
     {
         Game = game;
         Options = options;
-        if (options.Seed is int seed) RandomSource.Shared.SetSeed(seed);
-        Runtime = new GameRuntime();
+        Runtime = new GameRuntime(options.NewRandom());
         Runtime.Input.Source = input;
         Runtime.Scenes.Loaded += entry => Add("scene", entry.Name);
         Runtime.Ui.TextShown += (_, text) => Add("text", text);
+        Runtime.Noted += Add;
         game.Configure(Runtime, options);
     }
 
@@ -34,7 +36,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Opens the first scene (the one asked for, else the game's own).</summary>
     public void Start()
     {
-        var scene = Options.Scene ?? Game.FirstScene(Options);
+        var scene = Options.Scene ?? Game.FirstScene();
         Runtime.Scenes.LoadNow(scene);
         Report.Scene = Runtime.Scenes.Current?.Name ?? scene;
     }
@@ -47,7 +49,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Step()
     {
-        Runtime.RunFrame(FrameTime);
+        Runtime.Step();
         Game.AfterFrame(Runtime);
         Report.Frames++;
     }

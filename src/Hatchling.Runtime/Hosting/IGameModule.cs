@@ -2,20 +2,20 @@ using System.Text.Json.Nodes;
 
 namespace Hatchling.Runtime.Hosting;
 
-/// <summary>What a host is asked to run: which game, which scene, which stage, which seed.</summary>
+/// <summary>
+/// What a host is asked to run, in the runtime's own terms: which scene to open and which seed to draw
+/// from. What the game itself is asked (a stage, a bot, …) the game takes and checks on its own.
+/// </summary>
 public sealed record LaunchOptions
 {
     /// <summary>Scene to open first; null means the game's own first scene.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>Stage index to play, when given on the command line.</summary>
-    public int? Stage { get; init; }
-
-    /// <summary>Seed of the global random source; null keeps a clock seed.</summary>
+    /// <summary>Seed of the runtime's random source; null keeps a clock seed.</summary>
     public int? Seed { get; init; }
 
-    /// <summary>Name of an automatic player that drives the game through input (headless runs).</summary>
-    public string? Bot { get; init; }
+    /// <summary>The random source a runtime of this run draws from.</summary>
+    public RandomSource NewRandom() => Seed is int seed ? new RandomSource(seed) : new RandomSource();
 }
 
 /// <summary>
@@ -28,7 +28,7 @@ public interface IGameModule
     void Configure(GameRuntime runtime, LaunchOptions options);
 
     /// <summary>The scene a host opens when none is asked for.</summary>
-    string FirstScene(LaunchOptions options);
+    string FirstScene();
 
     /// <summary>Called every frame of a headless run, after the frame; bots act here through the input source.</summary>
     void AfterFrame(GameRuntime runtime) { }

@@ -10,5 +10,5 @@ public interface IInputSource
     /// Writes what is held right now into <paramref name="snapshot"/> (already cleared, pointer position kept).
     /// <paramref name="unscaledTime"/> is the runtime's real time at this frame.
     /// </summary>
-    void Poll(InputSnapshot snapshot, float unscaledTime);
+    void Poll(InputSnapshot snapshot, double unscaledTime);
 }

@@ -95,7 +95,7 @@ public sealed class InputState
 
     static bool Bit(int bits, int index) => (uint)index < 32 && (bits & (1 << index)) != 0;
 
-    internal void BeginFrame(float unscaledTime)
+    internal void BeginFrame(double unscaledTime)
     {
         _previousKeys = _keys;
         _previousButtons = _buttons;

@@ -1,16 +1,16 @@
 using System.Numerics;
-using Hatchling.Runtime.Hosting;
+using Hatchling.Runtime.UI;
 
 namespace Hatchling.Runtime.Input;
 
 /// <summary>
-/// A position in an input script: game-frame pixels (origin bottom-left, y up), or canvas units (origin at the
-/// screen centre, 1920 × 1080 across the frame, y up) so a script means the same place at any resolution.
+/// A position in an input script: game-frame pixels (origin bottom-left, y up), or units of the reference
+/// canvas (origin at the screen centre, 1920 × 1080 across a 16:9 frame, y up) so a script means the same
+/// place at any resolution.
 /// </summary>
 public readonly record struct ScriptPoint(Vector2 Value, bool IsCanvas)
 {
-    public const float CanvasWidth = 1920f;
-    public const float CanvasHeight = 1080f;
+    static readonly ScreenInfo ReferenceFrame = new();
 
     public static ScriptPoint Pixels(float x, float y) => new(new Vector2(x, y), false);
     public static ScriptPoint Canvas(float cx, float cy) => new(new Vector2(cx, cy), true);
@@ -18,12 +18,7 @@ public readonly record struct ScriptPoint(Vector2 Value, bool IsCanvas)
     public static implicit operator ScriptPoint(Vector2 pixels) => new(pixels, false);
 
     /// <summary>Game-frame pixels on a frame of this size (1920 × 1080 when none is given).</summary>
-    public Vector2 ToPixels(ScreenInfo? screen)
-    {
-        if (!IsCanvas) return Value;
-        float w = screen?.Width ?? CanvasWidth, h = screen?.Height ?? CanvasHeight;
-        return new Vector2(w * 0.5f + Value.X * (w / CanvasWidth), h * 0.5f + Value.Y * (h / CanvasHeight));
-    }
+    public Vector2 ToPixels(ScreenInfo? screen) => IsCanvas ? (screen ?? ReferenceFrame).CanvasToScreen(Value) : Value;
 }
 
 /// <summary>When a scripted action happens: on a frame number, or at a real time in seconds.</summary>

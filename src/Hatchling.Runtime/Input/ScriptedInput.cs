@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hatchling.Runtime.Hosting;
+using Hatchling.Runtime.UI;
 
 namespace Hatchling.Runtime.Input;
 
@@ -128,7 +128,7 @@ public sealed class ScriptedInput : IInputSource
 
     // ---- playing --------------------------------------------------------------------------------
 
-    public void Poll(InputSnapshot snapshot, float unscaledTime)
+    public void Poll(InputSnapshot snapshot, double unscaledTime)
     {
         Frame++;
         _scroll = 0;
@@ -141,7 +141,7 @@ public sealed class ScriptedInput : IInputSource
 
         while (_nextFrameStep < _byFrame.Count && _byFrame[_nextFrameStep].When.Frame <= Frame) Apply(_byFrame[_nextFrameStep++]);
         // A little slack so "t": 1.0 lands on the frame that reaches one second despite float sums.
-        while (_nextTimeStep < _byTime.Count && _byTime[_nextTimeStep].When.Time <= unscaledTime + 1e-4f) Apply(_byTime[_nextTimeStep++]);
+        while (_nextTimeStep < _byTime.Count && _byTime[_nextTimeStep].When.Time <= unscaledTime + 1e-4) Apply(_byTime[_nextTimeStep++]);
 
         snapshot.PointerPosition = _pointer;
         snapshot.PointerButtons = _buttons;

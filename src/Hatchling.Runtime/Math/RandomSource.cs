@@ -4,15 +4,13 @@ namespace Hatchling.Runtime;
 /// The game's random source. Draws follow two rules the whole game leans on: <see cref="Value"/> is a
 /// uniform float in [0, 1] where both ends can come up, and the integer <see cref="Range(int,int)"/>
 /// draws from [a, b) and never yields b. A seed fixes every draw that follows, so generated maps and
-/// headless runs repeat exactly.
+/// headless runs repeat exactly. There is no process-wide source: each runtime owns one
+/// (<see cref="GameRuntime.Random"/>), seeded from its run's seed, so two runs side by side never share a stream.
 /// </summary>
 public sealed class RandomSource
 {
     // xorshift128: small state, fast, and trivially reproducible across platforms.
     uint _x, _y, _z, _w;
-
-    /// <summary>The game's global source; hosts seed it for repeatable runs.</summary>
-    public static RandomSource Shared { get; } = new();
 
     public RandomSource(int seed) => SetSeed(seed);
 

@@ -15,7 +15,7 @@ public sealed class ObjectRegistry
     readonly List<Behaviour> _startBatch = new();
     readonly List<object> _destroyQueue = new();
     readonly List<object> _destroyBatch = new();
-    readonly List<(object target, float due)> _delayed = new();
+    readonly List<(object target, double due)> _delayed = new();
     int _holes;
 
     internal ObjectRegistry(GameRuntime runtime) => _runtime = runtime;
@@ -253,7 +253,7 @@ public sealed class ObjectRegistry
     /// <summary>Applies every queued and due destruction; the one point in the frame where objects go away.</summary>
     internal void ApplyDestroys()
     {
-        float now = _runtime.Clock.Time;
+        double now = _runtime.Clock.Time + Routines.RoutineScheduler.WakeSlack;
         for (int i = _delayed.Count - 1; i >= 0; i--)
         {
             if (_delayed[i].due > now) continue;

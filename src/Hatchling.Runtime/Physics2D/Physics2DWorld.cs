@@ -28,6 +28,7 @@ public sealed partial class Physics2DWorld : IDisposable
     readonly TriggerTracker _triggers;
     readonly List<Collider2D> _live = new();
     readonly List<Collider2D> _static = new();
+    readonly List<Collider2D> _staticMoved = new(); // static colliders whose transforms moved since the last sync
     readonly List<Rigidbody2D> _bodies = new();
     readonly List<Collider2D> _toCheck = new();
     readonly List<object> _deferred = new();
@@ -57,6 +58,14 @@ public sealed partial class Physics2DWorld : IDisposable
     internal int BodyCount => _world.BodyList.Count;
     internal bool IsStaticBody(Collider2D c) => c.body != null && c.body == _staticBody;
 
+    /// <summary>A static collider's transform moved: it is checked at the next sync.</summary>
+    internal void StaticMoved(Collider2D c)
+    {
+        if (c.staticQueued) return;
+        c.staticQueued = true;
+        _staticMoved.Add(c);
+    }
+
     // ---- the step ----------------------------------------------------------------------------------
 
     internal void Step(float dt)
@@ -84,8 +93,15 @@ public sealed partial class Physics2DWorld : IDisposable
             for (int j = 0; j < cols.Count; j++)
                 if (cols[j].Transform.version != cols[j].syncedVersion) _toCheck.Add(cols[j]);
         }
-        for (int i = 0; i < _static.Count; i++)
-            if (_static[i].Transform.version != _static[i].syncedVersion) _toCheck.Add(_static[i]);
+        // Scenery is told of its moves rather than looked over: a map's thousands of static colliders cost
+        // nothing per step until game code moves one.
+        for (int i = 0; i < _staticMoved.Count; i++)
+        {
+            var c = _staticMoved[i];
+            c.staticQueued = false;
+            if (c.staticWatched && c.Transform.version != c.syncedVersion) _toCheck.Add(c);
+        }
+        _staticMoved.Clear();
         // Checked after the walk: a rebuild can move a collider between lists.
         for (int i = 0; i < _toCheck.Count; i++) CheckPlacement(_toCheck[i]);
         _toCheck.Clear();
@@ -153,12 +169,20 @@ public sealed partial class Physics2DWorld : IDisposable
     {
         if (c.liveSlot == 0 || c.body == null) return;
         var rb = c.FindRigidbody();
-        if (rb != c.attached || !c.ComputeFrame(rb).Near(c.frame))
+        if (rb != c.attached)
         {
             Detach(c);
             Attach(c);
+            return;
         }
-        else c.syncedVersion = c.Transform.version;
+        var placement = c.ComputeFrame(rb);
+        if (!placement.Near(c.frame) && !c.TryReshape(placement))
+        {
+            Detach(c);
+            Attach(c);
+            return;
+        }
+        c.syncedVersion = c.Transform.version;
     }
 
     // ---- colliders ---------------------------------------------------------------------------------
@@ -193,11 +217,16 @@ public sealed partial class Physics2DWorld : IDisposable
         c.world = null;
     }
 
-    /// <summary>Size, offset or trigger flag changed: new fixtures in place of the old.</summary>
-    internal void RequestRebuild(Collider2D c)
+    /// <summary>Size, offset or trigger flag changed: the shapes changed where they are when only sizes changed, else new fixtures in place of the old.</summary>
+    internal void RequestRebuild(Collider2D c, bool sizeOnly)
     {
         if (_disposed || c.liveSlot == 0) return;
         if (DeferIfLocked(c)) return;
+        if (sizeOnly && c.body != null && c.FindRigidbody() == c.attached && c.TryReshape(c.ComputeFrame(c.attached)))
+        {
+            c.syncedVersion = c.Transform.version;
+            return;
+        }
         Detach(c);
         Attach(c);
     }
@@ -240,6 +269,11 @@ public sealed partial class Physics2DWorld : IDisposable
         var home = rb != null ? (rb.colliders ??= new List<Collider2D>()) : _static;
         home.Add(c);
         c.homeSlot = home.Count;
+        if (rb == null)
+        {
+            c.staticWatched = true;
+            c.Transform.watchers++;
+        }
         if (rb != null) ApplyAetherType(rb);
     }
 
@@ -249,6 +283,11 @@ public sealed partial class Physics2DWorld : IDisposable
         if (c.body == null) return;
         var rb = c.attached;
         c.RemoveFixtures();
+        if (c.staticWatched)
+        {
+            c.staticWatched = false;
+            c.Transform.watchers--;
+        }
         var home = rb != null ? rb.colliders : _static;
         if (home != null && c.homeSlot > 0)
         {
@@ -384,6 +423,8 @@ public sealed partial class Physics2DWorld : IDisposable
         for (int i = 0; i < n; i++) moving[i] = cols![i];
         for (int i = 0; i < n; i++) Detach(moving[i]);
         _world.Remove(rb.body);
+        // As with fixtures: a removed body lingers in Aether's pools and must not hold the component.
+        rb.body.Tag = null;
         int slot = rb.slot - 1;
         var last = _bodies[^1];
         _bodies[slot] = last;
@@ -437,6 +478,7 @@ public sealed partial class Physics2DWorld : IDisposable
         _triggers.Clear();
         _live.Clear();
         _static.Clear();
+        _staticMoved.Clear();
         _bodies.Clear();
         _world.Clear();
     }

@@ -11,7 +11,7 @@ public sealed class Routine
     internal readonly Behaviour owner;
     internal readonly Stack<IEnumerator> stack = new();
     internal WaitKind kind;
-    internal float wakeAt;
+    internal double wakeAt;
     internal Func<bool>? condition;
     internal Routine? awaited;
     internal int lastFrame;

@@ -13,6 +13,12 @@ public sealed class RoutineScheduler
     readonly List<Routine> _routines = new();
     bool _dirty;
 
+    /// <summary>
+    /// Waits are given in float seconds: 0.1f is a hair over a tenth, which would make "wait 0.1 s" at 30 steps
+    /// a second take four steps instead of three. A wait ends once the clock is within this of its end.
+    /// </summary>
+    internal const double WakeSlack = 1e-5;
+
     internal RoutineScheduler(GameRuntime runtime) => _runtime = runtime;
 
     public int Count => _routines.Count;
@@ -67,8 +73,8 @@ public sealed class RoutineScheduler
             bool ready = r.kind switch
             {
                 Routine.WaitKind.NextFrame => true,
-                Routine.WaitKind.GameSeconds => clock.Time >= r.wakeAt,
-                Routine.WaitKind.RealSeconds => clock.UnscaledTime >= r.wakeAt,
+                Routine.WaitKind.GameSeconds => clock.Time + WakeSlack >= r.wakeAt,
+                Routine.WaitKind.RealSeconds => clock.UnscaledTime + WakeSlack >= r.wakeAt,
                 Routine.WaitKind.While => !r.condition!(),
                 Routine.WaitKind.Until => r.condition!(),
                 Routine.WaitKind.Routine => r.awaited!.kind == Routine.WaitKind.Done,

@@ -79,8 +79,15 @@ public sealed class DataFolder
         return true;
     }
 
-    /// <summary>Renames <paramref name="from"/> to <paramref name="to"/>, replacing <paramref name="to"/> if present.</summary>
-    public void Move(string from, string to) => File.Move(GetFullPath(from), GetFullPath(to), overwrite: true);
+    /// <summary>
+    /// Renames <paramref name="from"/> to <paramref name="to"/>, replacing <paramref name="to"/> if present, and
+    /// syncs the folder so the rename survives a power cut.
+    /// </summary>
+    public void Move(string from, string to)
+    {
+        File.Move(GetFullPath(from), GetFullPath(to), overwrite: true);
+        FolderSync.Flush(Path);
+    }
 
     public byte[] ReadAllBytes(string name) => File.ReadAllBytes(GetFullPath(name));
 
@@ -91,7 +98,8 @@ public sealed class DataFolder
 
     /// <summary>
     /// Replaces the file so that, whenever the process dies, the file is either the old one or the
-    /// new one in full: write a temp file next to it, flush it to disk, then rename over the target.
+    /// new one in full: write a temp file next to it, flush it to disk, rename over the target, then
+    /// flush the folder, so that once this returns the new file also survives a power cut.
     /// </summary>
     public void WriteAllBytes(string name, ReadOnlySpan<byte> data)
     {
@@ -112,6 +120,7 @@ public sealed class DataFolder
             TryDeleteFile(temp);
             throw;
         }
+        FolderSync.Flush(Path);
     }
 
     /// <summary>

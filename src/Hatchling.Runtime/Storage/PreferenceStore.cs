@@ -12,8 +12,17 @@ namespace Hatchling.Runtime.Storage;
 /// default) every change that alters the store is saved at once, because the game records progress
 /// one key at a time and expects each to survive a crash.
 /// Saving replaces the file atomically, so a crash leaves either the previous or the new file whole.
-/// A file that cannot be read is moved aside as "prefs.corrupt-&lt;UTC time&gt;.json", logged, and the
-/// store starts empty. Keys and string values must be valid UTF-16 (no lone surrogates), since
+/// A save that fails (read-only or full disk, the file's name taken by a folder) is logged and answered
+/// with false, never thrown: the changes stay in memory and the next save writes the whole store again.
+/// <para>
+/// Reading forgives what it can. A file that cannot be read at all (not JSON, unknown format, a read
+/// error) is moved aside as "prefs.corrupt-&lt;UTC time&gt;.json", logged, and the store starts empty. A
+/// readable file with some bad values (a wrong type, a number out of range, text that is not valid
+/// UTF-8 or UTF-16) loses those keys alone: one log line names them, every other key is kept, and a copy
+/// of the file as it was is kept beside it under the same kind of name, so nothing is ever destroyed.
+/// A UTF-8 byte order mark at the start is accepted.
+/// </para>
+/// Keys and string values must be valid UTF-16 (no lone surrogates), since
 /// those cannot be stored as text exactly; violating that throws <see cref="ArgumentException"/>.
 /// Safe to call from several threads.
 /// </summary>
@@ -33,6 +42,7 @@ public sealed class PreferenceStore
     private readonly DataFolder _folder;
     private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
     private bool _dirty;
+    private string? _saveError;
 
     public PreferenceStore(DataFolder folder)
     {
@@ -41,6 +51,26 @@ public sealed class PreferenceStore
     }
 
     public bool AutoSave { get; set; } = true;
+
+    /// <summary>Whether changes are waiting in memory because they were not saved yet or their save failed.</summary>
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            lock (_gate)
+                return _dirty;
+        }
+    }
+
+    /// <summary>Why the last save failed; null once a save has succeeded (or none has failed).</summary>
+    public string? LastSaveError
+    {
+        get
+        {
+            lock (_gate)
+                return _saveError;
+        }
+    }
 
     public int Count
     {
@@ -99,15 +129,33 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Writes the store to disk if anything changed since the last load or save.</summary>
-    public void Save()
+    /// <summary>
+    /// Writes the whole store to disk if anything changed since the last load or successful save. True when
+    /// the disk now holds the store; false when the write failed, which is logged (the first failure of a run
+    /// of them, so a dead disk does not flood the log) and leaves every change in memory for the next save.
+    /// </summary>
+    public bool Save()
     {
         lock (_gate)
         {
             if (!_dirty)
-                return;
-            _folder.WriteAllBytes(FileName, SerializeLocked());
+                return true;
+            try
+            {
+                _folder.WriteAllBytes(FileName, SerializeLocked());
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                if (_saveError == null)
+                    Log.Error($"Preferences could not be saved to {_folder.GetFullPath(FileName)} ({e.Message}); the changes are kept in memory and the next save tries again.");
+                _saveError = e.Message;
+                return false;
+            }
             _dirty = false;
+            if (_saveError != null)
+                Log.Info($"Preferences saved to {_folder.GetFullPath(FileName)} again.");
+            _saveError = null;
+            return true;
         }
     }
 
@@ -194,28 +242,50 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        _folder.DeleteLeftoverTempFiles(FileName);
-        if (!_folder.Exists(FileName))
-            return;
         try
         {
-            Parse(_folder.ReadAllBytes(FileName), _values);
+            _folder.DeleteLeftoverTempFiles(FileName);
+            if (!_folder.Exists(FileName))
+                return;
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A data folder we cannot even list: start empty; saving will say what is wrong.
+            Log.Error($"Preferences folder {_folder.Path} cannot be read ({e.Message}); started with empty preferences.");
+            return;
+        }
+
+        var dropped = new List<string>();
+        try
+        {
+            Parse(_folder.ReadAllBytes(FileName), _values, dropped);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Whatever broke the read (bad JSON, an unknown format, a read error, a decoder surprise),
+            // the game must still start, and the file must survive for whoever wants to look at it.
             _values.Clear();
             MoveCorruptFileAside(e);
+            return;
         }
+        if (dropped.Count > 0)
+            KeepCopyOfFileWithDroppedKeys(dropped);
     }
 
-    private void MoveCorruptFileAside(Exception reason)
+    private string AsideName()
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string aside = $"prefs.corrupt-{stamp}.json";
         for (int n = 1; _folder.Exists(aside); n++)
             aside = $"prefs.corrupt-{stamp}-{n}.json";
+        return aside;
+    }
+
+    private void MoveCorruptFileAside(Exception reason)
+    {
         try
         {
+            string aside = AsideName();
             _folder.Move(FileName, aside);
             Log.Warning($"Preferences file {_folder.GetFullPath(FileName)} was unreadable ({reason.Message}); moved it to {aside} and started with empty preferences.");
         }
@@ -225,9 +295,33 @@ public sealed class PreferenceStore
         }
     }
 
-    private static void Parse(byte[] bytes, Dictionary<string, Value> into)
+    // The file stays in place until the next save rewrites it without the dropped keys; the copy is what
+    // keeps their old values from being destroyed then.
+    private void KeepCopyOfFileWithDroppedKeys(List<string> dropped)
     {
-        using JsonDocument document = JsonDocument.Parse(bytes);
+        const int Named = 20;
+        string which = string.Join(", ", dropped.Take(Named)) + (dropped.Count > Named ? $" and {dropped.Count - Named} more" : "");
+        string kept;
+        try
+        {
+            string aside = AsideName();
+            File.Copy(_folder.GetFullPath(FileName), _folder.GetFullPath(aside));
+            kept = $"the file as it was is kept as {aside}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            kept = $"the file as it was could not be copied aside ({e.Message})";
+        }
+        Log.Warning($"Preferences file {_folder.GetFullPath(FileName)}: dropped {dropped.Count} unreadable value{(dropped.Count == 1 ? "" : "s")} ({which}) and kept the other {_values.Count}; {kept}.");
+    }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    private static void Parse(byte[] bytes, Dictionary<string, Value> into, List<string> dropped)
+    {
+        // Editors on some systems put a byte order mark in front of UTF-8; it says nothing about the content.
+        ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith(Utf8Bom) ? bytes.AsMemory(Utf8Bom.Length) : bytes;
+        using JsonDocument document = JsonDocument.Parse(json);
         JsonElement root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object
             || !root.TryGetProperty("format", out JsonElement format)
@@ -243,29 +337,88 @@ public sealed class PreferenceStore
             if (!root.TryGetProperty(SectionName(kind), out JsonElement section))
                 continue;
             if (section.ValueKind != JsonValueKind.Object)
-                throw new InvalidDataException($"'{SectionName(kind)}' is not an object");
+            {
+                dropped.Add($"the whole \"{SectionName(kind)}\" section (not an object)");
+                continue;
+            }
             foreach (JsonProperty entry in section.EnumerateObject())
-                into[entry.Name] = ReadValue(kind, entry);
+            {
+                if (!TryReadName(entry, out string name))
+                {
+                    dropped.Add($"a key that is not valid text in \"{SectionName(kind)}\"");
+                    continue;
+                }
+                if (TryReadValue(kind, entry.Value, out Value value, out string problem))
+                    into[name] = value;
+                else
+                    dropped.Add($"\"{PrintableText.Of(name)}\" ({problem} in \"{SectionName(kind)}\")");
+            }
         }
     }
 
-    private static Value ReadValue(Kind kind, JsonProperty entry)
+    // Names and strings are decoded lazily by the reader: invalid UTF-8 or a lone surrogate escape only
+    // shows up here, as an InvalidOperationException.
+    private static bool TryReadName(JsonProperty entry, out string name)
     {
-        JsonElement v = entry.Value;
+        try
+        {
+            name = entry.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
+    }
+
+    private static bool TryReadValue(Kind kind, JsonElement v, out Value value, out string problem)
+    {
+        value = default;
+        problem = "";
         switch (kind)
         {
             case Kind.Int when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i):
-                return new Value(Kind.Int, i, 0f, null);
+                value = new Value(Kind.Int, i, 0f, null);
+                return true;
+            case Kind.Int:
+                problem = v.ValueKind == JsonValueKind.Number ? "not a whole number in the integer range" : "not a number";
+                return false;
             case Kind.Float when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f):
-                return new Value(Kind.Float, 0, f, null);
+                value = new Value(Kind.Float, 0, f, null);
+                return true;
             case Kind.Float when v.ValueKind == JsonValueKind.String
-                && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float nonFinite)
+                && float.TryParse(TryGetString(v), NumberStyles.Float, CultureInfo.InvariantCulture, out float nonFinite)
                 && !float.IsFinite(nonFinite):
-                return new Value(Kind.Float, 0, nonFinite, null);
+                value = new Value(Kind.Float, 0, nonFinite, null);
+                return true;
+            case Kind.Float:
+                problem = v.ValueKind == JsonValueKind.Number ? "outside the float range" : "not a number";
+                return false;
             case Kind.String when v.ValueKind == JsonValueKind.String:
-                return new Value(Kind.String, 0, 0f, v.GetString());
+                string? text = TryGetString(v);
+                if (text == null)
+                {
+                    problem = "text that is not valid UTF-8 or UTF-16";
+                    return false;
+                }
+                value = new Value(Kind.String, 0, 0f, text);
+                return true;
             default:
-                throw new InvalidDataException($"bad value for '{entry.Name}' in '{SectionName(kind)}'");
+                problem = "not text";
+                return false;
+        }
+    }
+
+    private static string? TryGetString(JsonElement v)
+    {
+        try
+        {
+            return v.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
         }
     }
 

@@ -7,34 +7,27 @@ namespace Hatchling.Runtime.UI;
 /// A screen-space overlay drawn after the world. Canvas units have their origin at the screen centre and
 /// y up; the reference frame is 1920 × 1080 units, scaled to the game frame by <see cref="ScaleFactor"/>.
 /// <see cref="Match"/> blends (in log space) between matching the width (0) and the height (1), which only
-/// matters when the frame is not 16:9. Elements are the objects under the canvas object; a canvas further
-/// down the hierarchy starts a canvas of its own with its own sort order.
+/// matters when the frame is not 16:9. A canvas left at the reference settings converts exactly as
+/// <see cref="ScreenInfo"/> does for the controls, the bots and the scripted input. Elements are the objects
+/// under the canvas object; a canvas further down the hierarchy starts a canvas of its own with its own sort
+/// order.
 /// </summary>
 public sealed class Canvas : Component
 {
     /// <summary>Canvases draw in ascending order (higher on top, and first to receive pointer presses).</summary>
     public int SortOrder { get; set; }
 
-    public Vector2 ReferenceResolution { get; set; } = new(1920, 1080);
+    public Vector2 ReferenceResolution { get; set; } = ScreenInfo.ReferenceResolution;
 
     /// <summary>0 = scale with the width, 1 = with the height, between = a blend in log space.</summary>
-    public float Match { get; set; } = 0.5f;
+    public float Match { get; set; } = ScreenInfo.ReferenceMatch;
 
     [NotCopied] internal long sequence;
 
     Vector2 ScreenSize => Runtime is { } rt ? new Vector2(rt.Screen.Width, rt.Screen.Height) : ReferenceResolution;
 
-    /// <summary>Screen pixels per canvas unit.</summary>
-    public float ScaleFactor
-    {
-        get
-        {
-            var screen = ScreenSize;
-            float lw = MathF.Log2(screen.X / ReferenceResolution.X), lh = MathF.Log2(screen.Y / ReferenceResolution.Y);
-            float m = Math.Clamp(Match, 0f, 1f);
-            return MathF.Pow(2f, lw + (lh - lw) * m);
-        }
-    }
+    /// <summary>Screen pixels per canvas unit, by the frame's one rule (<see cref="ScreenInfo.CanvasScale(Vector2, Vector2, float)"/>).</summary>
+    public float ScaleFactor => ScreenInfo.CanvasScale(ScreenSize, ReferenceResolution, Match);
 
     /// <summary>The whole frame in canvas units (1920 × 1080 on a 16:9 frame).</summary>
     public Vector2 Size => ScreenSize / ScaleFactor;

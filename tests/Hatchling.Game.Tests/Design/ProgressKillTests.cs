@@ -80,7 +80,7 @@ public class ProgressKillTests(ITestOutputHelper output)
             Progress.id = slot;
             if (!prefs.HasKey(slot + "a")) continue;
             Progress.Load();
-            int round = Progress.mission;
+            int round = Progress.points;
             Assert.Equal(slot, round % Killer.Slots);
             CheckCreature(slot, round);
             found.Add(round);
@@ -97,7 +97,7 @@ public class ProgressKillTests(ITestOutputHelper output)
         string at = $"slot {slot}, round {round}";
         Assert.True(Killer.AbilityCount(round) == Progress.abilities.Length, at);
         for (int i = 0; i < Progress.abilities.Length; i++)
-            Assert.True((Killer.AbilityName(round, i), round + i) == (Progress.abilities[i].name, Progress.abilities[i].level), at);
+            Assert.True((Killer.AbilityName(round, i), Killer.Level(round, i)) == (Progress.abilities[i].name, Progress.abilities[i].level), at);
         Killer.Fill(round);
         var expectedPassive = Progress.passiveAbility;
         var expectedParts = Progress.improvementInfos;
@@ -114,7 +114,7 @@ public class ProgressKillTests(ITestOutputHelper output)
             Assert.True((e.name, e.posX, e.posY, e.posZ, e.rotZ, e.copy, e.hand) == (a.name, a.posX, a.posY, a.posZ, a.rotZ, a.copy, a.hand), $"{at}, part {k}");
             Assert.True((e.posZ != 0, e.rotZ != 0) == (prefs.HasKey(slot + "iz" + k), prefs.HasKey(slot + "ir" + k)), $"{at}, part {k}");
         }
-        Assert.True((round, round) == (Progress.points, Progress.mission), at);
+        Assert.True((round, Killer.Mission(round)) == (Progress.points, Progress.mission), at);
         var colours = Killer.Colours(round).Select(c => c with { a = 255 });
         Assert.True(colours.SequenceEqual(Progress.LoadColors()), at);
         Assert.True(Killer.Pattern(round) == Progress.LoadOtherEditorChanges(), at);

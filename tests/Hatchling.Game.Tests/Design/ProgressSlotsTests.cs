@@ -1,3 +1,4 @@
+using Hatchling.TestSupport;
 using Hatchling.Game.Content.Art;
 using Hatchling.Game.Design;
 using Hatchling.Game.Foundation;
@@ -11,14 +12,14 @@ public class ProgressSlotsTests
 {
     static Color32 SkinColour(int creature) => new((byte)(40 + creature * 50), 7, 9, 255);
 
-    /// <summary>Saves creature n (mission 100 + n, n + 1 abilities, 3 − n parts) with a skin of its own into slot n.</summary>
+    /// <summary>Saves creature n (mission 20 + n, n + 1 abilities, 3 − n parts) with a skin of its own into slot n.</summary>
     static void SaveCreatures(int count)
     {
         for (int n = 0; n < count; n++)
         {
             Progress.id = n;
             SampleCreature.Fill(n, abilityCount: n + 1, partCount: 3 - n % 3);
-            Progress.mission = 100 + n;
+            Progress.mission = 20 + n;
             Progress.Save(new[] { new Color32((byte)n, 1, 2), new Color32(3, (byte)n, 4) }, 10 + n);
             var skin = new Texture2D(2, 2);
             skin.Fill(SkinColour(n));
@@ -55,7 +56,7 @@ public class ProgressSlotsTests
 
         folder.Restart();
         var (missions, free) = Enumerate();
-        Assert.Equal(Enumerable.Range(100, count), missions);
+        Assert.Equal(Enumerable.Range(20, count), missions);
         Assert.Equal(count, free);
     }
 
@@ -77,7 +78,7 @@ public class ProgressSlotsTests
         Assert.DoesNotContain(keys, k => k.StartsWith('2') || k.StartsWith("Removing", StringComparison.Ordinal));
 
         var (missions, free) = Enumerate();
-        Assert.Equal(survivors.Select(n => 100 + n), missions);
+        Assert.Equal(survivors.Select(n => 20 + n), missions);
         Assert.Equal(2, free);
         for (int slot = 0; slot < 2; slot++)
         {
@@ -119,7 +120,7 @@ public class ProgressSlotsTests
         Progress.RemoveCreature(0);
         folder.Restart();
         Assert.Equal(new[] { "1.png" }, folder.Pngs());
-        Assert.Equal(new[] { 101, 102 }, Enumerate().missions);
+        Assert.Equal(new[] { 21, 22 }, Enumerate().missions);
         Progress.id = 1;
         Assert.Equal(SkinColour(2), Progress.LoadTexture().GetPixel(0, 0));
         Assert.Single(folder.warnings, w => w.Contains("Slot 1 had no skin file"));
@@ -167,11 +168,11 @@ public class ProgressSlotsTests
         File.Delete(Path.Combine(folder.path, "0.png"));
         string blocker = Path.Combine(folder.path, "0.png");
         Directory.CreateDirectory(blocker);
-        Assert.ThrowsAny<IOException>(() => Progress.RemoveCreature(0));
+        Assert.False(Progress.RemoveCreature(0));
 
         Directory.Delete(blocker);
         folder.Restart();
-        Assert.Equal(new[] { 101, 102 }, Enumerate().missions);
+        Assert.Equal(new[] { 21, 22 }, Enumerate().missions);
         Assert.Equal(new[] { "0.png", "1.png" }, folder.Pngs());
         Progress.id = 0;
         Assert.Equal(SkinColour(1), Progress.LoadTexture().GetPixel(0, 0));
@@ -197,13 +198,23 @@ public class ProgressSlotsTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_missing_or_unreadable_skin_file_gives_the_default_skin_and_one_warning(bool fileThere)
+    [InlineData("missing")]
+    [InlineData("not a picture")]
+    [InlineData("oversize")]
+    [InlineData("bad checksum")]
+    public void A_missing_or_unreadable_skin_file_gives_the_default_skin_and_one_warning(string file)
     {
         using var folder = new ProgressFolder();
         Progress.id = 4;
-        if (fileThere) File.WriteAllText(Path.Combine(folder.path, "4.png"), "not a picture");
+        string path = Path.Combine(folder.path, "4.png");
+        byte[] good = new Texture2D(2, 2).EncodeToPng();
+        switch (file)
+        {
+            case "not a picture": File.WriteAllText(path, file); break;
+            // 261 KB on disk could ask for 1 GiB of pixels; the header alone refuses it.
+            case "oversize": File.WriteAllBytes(path, PngTestReader.Build(16384, 16384, 6, new byte[1 + 16384 * 4])); break;
+            case "bad checksum": good[29] ^= 1; File.WriteAllBytes(path, good); break;
+        }
 
         var skin = Progress.LoadTexture();
 

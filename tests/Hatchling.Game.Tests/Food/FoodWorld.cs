@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hatchling.Game.Content;
+using Hatchling.Game.Design;
 using Hatchling.Game.Eating;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
@@ -31,9 +32,6 @@ public sealed class FoodWorld : IDisposable
     {
         w = new StageWorld(withPlayer: false);
         Map.Reset(mapWidth, mapHeight);
-        FoodReport.ResetCounters();
-        Meat.wipeAggressors = null;
-        MapCreator.mushroomTemplates = [];
     }
 
     public void Run(int frames = 1) => w.Run(frames);
@@ -46,6 +44,8 @@ public sealed class FoodWorld : IDisposable
         FoodSetup.PrepareCreature(template);
         var p = rt.Instantiate(template, new Vector3(at, 0), Vector3.Zero).GetComponent<Player>()!;
         Library.player = p;
+        // The template has its legs already; the design only decides the diet.
+        new CreatureDesign { foodType = meatEater ? 0 : 1 }.ToProgress();
         p.Begin();
         return p;
     }
@@ -136,9 +136,5 @@ public sealed class FoodWorld : IDisposable
     public void Dispose()
     {
         w.Dispose();
-        Map.Reset(0, 0);
-        Meat.wipeAggressors = null;
-        MapCreator.mushroomTemplates = [];
-        FoodReport.ResetCounters();
     }
 }

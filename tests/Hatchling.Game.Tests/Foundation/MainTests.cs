@@ -11,20 +11,24 @@ public class MainTests
     [Fact]
     public void Bool_and_sign_split_each_draw_at_one_half()
     {
-        // Replay the same stream side by side: each call must use exactly one draw, above 0.5 meaning true / −1.
-        RandomSource.Shared.SetSeed(1234);
+        // Replay the running world's stream side by side: each call must use exactly one draw of it (and none
+        // of another world's), above 0.5 meaning true / −1.
+        using var running = new GameRuntime(new RandomSource(1234));
+        using var other = new GameRuntime(new RandomSource(1234));
+        running.MakeCurrent();
         var replay = new RandomSource(1234);
         for (int i = 0; i < 200; i++)
         {
             Assert.Equal(replay.Value > 0.5f, Main.RandomBool());
             Assert.Equal(replay.Value > 0.5f ? -1 : 1, Main.RandomSign());
         }
+        Assert.Equal(new RandomSource(1234).NextUInt(), other.Random.NextUInt());
     }
 
     [Fact]
     public void Normalized_vectors_lie_on_the_diamond_and_reach_every_quadrant()
     {
-        RandomSource.Shared.SetSeed(7);
+        using var rt = new GameRuntime(new RandomSource(7));
         var quadrants = new HashSet<(bool, bool)>();
         for (int i = 0; i < 400; i++)
         {
@@ -41,7 +45,7 @@ public class MainTests
     [Fact]
     public void RandomVector3_covers_the_inclusive_whole_number_range()
     {
-        RandomSource.Shared.SetSeed(99);
+        using var rt = new GameRuntime(new RandomSource(99));
         for (int i = 0; i < 50; i++)
             Assert.Equal(Vector3.Zero, Main.RandomVector3(0));
 

@@ -120,7 +120,44 @@ public class AbilityProtocolTests
         Assert.Equal(20f, p.stamina, 3);
     }
 
+    /// <summary>
+    /// The priority rule and the lock together: a priority-1 ability starts only with the ability slot free
+    /// and the creature unlocked; a priority-0 one starts whatever holds the slot and whatever the lock.
+    /// A refused start costs nothing.
+    /// </summary>
     [Theory]
+    [InlineData(1, false, false, true)]
+    [InlineData(1, true, false, false)]
+    [InlineData(1, false, true, false)]
+    [InlineData(1, true, true, false)]
+    [InlineData(0, false, false, true)]
+    [InlineData(0, true, false, true)]
+    [InlineData(0, false, true, true)]
+    [InlineData(0, true, true, true)]
+    public void Priority_slot_and_lock_decide_whether_an_ability_starts(byte priority, bool slotHeld, bool locked, bool starts)
+    {
+        using var w = new StageWorld();
+        w.Run();
+        var p = w.player;
+        if (slotHeld) p.ActiveAbility(new ProbeAbility(p, 1));
+        // Set directly: LockAbilities would also stop the ability holding the slot.
+        p.isAbilityLocked = locked;
+        float before = p.stamina;
+        var a = new ProbeAbility(p, priority, cost: 10);
+        p.ActiveAbility(a);
+        Assert.Equal(starts, a.inUse);
+        Assert.Equal(starts ? before - 10 : before, p.stamina, 4);
+        Assert.Equal(slotHeld || (starts && priority == 1), p.ability != null);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0 }, 0, 0)]
+    [InlineData(new[] { 0 }, 1, 1)]
+    [InlineData(new[] { 0 }, 5, 1)]
+    [InlineData(new[] { 1, 4 }, 1, 0)]
+    [InlineData(new[] { 1, 4 }, 2, 1)]
+    [InlineData(new[] { 1, 4 }, 4, 1)]
+    [InlineData(new[] { 1, 4 }, 5, 2)]
     [InlineData(new int[0], 5, 0)]
     [InlineData(new[] { 0, 4 }, 0, 0)]
     [InlineData(new[] { 0, 4 }, 4, 1)]

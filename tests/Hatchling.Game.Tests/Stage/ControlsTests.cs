@@ -1,7 +1,9 @@
 using System.Numerics;
+using Hatchling.Game.Abilities;
 using Hatchling.Game.Design;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
+using Hatchling.Runtime;
 using Hatchling.Runtime.Input;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.UI;
@@ -47,6 +49,31 @@ public class ControlsTests
         w.Run();
         Assert.Equal(shown, c.Pad.ActiveSelf);
         Assert.Equal(shown, c.Joystick.istnieje);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1000, 700)]
+    [InlineData(1600, 600)]
+    public void Touches_and_world_points_land_on_the_canvas_where_it_draws_them_on_any_frame(int width, int height)
+    {
+        using var w = new StageWorld();
+        w.rt.Screen.Resize(width, height);
+        var c = Controls(w);
+        var canvas = w.canvas.GameObject.GetComponent<Canvas>()!;
+        var finger = new Vector2(width * 0.2f, height * 0.3f);
+        w.input.Touch(1, 0, finger, TouchAction.Down);
+        w.Run();
+        Assert.True(c.Pad.ActiveSelf);
+        // The pad's base is drawn under the finger.
+        Near.Equal(finger, canvas.CanvasToScreen(c.Joystick.pozycjaDotyk), 0.05f);
+
+        // A world point's canvas position is drawn where the camera shows the point.
+        var camera = w.rt.Rendering.MainCamera!;
+        var point = new Vector3(3, -2, 0);
+        var shown = camera.WorldToScreenPoint(point);
+        var onCanvas = Main.WorldToCanvasPosition(point);
+        Near.Equal(new Vector2(shown.X, shown.Y), canvas.CanvasToScreen(new Vector2(onCanvas.X, onCanvas.Y)), 0.05f);
     }
 
     [Fact]
@@ -98,14 +125,56 @@ public class ControlsTests
         var c = Controls(w, pictures);
         w.Run(2);
         Assert.Equal(2, c.Buttons.ChildCount);
-        Assert.Equal("Running", c.Buttons.GetChild(0).GameObject.GetComponent<UiImage>()!.Sprite!.Name);
-        Assert.Equal("Sonar", c.Buttons.GetChild(1).GameObject.GetComponent<UiImage>()!.Sprite!.Name);
+        Assert.Equal("Running", Icon(c, 0).Sprite!.Name);
+        Assert.Equal("Sonar", Icon(c, 1).Sprite!.Name);
 
         w.input.TapTouch(3, 0, At(StageControls.buttonPositions[1].X, StageControls.buttonPositions[1].Y));
         w.Run(3);
         Assert.Equal(1, second.begins);
         Assert.Equal(0, first.begins);
         Assert.False(c.Pad.ActiveSelf); // the press was on the right: no pad
+    }
+
+    static UiImage Icon(StageControls.Parts c, int slot) => c.Buttons.GetChild(slot).Find("Icon")!.GameObject.GetComponent<UiImage>()!;
+
+    static UiImage Ring(StageControls.Parts c, int slot) => c.Buttons.GetChild(slot).Find("Ring")!.GameObject.GetComponent<UiImage>()!;
+
+    [Fact]
+    public void A_button_glows_while_its_ability_runs_and_dims_while_it_cannot_start()
+    {
+        using var w = new StageWorld();
+        Progress.abilities = [new Progress.Ability("Running", 0), new Progress.Ability("Jumping", 0), new Progress.Ability("AirBomb", 0)];
+        var p = w.player;
+        var run = new Running(p, 0);
+        var jump = new Jumping(p, 0);
+        var bomb = new AirBomb(p, 0);
+        p.abilities = [run, jump, bomb];
+        var c = Controls(w);
+        w.Run(2);
+        Assert.All(new[] { 0, 1, 2 }, i => Assert.Equal(Color.White, Icon(c, i).Color));
+        Assert.False(Ring(c, 0).Enabled);
+
+        p.ActiveAbility(0);
+        w.Run();
+        Assert.True(Ring(c, 0).Enabled); // running
+        Assert.Equal(Color.White, Icon(c, 0).Color);
+        Assert.NotEqual(Color.White, Icon(c, 1).Color); // the slot is taken: a jump cannot start
+        Assert.Equal(Color.White, Icon(c, 2).Color); // the bomb does not need the slot
+
+        p.ActiveAbility(0);
+        p.stamina = 40; // a bomb costs 55
+        w.Run();
+        Assert.False(Ring(c, 0).Enabled);
+        Assert.Equal(Color.White, Icon(c, 1).Color);
+        Assert.NotEqual(Color.White, Icon(c, 2).Color);
+
+        p.stamina = 100;
+        p.ActiveAbility(2);
+        p.LockAbilities();
+        w.Run();
+        Assert.True(Ring(c, 2).Enabled); // a placed bomb waits to be burst
+        Assert.Equal(Color.White, Icon(c, 2).Color);
+        Assert.NotEqual(Color.White, Icon(c, 0).Color); // locked
     }
 
     [Fact]
@@ -205,7 +274,9 @@ public class ControlsTests
             Near.Equal(expected, cam.Transform.Position);
         }
         w.player.SetPosition(new Vector2(40, 40));
-        w.player.Move(Vector2.Zero);
+        // Moved as any creature is moved (a reference to the base class), the player still takes the camera along.
+        Creature body = w.player;
+        body.Move(Vector2.Zero);
         Near.Equal(new Vector3(40, 31, -20), cam.Transform.Position);
     }
 }

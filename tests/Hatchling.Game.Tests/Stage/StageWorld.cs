@@ -40,7 +40,7 @@ public class ProbeMovement : MovementAbility
 
 /// <summary>
 /// A headless stage: a runtime with the game's layer matrix, a camera, a canvas, the stage registry and the
-/// player's creature copied from its template. Resets the statics it touches, before and after.
+/// player's creature copied from its template. Starts a new run of the game's statics, before and after.
 /// </summary>
 public sealed class StageWorld : IDisposable
 {
@@ -52,9 +52,25 @@ public sealed class StageWorld : IDisposable
     public readonly Controller controller;
     public Player player = null!;
 
-    public StageWorld(bool withPlayer = true)
+    /// <summary>
+    /// The design the stage's player is assembled from unless a test names another: the plant eater with two
+    /// pairs of plain legs and a pair of eyes.
+    /// </summary>
+    public static CreatureDesign TwoPairs() => new()
+    {
+        improvementInfos =
+        [
+            new("Normal", 0.8f, -0.8f, 0, 20, true, false),
+            new("Normal", 0.8f, 0.8f, 0, 340, true, false),
+            new("Eye", 0.48f, 3.5f, 0, 0, true, false),
+        ],
+    };
+
+    public StageWorld(bool withPlayer = true, CreatureDesign? design = null)
     {
         ResetStatics();
+        PartTemplates.Register();
+        (design ?? TwoPairs()).ToProgress();
         rt.Input.Source = input;
         LayerCollisions.Apply(rt.Physics.Layers);
         var camera = rt.CreateObject("Camera");
@@ -69,12 +85,16 @@ public sealed class StageWorld : IDisposable
         Library.ui = stage.AddComponent<UI>();
         Info.meat = CreatureTemplates.Meat;
         Creature.poisonEffect = CreatureTemplates.PoisonEffect;
-        if (withPlayer)
-        {
-            player = rt.Instantiate(CreatureTemplates.Player).GetComponent<Player>()!;
-            Library.player = player;
-            player.Begin();
-        }
+        if (withPlayer) AddPlayer();
+    }
+
+    /// <summary>The player's creature, copied from its template and assembled from the design in <see cref="Progress"/>.</summary>
+    public Player AddPlayer()
+    {
+        player = rt.Instantiate(CreatureTemplates.Player).GetComponent<Player>()!;
+        Library.player = player;
+        player.Begin();
+        return player;
     }
 
     public T Spawn<T>(int startSize = 0, Vector2 at = default, int legPairs = 2) where T : Creature, new()
@@ -105,21 +125,7 @@ public sealed class StageWorld : IDisposable
     /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
     public void RunSeconds(float seconds) => Run((int)MathF.Ceiling(seconds / Frame - 1e-3f));
 
-    public static void ResetStatics()
-    {
-        RandomSource.Shared.SetSeed(1); // remains scatter by the shared source
-        Info.pause = false;
-        Info.gameOver = false;
-        Info.controlType = 0;
-        Info.meat = null;
-        Creature.poisonEffect = null;
-        Library.controller = null;
-        Library.player = null;
-        Library.ui = null;
-        Library.creatureController = null;
-        Progress.abilities = [];
-        CameraController.Limit.minX = CameraController.Limit.minY = CameraController.Limit.maxX = CameraController.Limit.maxY = 0;
-    }
+    public static void ResetStatics() => RunState.Reset(ResetKind.NewRun);
 
     public void Dispose()
     {

@@ -23,8 +23,8 @@ public sealed class StageRun : IDisposable
         Directory.CreateDirectory(folder);
         var data = new DataFolder(folder);
         if (seed != null) seed(new PreferenceStore(data));
-        General.registered = false;
-        host = new HeadlessHost(new HatchlingGame(data), new LaunchOptions { Stage = stage, Seed = 3, Bot = bot ? "forager" : null }, bot ? null : input);
+        host = new HeadlessHost(new HatchlingGame(data, new GameLaunchOptions { Stage = stage, Bot = bot ? ForagerBot.name : null }),
+            new LaunchOptions { Seed = 3 }, bot ? null : input);
         host.Start();
         host.Run(2);
     }
@@ -49,8 +49,7 @@ public sealed class StageRun : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        Info.pause = false;
-        Info.gameOver = false;
+        RunState.Reset(ResetKind.NewRun);
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Tests.StageFlow;
 using Hatchling.Game.World;
+using Hatchling.Runtime.Hosting;
 using Hatchling.Runtime.Input;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime;
@@ -130,7 +131,7 @@ public class SharpGroundTests
     {
         var (rt, cam, sharp, chunks) = World();
         using var _ = rt;
-        sharp.forceOn = true;
+        rt.Host = new DrawingHost();
         sharp.capacityOverride = 4;
         var low = chunks.Select(c => c.Sprite).ToArray();
         int lowSize = GroundBaker.chunkCells * GroundBaker.cellPixels;
@@ -172,7 +173,7 @@ public class SharpGroundTests
     }
 
     [Fact]
-    public void Without_the_window_switch_nothing_is_baked()
+    public void Without_a_host_that_draws_frames_nothing_is_baked()
     {
         var (rt, cam, sharp, chunks) = World();
         using var _ = rt;
@@ -188,5 +189,11 @@ public class SharpGroundTests
         Assert.Equal(0, only.BakesStarted);
         Assert.All(only.GameObject.GetComponentsInChildren<SpriteRenderer>(), r =>
             Assert.True(r.Sprite == null || r.Sprite.Texture.Width <= GroundBaker.chunkCells * GroundBaker.cellPixels));
+    }
+
+    /// <summary>A host that draws its frames, as the window does.</summary>
+    sealed class DrawingHost : IHostCapabilities
+    {
+        public bool DrawsFrames => true;
     }
 }

@@ -97,4 +97,12 @@ public class DataFolderTests
             new[] { "other.json.0123456789abcdef0123456789abcdef.tmp", "prefs.json", "prefs.json.notaguid.tmp" },
             temp.FileNames());
     }
+
+    [Fact]
+    public void FolderSync_FlushesARealFolderOnLinux()
+    {
+        using var temp = new TempFolder();
+        Assert.Equal(OperatingSystem.IsLinux(), FolderSync.Flush(temp.Path));
+        Assert.False(FolderSync.Flush(System.IO.Path.Combine(temp.Path, "missing")));
+    }
 }

@@ -145,9 +145,10 @@ public class PreferenceStoreTests
     public static TheoryData<byte[]> CorruptFiles() => new(
         [0xFF, 0xFE, 0x00, 0x13, 0x37, 0x80, 0x81],
         Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"a\":1},\"strings\":{\"b\":\"trunc"),
-        Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"a\":\"not a number\"}}"),
-        Encoding.UTF8.GetBytes("{\"format\":1,\"floats\":{\"f\":\"1.5\"}}"),
         Encoding.UTF8.GetBytes("{\"format\":99,\"ints\":{\"a\":1}}"),
+        Encoding.UTF8.GetBytes("{\"ints\":{\"a\":1}}"),
+        // A byte order mark is fine; a second one is not.
+        [0xEF, 0xBB, 0xBF, 0xEF, 0xBB, 0xBF, (byte)'{', (byte)'}'],
         Encoding.UTF8.GetBytes("[1,2,3]"),
         []);
 
@@ -217,5 +218,133 @@ public class PreferenceStoreTests
         Assert.Equal(49, new PreferenceStore(temp.Data).GetInt("progress.current"));
         // 50 durable saves of a 300-key file; generous bound that still catches an O(n^2) or per-key-file save.
         Assert.True(watch.ElapsedMilliseconds < 5_000, $"50 auto-saves took {watch.ElapsedMilliseconds} ms");
+    }
+
+    // Each file holds a good key "keep" next to one bad value; only the bad one may go.
+    public static TheoryData<string, byte[], string> FilesWithOneBadValue()
+    {
+        byte[] Json(string inner) => Encoding.UTF8.GetBytes("{\"format\":1," + inner + ",\"ints\":{\"keep\":7}}");
+        byte[] Ints(string bad) => Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{" + bad + ",\"keep\":7}}");
+        byte[] Raw(string before, byte[] bad, string after) =>
+            [.. Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"keep\":7}," + before), .. bad, .. Encoding.UTF8.GetBytes(after + "}")];
+        return new()
+        {
+            { "text for an int", Ints("\"0ms\":\"3\""), "0ms" },
+            { "int too large", Ints("\"0pt\":99999999999"), "0pt" },
+            { "fraction for an int", Ints("\"0a\":2.5"), "0a" },
+            { "float as text", Json("\"floats\":{\"0bs3\":\"1.5\"}"), "0bs3" },
+            { "float out of range", Json("\"floats\":{\"0bs3\":1e39}"), "0bs3" },
+            { "number for a string", Json("\"strings\":{\"0an0\":12}"), "0an0" },
+            { "invalid UTF-8 in a string", Raw("\"strings\":{\"0an0\":\"", [0xFF, 0xFE], "\"}"), "0an0" },
+            { "lone surrogate in a string", Raw("\"strings\":{\"0an0\":\"", Encoding.ASCII.GetBytes("\\ud800"), "\"}"), "0an0" },
+            { "invalid UTF-8 in a key", Raw("\"strings\":{\"", [0xC3, 0x28], "\":\"x\"}"), "a key that is not valid text" },
+            { "lone surrogate in a key", Raw("\"strings\":{\"", Encoding.ASCII.GetBytes("\\udc00"), "\":\"x\"}"), "a key that is not valid text" },
+            { "a section that is not an object", Json("\"strings\":[1,2]"), "\"strings\" section" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(FilesWithOneBadValue))]
+    public void BadValue_DropsOnlyItsKey_LogsItOnce_AndKeepsACopyOfTheFile(string what, byte[] contents, string named)
+    {
+        using var temp = new TempFolder();
+        File.WriteAllBytes(temp.Data.GetFullPath(PreferenceStore.FileName), contents);
+
+        var (store, seen) = LoadListening(temp);
+
+        Assert.True(store.GetInt("keep") == 7, $"{what}: the good key was lost");
+        Assert.Equal(1, store.Count);
+        LogLine logged = Assert.Single(seen);
+        Assert.Equal(LogLevel.Warning, logged.Level);
+        Assert.Contains(named, logged.Message);
+        string aside = Assert.Single(temp.FileNames(), n => n != PreferenceStore.FileName);
+        Assert.Contains(aside, logged.Message);
+        Assert.Equal(contents, File.ReadAllBytes(System.IO.Path.Combine(temp.Path, aside)));
+
+        // The next save writes the clean store; the copy stays, so the dropped value is never destroyed.
+        store.SetInt("more", 1);
+        var reloaded = LoadListening(temp);
+        Assert.Empty(reloaded.seen);
+        Assert.Equal((7, 1), (reloaded.store.GetInt("keep"), reloaded.store.GetInt("more")));
+        Assert.Equal(contents, File.ReadAllBytes(System.IO.Path.Combine(temp.Path, aside)));
+    }
+
+    [Fact]
+    public void ByteOrderMark_IsAccepted()
+    {
+        using var temp = new TempFolder();
+        var store = new PreferenceStore(temp.Data);
+        store.SetInt("0ms", 12);
+        store.SetString("0an0", "Run");
+        string path = temp.Data.GetFullPath(PreferenceStore.FileName);
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(path)]);
+
+        var (reloaded, seen) = LoadListening(temp);
+
+        Assert.Empty(seen);
+        Assert.Equal((12, "Run"), (reloaded.GetInt("0ms"), reloaded.GetString("0an0")));
+        Assert.Equal(new[] { PreferenceStore.FileName }, temp.FileNames());
+    }
+
+    [Fact]
+    public void FailedSave_IsAnsweredNotThrown_KeepsEverything_AndTheNextSaveWritesTheWholeStore()
+    {
+        using var temp = new TempFolder();
+        var store = new PreferenceStore(temp.Data);
+        store.SetInt("0ms", 4);
+        // The store's own name taken by a folder: every replace of the file fails, even for root.
+        string path = temp.Data.GetFullPath(PreferenceStore.FileName);
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+
+        var seen = new List<LogLine>();
+        void Collect(LogLine line)
+        {
+            if (line.Message.Contains(temp.Path, StringComparison.Ordinal))
+                lock (seen) seen.Add(line);
+        }
+        Log.Lines += Collect;
+        try
+        {
+            store.SetInt("0ms", 5);          // auto-saved: fails quietly for the caller
+            store.SetInt("0pt", 6);
+            Assert.False(store.Save());
+            Assert.True(store.HasUnsavedChanges);
+            Assert.NotNull(store.LastSaveError);
+            Assert.Equal((5, 6), (store.GetInt("0ms"), store.GetInt("0pt")));
+            // One line for the run of failures, not one per write.
+            Assert.Single(seen, l => l.Level == LogLevel.Error);
+
+            Directory.Delete(path);
+            Assert.True(store.Save());
+        }
+        finally
+        {
+            Log.Lines -= Collect;
+        }
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Null(store.LastSaveError);
+        var reloaded = new PreferenceStore(temp.Data);
+        Assert.Equal((5, 6), (reloaded.GetInt("0ms"), reloaded.GetInt("0pt")));
+        Assert.DoesNotContain(temp.FileNames(), n => n.EndsWith(".tmp", StringComparison.Ordinal));
+    }
+
+    private static (PreferenceStore store, List<LogLine> seen) LoadListening(TempFolder temp)
+    {
+        var seen = new List<LogLine>();
+        void Collect(LogLine line)
+        {
+            if (line.Message.Contains(temp.Path, StringComparison.Ordinal))
+                lock (seen) seen.Add(line);
+        }
+        Log.Lines += Collect;
+        try
+        {
+            return (new PreferenceStore(temp.Data), seen);
+        }
+        finally
+        {
+            Log.Lines -= Collect;
+        }
     }
 }

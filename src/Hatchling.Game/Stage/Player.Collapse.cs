@@ -35,7 +35,8 @@ public partial class Player
         _wasUntouchable = untouchable;
         untouchable = true;
         StopLegsAnimation();
-        var renderers = model.GameObject.GetComponentsInChildren<SpriteRenderer>(true);
+        // The whole creature fades, its shadow on the ground with it.
+        var renderers = transform.GameObject.GetComponentsInChildren<SpriteRenderer>(true);
         var at = model.Position;
         var scale = model.LocalScale;
         SpawnPieces(new Vector2(at.X, at.Y));
@@ -102,6 +103,7 @@ public partial class Player
         _pieces?.Clear();
         foreach (var r in model.GameObject.GetComponentsInChildren<SpriteRenderer>(true))
             if (!r.IsDestroyed) r.Color = r.Color with { a = 1 };
+        // The shadow and the ripple are the height view's: it sets them again from the body height.
         // The lift and water views own the model's scale; they set it again from the body height.
         model.LocalScale = new Vector3(1, 1, model.LocalScale.Z);
         GetComponent<BodyHeightView>()?.Refresh();

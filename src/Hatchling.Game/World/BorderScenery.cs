@@ -86,19 +86,9 @@ public static class BorderScenery
         BuildProps(runtime, land, map, extended, ring, holder.Transform);
     }
 
-    /// <summary>The world box the ring covers, the map's own cells included.</summary>
-    public static RectF Covered(int width, int height)
-    {
-        int ring = RingCells(width, height);
-        float half = Engine.fieldSize * 0.5f;
-        return RectF.FromMinMax(
-            new Vector2(-ring * Engine.fieldSize - half, -ring * Engine.fieldSize - half),
-            new Vector2((width + ring) * Engine.fieldSize - half, (height + ring) * Engine.fieldSize - half));
-    }
-
     static void BuildGround(GameRuntime runtime, Land land, TextMap map, TextMap extended, int ring, Transform parent, GroundBaker.TilePixels tiles)
     {
-        int w = extended.Width, h = extended.Height, piece = GroundBaker.chunkCells;
+        int piece = GroundBaker.chunkCells;
         // The four bands of the ring, cut in pieces of a chunk's length: top and bottom run the whole width.
         var rects = new List<(int x0, int y0, int cw, int ch)>();
         void Band(int x0, int y0, int cw, int ch)
@@ -107,29 +97,69 @@ public static class BorderScenery
             for (int y = 0; y < ch; y += piece)
                 rects.Add((x0 + x, y0 + y, Math.Min(piece, cw - x), Math.Min(piece, ch - y)));
         }
-        Band(0, 0, w, ring);
-        Band(0, h - ring, w, ring);
-        Band(0, ring, ring, map.Height);
-        Band(w - ring, ring, ring, map.Height);
+        // Only as deep on each side as the camera can see past it, and a cell more: at the top four units, at the
+        // sides about one, at the bottom nothing; the props stand over the rest.
+        var seen = CameraController.SeenBeyondEdges(map.Width, map.Height);
+        int Need(float units) => Math.Min(ring, (int)MathF.Ceiling(units / Engine.fieldSize) + 1);
+        int left = Need(seen.X), bottom = Need(seen.Y), right = Need(seen.Z), top = Need(seen.W);
+        int x0 = ring - left, x1 = ring + map.Width + right;
+        Band(x0, ring - bottom, x1 - x0, bottom);
+        Band(x0, ring + map.Height, x1 - x0, top);
+        Band(x0, ring, left, map.Height);
+        Band(ring + map.Width, ring, right, map.Height);
 
+        // Pixels only, off the main thread while the rest of the stage is built; the pieces go in on the first
+        // frame (which waits for them, so the edge never shows a void).
         int n = GroundBaker.cellPixels;
-        var textures = new Texture2D[rects.Count];
-        Parallel.For(0, rects.Count, i =>
+        var style = GroundArt.StyleOf(land.texture);
+        var bake = Task.Run(() =>
         {
-            var (x0, y0, cw, ch) = rects[i];
-            var tex = GroundBaker.BakeCells(land.texture, extended, tiles, n, x0, y0, cw, ch, $"beyond {x0},{y0}", -ring, -ring, GroundArt.StyleOf(land.texture));
-            Shade(tex, x0 - ring, y0 - ring, n, map);
-            textures[i] = tex;
+            var textures = new Texture2D[rects.Count];
+            Parallel.For(0, rects.Count, i =>
+            {
+                var (rx, ry, cw, ch) = rects[i];
+                var tex = GroundBaker.BakeCells(land.texture, extended, tiles, n, rx, ry, cw, ch, $"beyond {rx},{ry}", -ring, -ring, style);
+                Shade(tex, rx - ring, ry - ring, n, map);
+                textures[i] = tex;
+            });
+            return textures;
         });
-        for (int i = 0; i < rects.Count; i++)
+        parent.GameObject.AddComponent<GroundBeyond>(g =>
         {
-            var (x0, y0, _, _) = rects[i];
-            var go = runtime.CreateObject($"Beyond {x0},{y0}", parent);
-            float half = Engine.fieldSize * 0.5f;
-            go.Transform.Position = new Vector3((x0 - ring) * Engine.fieldSize - half, (y0 - ring) * Engine.fieldSize - half, DrawOrder.groundZ);
-            var sr = go.AddComponent<SpriteRenderer>();
-            sr.Sprite = GroundBaker.ChunkSprite(textures[i], n);
-            sr.SortingOrder = -100;
+            g.bake = bake;
+            g.place = i =>
+            {
+                var (rx, ry, _, _) = rects[i];
+                float half = Engine.fieldSize * 0.5f;
+                return new Vector3((rx - ring) * Engine.fieldSize - half, (ry - ring) * Engine.fieldSize - half, DrawOrder.groundZ);
+            };
+        });
+    }
+
+    /// <summary>Puts the baked pieces of the ground beyond the walls in, on the first frame.</summary>
+    internal sealed class GroundBeyond : Behaviour
+    {
+        [NotCopied] internal Task<Texture2D[]>? bake;
+        [NotCopied] internal Func<int, Vector3>? place;
+
+        protected override void Update() => Finish();
+
+        /// <summary>Waits for the bake if it is still running, and places its pieces; once.</summary>
+        internal void Finish()
+        {
+            if (bake == null || place == null) return;
+            var textures = bake.Result;
+            bake = null;
+            for (int i = 0; i < textures.Length; i++)
+            {
+                var tex = textures[i];
+                var go = World.CreateObject("Ground " + tex.Name, Transform);
+                go.Transform.Position = place(i);
+                var sr = go.AddComponent<SpriteRenderer>();
+                sr.Sprite = GroundBaker.ChunkSprite(tex, GroundBaker.cellPixels);
+                sr.SortingOrder = -100;
+            }
+            Enabled = false;
         }
     }
 

@@ -189,6 +189,9 @@ internal static class GroundDetail
 
     static readonly ConditionalWeakTable<GroundStyle, Dictionary<int, (Color32[], float[])>> s_earth = new();
 
+    /// <summary>Paints a land's earth at the load-time density ahead of its first map.</summary>
+    public static void PrepareEarth(GroundStyle style) => DirtTexture(style, GroundBaker.cellPixels);
+
     /// <summary>
     /// The land's bare earth, one chunk square at <paramref name="n"/> texels a cell, seamless, laid over the world
     /// the way the bare ground is: grain of two sizes, a finer one in a sharp painting, and pebbles; and the stir

@@ -177,7 +177,7 @@ public static class Lands
         return grounds;
     }
 
-    static Land Make(string name, GroundStyle ground, float borderMountains, GameObject mountain, GameObject[] food, GameObject[] environment, GameObject[] mushrooms) => new()
+    static Land Make(string name, GroundStyle ground, float borderMountains, GameObject mountain, GameObject[] food, GameObject[] environment, GameObject[] mushrooms) => new Land
     {
         Name = name,
         borderMountainShare = borderMountains,
@@ -187,7 +187,14 @@ public static class Lands
         food = food,
         environment = environment,
         interactiveObjects = mushrooms,
-    };
+    }.WithEarth(ground);
+
+    /// <summary>The land's bare earth for the dirt is painted with the rest of its art, not while a map loads.</summary>
+    static Land WithEarth(this Land land, GroundStyle ground)
+    {
+        GroundDetail.PrepareEarth(ground);
+        return land;
+    }
 
     static readonly Color Ink = Rgb(0x2B2438);
 

@@ -21,7 +21,7 @@ using Hatchling.Runtime;
 namespace Hatchling;
 
 /// <summary>Per-frame cost figures of the engine's stress scene and the game's scenes, headless.</summary>
-internal static class Bench
+internal static partial class Bench
 {
     public static int Run(int frames)
     {
@@ -36,6 +36,7 @@ internal static class Bench
         Report("engine stress, no sensors", Measure(rt => StressScene.Build(rt, sensors: false), frames));
         Report("stage 1, player walking", MeasureStage(0, frames));
         Report("stage 80, player walking", MeasureStage(79, frames));
+        Report("stage 49, 11 armed, flying, sonar", MeasureAbilityStage(frames));
         // The same land and generator at two sizes: what a frame costs should follow the view, not the map.
         var small = MeasureStage(0, frames, GeneratedMap(128));
         var big = MeasureStage(0, frames, GeneratedMap(256));
@@ -44,6 +45,7 @@ internal static class Bench
         Console.WriteLine();
         Console.WriteLine($"frame (update + draw median) on a 256 x 256 map / on a 128 x 128 map: " +
             $"{(big.UpdateMedian + big.DrawMedian) / (small.UpdateMedian + small.DrawMedian):F2}");
+        Console.WriteLine(abilityStageNote);
         Console.WriteLine(loads);
         MeasureAssembly();
         MeasureMusic();
@@ -233,7 +235,8 @@ internal static class Bench
         Console.WriteLine($"{name,-34} {f.UpdateMedian,10:F3} {f.UpdateP99,10:F3} {f.DrawMedian,9:F3} {f.DrawP99,9:F3} {f.AllocPerFrame,12:F1}");
 
     /// <summary>Builds a scene in a fresh runtime, warms it up, then times the frames.</summary>
-    internal static Figures Measure(Action<GameRuntime> build, int frames, Action<GameRuntime, int>? perFrame = null, int warmup = 120)
+    internal static Figures Measure(Action<GameRuntime> build, int frames, Action<GameRuntime, int>? perFrame = null, int warmup = 120,
+        long[]? allocations = null)
     {
         using var rt = new GameRuntime(new RandomSource(7));
         build(rt);
@@ -260,7 +263,9 @@ internal static class Bench
             sw.Restart();
             Draw();
             draw[i] = sw.Elapsed.TotalMilliseconds;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += frameBytes;
+            if (allocations != null && i < allocations.Length) allocations[i] = frameBytes;
         }
         Array.Sort(update);
         Array.Sort(draw);

@@ -51,7 +51,11 @@ internal static partial class Bench
                 population.meatEnemies = [];
                 population.plantEnemies = [];
             }
-        }, frames, (rt, frame) => armed.Keep(rt, frame), allocations: bytes);
+        }, frames, (rt, frame) =>
+        {
+            KeepPlaying(rt, frame);
+            armed.Keep(rt, frame);
+        }, allocations: bytes);
         Array.Sort(bytes);
         long steady = frames > 0 ? bytes[frames / 2] : 0;
         abilityStageNote = $"stage 49 with abilities: {armed.made} enemies made ({armed.madeMeasured} during the measured frames), " +

@@ -111,7 +111,8 @@ public static class EnemyTemplates
 
     /// <summary>
     /// Gives a creature template whose creature is an <see cref="Enemy"/> its mouth and its senses. A plant
-    /// eater's senses meet plants as well; a meat eater's only bodies and meat. Repeating it adds nothing.
+    /// eater's senses meet plants as well; a meat eater's only bodies and meat (the layer matrix says so for
+    /// their two layers). Repeating it adds nothing.
     /// </summary>
     public static Enemy Prepare(GameObject template)
     {
@@ -121,13 +122,13 @@ public static class EnemyTemplates
         if (sensorObject == null)
         {
             sensorObject = template.CreateChild("Sensor");
-            var trigger = sensorObject.AddComponent<CircleCollider2D>();
-            trigger.Radius = sensorRadius;
-            trigger.IsTrigger = true;
+            var sensor = sensorObject.AddComponent<Sensor>();
+            sensor.enemy = enemy;
+            sensor.radius = sensorRadius;
             // Centred ahead of the body's middle, so it looks where the creature goes.
-            trigger.Offset = new Vector2(0, CreatureTemplates.firstBoneY);
-            sensorObject.AddComponent<Sensor>().enemy = enemy;
+            sensor.offset = new Vector2(0, CreatureTemplates.firstBoneY);
         }
+        enemy.sensor = sensorObject.GetComponent<Sensor>();
         sensorObject.Layer = enemy.meatEater ? Layer.Number.meatSensor : Layer.Number.plantSensor;
         return enemy;
     }

@@ -59,6 +59,9 @@ public class Enemy : Creature
     /// <summary>The strip's picture, whose width follows the health.</summary>
     [NotCopied] public SpriteRenderer? healthBarSprite;
 
+    /// <summary>Its senses, looked into at the start of every steering step.</summary>
+    public Sensor? sensor;
+
     /// <summary>What blocks the look-ahead ray: walls, rocks and water; water no longer once it swims.</summary>
     public int layer = Layer.terrain;
 
@@ -142,6 +145,8 @@ public class Enemy : Creature
     protected override void Update()
     {
         if (Info.pause) return;
+        // A stopped world (the stage is over) brings nothing new to sense.
+        if (sensor != null && Time.DeltaTime > 0) sensor.Look();
         var prey = target;
         if (meatEater && prey != null) SetFollowingDirection(prey);
         if (CastRay(direction)) GetNewDirection();

@@ -51,7 +51,8 @@ public class RosterTests
                 // The senses of its diet, and its own skin on every skin-cut picture.
                 var sensor = template.Transform.Find("Sensor")!.GameObject;
                 Assert.Equal(meat ? Layer.Number.meatSensor : Layer.Number.plantSensor, sensor.Layer);
-                Assert.NotNull(sensor.GetComponent<Sensor>()?.enemy);
+                Assert.Same(e, sensor.GetComponent<Sensor>()?.enemy);
+                Assert.Same(sensor.GetComponent<Sensor>(), e.sensor);
                 var skin = e.head.GameObject.GetComponent<Hatchling.Runtime.Rendering.SpriteRenderer>()!.Material!;
                 Assert.NotSame(CreatureTemplates.BodyMaterial, skin);
                 Assert.All(template.GetComponentsInChildren<SkinCut>(true), c => Assert.Same(skin, c.target!.Material));

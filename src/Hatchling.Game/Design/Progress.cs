@@ -106,8 +106,9 @@ public static partial class Progress
 
     /// <summary>
     /// A won stage: one point more and the next stage index in memory, both saved in one write (unless
-    /// <see cref="detached"/>), then the between-stages ad. The win counts once in memory whatever the disk does;
-    /// false means the write failed, and the store keeps it for its next save, which writes the whole state again.
+    /// <see cref="detached"/>), then the between-stages ad. The win counts once in memory whatever the disk
+    /// does; false means the write failed, and the store keeps it for its next save, which writes the whole
+    /// state again.
     /// </summary>
     public static bool NextMission()
     {

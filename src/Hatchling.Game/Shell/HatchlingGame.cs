@@ -74,7 +74,6 @@ public sealed class HatchlingGame : IGameModule
             build(rt);
         });
 
-
     /// <summary>
     /// Puts the creature to play in <see cref="Progress"/> and its skin on the body material: the design
     /// file's when one is given (detached from the slots), else the first slot's, else — with no saved
@@ -82,9 +81,10 @@ public sealed class HatchlingGame : IGameModule
     /// </summary>
     void PlayCreature()
     {
+        var creature = _options.Creature;
         Progress.id = 0;
-        Progress.detached = _options.Creature != null;
-        if (_options.Creature is { } creature)
+        Progress.detached = creature != null;
+        if (creature != null)
         {
             creature.ToProgress();
             GameArt.SetSkin(creature.Skin());
@@ -92,7 +92,9 @@ public sealed class HatchlingGame : IGameModule
         else if (Device.prefs.HasKey(Progress.id + "a"))
         {
             Progress.Load();
-            GameArt.SetSkin(Progress.LoadTexture());
+            // A slot whose skin file is missing plays in the default skin; the menu, which shows the
+            // slots' skins, is where that is told.
+            GameArt.SetSkin(Device.data.Exists(Progress.TextureFileName()) ? Progress.LoadTexture() : GameArt.DefaultSkin);
         }
         else
         {
@@ -138,6 +140,7 @@ public sealed class HatchlingGame : IGameModule
             };
         }
         FoodReport.Write(final);
+        Hatchling.Game.Abilities.AbilityReport.Write(final);
         PopulationReport.Write(final);
         var music = Library.music;
         final["music"] = new JsonObject

@@ -45,13 +45,20 @@ public sealed class ForagerBot : IInputSource
     /// <summary>Food this close to a creature that would eat us is left for later.</summary>
     public const float dangerClearance = 8f;
 
+    /// <summary>How close an armed creature (claws) may come, whatever its size, before the bot keeps off.</summary>
+    public const float armedRadius = 6f;
+
+    /// <summary>How wide a berth a web on the ground gets.</summary>
+    public const float webRadius = 3f;
+
     readonly GameRuntime _rt;
     readonly List<Collider2D> _found = new();
     readonly Dictionary<int, List<IFood>> _foodByCell = new();
     readonly Stack<List<IFood>> _spareLists = new();
     readonly Dictionary<IFood, double> _shunned = new(ReferenceEqualityComparer.Instance);
     readonly List<Vector2> _path = new();
-    readonly List<Vector2> _dangers = new();
+    /// <summary>What to keep away from this frame, and how far: creatures that would eat us, armed ones, webs.</summary>
+    readonly List<(Vector2 at, float radius)> _dangers = new();
     readonly PriorityQueue<int, float> _open = new();
     readonly RandomSource _random;
     float[] _dist = [];
@@ -531,7 +538,10 @@ public sealed class ForagerBot : IInputSource
         return desired;
     }
 
-    /// <summary>Where the creatures that would eat us are, within <see cref="watchRadius"/>; once a frame.</summary>
+    /// <summary>
+    /// What to keep away from, within <see cref="watchRadius"/>, once a frame: creatures that would eat us,
+    /// creatures of any size with claws (they hurt whatever they touch), and webs that have caught nobody yet.
+    /// </summary>
     void Watch(Player player, Vector2 at)
     {
         _dangers.Clear();
@@ -540,9 +550,26 @@ public sealed class ForagerBot : IInputSource
         for (int i = 0; i < _found.Count; i++)
         {
             var carrion = _found[i].GameObject.GetComponent<Carrion>();
-            if (carrion == null || ReferenceEquals(carrion, player.carrion) || !carrion.IsDangerous(player)) continue;
-            _dangers.Add(carrion.GetPosition());
+            if (carrion == null || ReferenceEquals(carrion, player.carrion) || carrion.creature is not { } c) continue;
+            if (carrion.IsDangerous(player)) _dangers.Add((carrion.GetPosition(), fleeRadius));
+            else if (!carrion.IsEatable(player) && HasClaws(c)) _dangers.Add((carrion.GetPosition(), armedRadius));
         }
+        var webs = Hatchling.Game.Abilities.Spiderweb.all;
+        for (int i = 0; i < webs.Count; i++)
+        {
+            var web = webs[i];
+            if (web.IsDestroyed || web.activated || web.Runtime != _rt) continue;
+            var p = web.Transform.Position;
+            var wp = new Vector2(p.X, p.Y);
+            if (Vector2.DistanceSquared(wp, at) < watchRadius * watchRadius) _dangers.Add((wp, webRadius));
+        }
+    }
+
+    static bool HasClaws(Creature c)
+    {
+        foreach (var a in c.abilities)
+            if (a is Hatchling.Game.Abilities.Claw) return true;
+        return false;
     }
 
     /// <summary>What walking through a cell near a threat costs on top of its length: the way round is taken when there is one.</summary>
@@ -553,16 +580,22 @@ public sealed class ForagerBot : IInputSource
         float cost = 0f;
         for (int i = 0; i < _dangers.Count; i++)
         {
-            float d = Vector2.Distance(p, _dangers[i]);
-            if (d < fleeRadius) cost += (fleeRadius - d) * 0.6f;
+            var (at, radius) = _dangers[i];
+            float d = Vector2.Distance(p, at);
+            if (d < radius) cost += (radius - d) * 0.6f;
         }
         return cost;
     }
 
+    /// <summary>Food too close to a threat: beside a creature that would eat us, or within an armed one's or a web's reach.</summary>
     bool NearDanger(Vector2 p)
     {
         for (int i = 0; i < _dangers.Count; i++)
-            if (Vector2.DistanceSquared(p, _dangers[i]) < dangerClearance * dangerClearance) return true;
+        {
+            var (at, radius) = _dangers[i];
+            float clearance = MathF.Min(radius, dangerClearance);
+            if (Vector2.DistanceSquared(p, at) < clearance * clearance) return true;
+        }
         return false;
     }
 
@@ -573,9 +606,10 @@ public sealed class ForagerBot : IInputSource
         var away = Vector2.Zero;
         for (int i = 0; i < _dangers.Count; i++)
         {
-            var d = at - _dangers[i];
+            var (from, radius) = _dangers[i];
+            var d = at - from;
             float len = d.Length();
-            if (len > 1e-3f && len < fleeRadius) away += d / (len * len);
+            if (len > 1e-3f && len < radius) away += d / (len * len);
         }
         return away == Vector2.Zero ? away : Vector2.Normalize(away);
     }

@@ -13,6 +13,12 @@ public sealed record GameLaunchOptions
     /// <summary>Name of the automatic player that drives the game through the input (headless runs).</summary>
     public string? Bot { get; init; }
 
+    /// <summary>
+    /// A creature design to play in place of the saved creature, from its own stage unless <see cref="Stage"/>
+    /// says another; nothing of it is saved. Given, the game opens on the stage.
+    /// </summary>
+    public Design.CreatureDesign? Creature { get; init; }
+
     /// <summary>The automatic players there are.</summary>
     public static readonly string[] bots = [ForagerBot.name];
 

@@ -21,10 +21,10 @@ namespace Hatchling.Game.Shell;
 public static class GameScene
 {
     /// <summary>Half the visible height in world units: about ten body lengths across the screen.</summary>
-    public const float ViewHalfHeight = 8f;
+    public const float ViewHalfHeight = CameraController.viewHalfHeight;
 
     /// <summary>The camera object sits 9 units below the creature; the lens is raised back so the view centres on it.</summary>
-    const float LensRaise = 9f;
+    const float LensRaise = CameraController.lensRaise;
 
     public static void Build(GameRuntime rt)
     {
@@ -41,6 +41,18 @@ public static class GameScene
         {
             g.meat = CreatureTemplates.Meat;
             g.poisonEffect = CreatureTemplates.PoisonEffect;
+            g.airBomb = AbilityTemplates.SporeBomb;
+            g.airBombBlast = AbilityTemplates.Blast;
+            g.cobweb = AbilityTemplates.Web;
+            g.round = AbilityTemplates.Round;
+            g.clawColliderObject = AbilityTemplates.ClawCollider;
+            g.sonarController = AbilityTemplates.SonarOverlay;
+            g.camouflageMaterial = AbilityTemplates.CamouflageMaterial;
+            g.healthBar = EnemyTemplates.HealthBar;
+            g.mouth = PartTemplates.Mouths;
+            g.legs = PartTemplates.Legs;
+            g.hands = PartTemplates.Hands;
+            g.bodyParts = PartTemplates.BodyParts;
         });
 
         // Camera rig.
@@ -61,9 +73,9 @@ public static class GameScene
         mapCreator.lands = Lands.OnDemand;
         mapCreator.mapMaterial = new Hatchling.Runtime.Rendering.Material("Map");
 
-        var population = rt.CreateObject("Creature Controller").AddComponent<CreatureController>();
+        var population = CreatureController.CreateArea(rt);
 
-        // The player's creature, its template as built until creature assembly exists.
+        // The player's creature: a bare body, which the bootstrap assembles from the design being played.
         var playerObject = rt.Instantiate(CreatureTemplates.Player);
         var player = playerObject.GetComponent<Player>()!;
         player.cameraController = cameraController;
@@ -84,6 +96,9 @@ public static class GameScene
         controller.gameOver = hud.gameOverPanel;
         controller.pauseIcon = hud.pauseButton;
         controller.loadingText = hud.loadingText;
+        controller.reward = hud.reward;
+        controller.restartLabel = hud.restartLabel;
+        controller.feedback = hud.feedback;
         controller.notice = hud.notice;
         controller.enemySound = EnemySound(music.effectsVolume);
         hud.Bind(controller);
@@ -111,6 +126,8 @@ public static class GameScene
             init.player = player;
             init.ui = ui;
             init.creatureController = population;
+            init.meatEnemies = EnemyRoster.Meat;
+            init.plantEnemies = EnemyRoster.Plant;
             init.textMaps = MapCreator.StageMaps();
             init.stageInfoText = hud.caption;
             init.stageInfoAnimation = hud.captionAnimation;

@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
+using Hatchling.Game.Content.Art;
 using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Design;
 using Hatchling.Game.Eating;
+using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Game.World;
@@ -20,6 +22,7 @@ public sealed class HatchlingGame : IGameModule
 {
     readonly DataFolder? _folder;
     readonly GameLaunchOptions _options;
+    ForagerBot? _bot;
 
     /// <summary>A game on the given data folder (the default folder when null), started as <paramref name="options"/> ask.</summary>
     public HatchlingGame(DataFolder? folder = null, GameLaunchOptions? options = null)
@@ -48,15 +51,14 @@ public sealed class HatchlingGame : IGameModule
         Register(runtime, SceneName.Game, GameScene.Build);
 
         Refusals.Clear();
-        Progress.LoadPoints();
-        Progress.LoadMission();
+        PlayCreature();
         if (_options.Stage is int stage)
         {
             if (stage < 0 || stage >= Engine.amountOfLevels)
                 throw new ArgumentException($"There is no stage {stage} (stages run from 0 to {Engine.amountOfLevels - 1}).");
             Progress.mission = stage;
         }
-        if (_options.Bot == ForagerBot.name) ForagerBot.Attach(runtime);
+        if (_options.Bot == ForagerBot.name) _bot = ForagerBot.Attach(runtime);
         PlaceholderScenes.first = true;
         var ads = LocalAdSettings.Load(folder);
         Ads = new LocalAdNetwork(ads);
@@ -73,7 +75,39 @@ public sealed class HatchlingGame : IGameModule
             build(rt);
         });
 
-    public string FirstScene() => _options.Stage != null ? nameof(SceneName.Game) : nameof(SceneName.Menu);
+    /// <summary>
+    /// Puts the creature to play in <see cref="Progress"/> and its skin on the body material: the design
+    /// file's when one is given (detached from the slots), else the first slot's, else — with no saved
+    /// creature — the default design on the first slot's (empty) campaign.
+    /// </summary>
+    void PlayCreature()
+    {
+        var creature = _options.Creature;
+        Progress.id = 0;
+        Progress.detached = creature != null;
+        if (creature != null)
+        {
+            creature.ToProgress();
+            GameArt.SetSkin(creature.Skin());
+        }
+        else if (Device.prefs.HasKey(Progress.id + "a"))
+        {
+            Progress.Load();
+            // A slot whose skin file is missing plays in the default skin; the menu, which shows the
+            // slots' skins, is where that is told.
+            GameArt.SetSkin(Device.data.Exists(Progress.TextureFileName()) ? Progress.LoadTexture() : GameArt.DefaultSkin);
+        }
+        else
+        {
+            Progress.LoadPoints();
+            Progress.LoadMission();
+            // An unsaved slot reads bone widths of 0, which would draw no body at all.
+            CreatureDesign.Default().ApplyCreature();
+            GameArt.SetSkin(GameArt.DefaultSkin);
+        }
+    }
+
+    public string FirstScene() => _options.Stage != null || _options.Creature != null ? nameof(SceneName.Game) : nameof(SceneName.Menu);
 
     public void WriteFinal(GameRuntime runtime, JsonObject final)
     {
@@ -107,6 +141,15 @@ public sealed class HatchlingGame : IGameModule
             };
         }
         FoodReport.Write(final);
+        if (_bot != null)
+            final["bot"] = new JsonObject
+            {
+                ["steeredFrames"] = _bot.SteeredFrames,
+                ["stuckFrames"] = _bot.StuckFrames,
+                ["stucks"] = _bot.Stucks,
+            };
+        Hatchling.Game.Abilities.AbilityReport.Write(final);
+        PopulationReport.Write(final);
         var music = Library.music;
         final["music"] = new JsonObject
         {
@@ -136,7 +179,45 @@ public sealed class HatchlingGame : IGameModule
                 ["wholeSize"] = p.GetSize(),
                 ["position"] = new JsonArray(Math.Round(pos.X, 3), Math.Round(pos.Y, 3)),
                 ["rotation"] = Math.Round(p.Transform.EulerAngles.Z, 3),
+                ["abilities"] = Abilities(p),
+                ["passive"] = new JsonObject { ["name"] = Progress.passiveAbility.name, ["level"] = Progress.passiveAbility.level },
+                ["webWalker"] = p.webWalker,
+                ["poisonResistence"] = p.poisonResistence,
+                ["parts"] = PartCount(p),
+                ["legs"] = p.legsAnimation.Length,
             };
         }
+    }
+
+    /// <summary>The player's ability slots in button order; a slot whose ability could not be made reports its saved name, never in use.</summary>
+    static JsonArray Abilities(Player p)
+    {
+        var list = new JsonArray();
+        for (int i = 0; i < p.abilities.Length; i++)
+        {
+            var a = p.abilities[i];
+            var saved = i < Progress.abilities.Length ? Progress.abilities[i] : null;
+            list.Add(new JsonObject
+            {
+                ["name"] = a?.GetType().Name ?? saved?.name ?? "",
+                ["level"] = a?.level ?? saved?.level ?? 0,
+                ["inUse"] = a?.IsInUse() ?? false,
+            });
+        }
+        return list;
+    }
+
+    /// <summary>The part objects on the player's model: its children but its skeleton, and the parts held in their hands.</summary>
+    static int PartCount(Player p)
+    {
+        int count = 0;
+        var model = p.model;
+        for (int i = 1; i < model.ChildCount; i++)
+        {
+            var part = model.GetChild(i).GameObject;
+            count++;
+            if (part.GetComponent<Hand>() is { child: { } held } && !held.IsDestroyed) count++;
+        }
+        return count;
     }
 }

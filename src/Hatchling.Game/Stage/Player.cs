@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hatchling.Game.Design;
 using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Shell;
@@ -10,7 +11,7 @@ namespace Hatchling.Game.Stage;
 /// The player's creature: its eating fills the DNA, its death ends the stage, and its health and stamina
 /// are shown on the bars. The chosen control calls <see cref="Move"/> once per frame.
 /// </summary>
-public class Player : Creature
+public partial class Player : Creature
 {
     /// <summary>Plays the eating sound.</summary>
     public AudioSource? audioSource;
@@ -21,24 +22,22 @@ public class Player : Creature
     /// <summary>The bars; taken from the registry when the player begins.</summary>
     public UI? ui;
 
-    /// <summary>Called by the stage bootstrap before the creature starts.</summary>
+    /// <summary>Called by the stage bootstrap before the creature starts: the creature is assembled from the design being played, with its abilities.</summary>
     public void Begin()
     {
         ui = Library.ui;
-        // Creature assembly from the saved design plugs in here once it exists; until then the
-        // creature is its template as built.
-        if (legsAnimation.Length == 0 && model != null)
-            legsAnimation = Main.GetAllChildrenWithTag<Hatchling.Runtime.Animation.AnimationPlayer>(model, "Leg");
+        CreatureLoader.Fill(this, true);
     }
 
     /// <summary>The controls' step: move, let the camera and the enemy population follow, and walk or stand.</summary>
     public override void Move(Vector2 direction)
     {
+        if (collapsing) direction = Vector2.Zero;
         base.Move(direction);
         var at = model.Position;
         cameraController?.SetPosition(at);
         var population = creatureController;
-        if (population != null && !population.IsDestroyed) population.Transform.Position = at;
+        if (population != null && !population.IsDestroyed) population.SetPosition(at);
         var movement = movementAbility;
         if ((movement == null || !movement.IsControllingLegs()) && !swimming)
         {
@@ -59,12 +58,19 @@ public class Player : Creature
     public override void Eat(Food food, float size)
     {
         base.Eat(food, size);
-        Library.controller?.SetDNA(size * Engine.dnaPerUnit);
+        float dna = size * Engine.dnaPerUnit;
+        Library.controller?.SetDNA(dna);
         ui?.UpdateDnaBar();
+        Library.controller?.feedback?.DnaGained(head != null ? head.Position : Transform.Position, dna);
     }
 
-    /// <summary>The stage is lost; the creature stays, so that a revive can bring it back.</summary>
-    public override void Death() => Library.controller?.Defeat();
+    /// <summary>The stage is lost once the creature has fallen apart (<see cref="collapseLength"/>); the creature
+    /// stays, so that a revive can bring it back.</summary>
+    public override void Death()
+    {
+        if (collapsing) return;
+        _collapse = StartRoutine(Collapse());
+    }
 
     public override void SetHealth(float value)
     {

@@ -52,9 +52,26 @@ public sealed class StageWorld : IDisposable
     public readonly Controller controller;
     public Player player = null!;
 
-    public StageWorld(bool withPlayer = true)
+    /// <summary>
+    /// The design the stage's player is assembled from unless a test names another: the plant eater with two
+    /// pairs of plain legs and a pair of eyes.
+    /// </summary>
+    public static CreatureDesign TwoPairs() => new()
+    {
+        improvementInfos =
+        [
+            new("Normal", 0.8f, -0.8f, 0, 20, true, false),
+            new("Normal", 0.8f, 0.8f, 0, 340, true, false),
+            new("Eye", 0.48f, 3.5f, 0, 0, true, false),
+        ],
+    };
+
+    public StageWorld(bool withPlayer = true, CreatureDesign? design = null, int slot = 0)
     {
         ResetStatics();
+        Progress.id = slot;
+        PartTemplates.Register();
+        (design ?? TwoPairs()).ToProgress();
         rt.Input.Source = input;
         LayerCollisions.Apply(rt.Physics.Layers);
         var camera = rt.CreateObject("Camera");
@@ -69,12 +86,16 @@ public sealed class StageWorld : IDisposable
         Library.ui = stage.AddComponent<UI>();
         Info.meat = CreatureTemplates.Meat;
         Creature.poisonEffect = CreatureTemplates.PoisonEffect;
-        if (withPlayer)
-        {
-            player = rt.Instantiate(CreatureTemplates.Player).GetComponent<Player>()!;
-            Library.player = player;
-            player.Begin();
-        }
+        if (withPlayer) AddPlayer();
+    }
+
+    /// <summary>The player's creature, copied from its template and assembled from the design in <see cref="Progress"/>.</summary>
+    public Player AddPlayer()
+    {
+        player = rt.Instantiate(CreatureTemplates.Player).GetComponent<Player>()!;
+        Library.player = player;
+        player.Begin();
+        return player;
     }
 
     public T Spawn<T>(int startSize = 0, Vector2 at = default, int legPairs = 2) where T : Creature, new()

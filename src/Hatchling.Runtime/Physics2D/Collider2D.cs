@@ -160,7 +160,7 @@ public abstract class Collider2D : Behaviour
         // A collider switched off and on again (food in a pool, a plant growing back, a wall moved) gets its own
         // fixtures back, reshaped where they are, rather than new ones: switching colliders allocates nothing.
         bool reuse = _keptCount == n;
-        for (int i = 0; i < n && reuse; i++) reuse = CanReshape(fixtures[i].Shape, pieces[i]);
+        for (int i = 0; i < n && reuse; i++) reuse = fixtures[i].Body == null && CanReshape(fixtures[i].Shape, pieces[i]);
         if (!reuse) DropKept();
         for (int i = 0; i < n; i++)
         {

@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using Hatchling.Game.Design;
 using Hatchling.Game.Shell;
 using Hatchling.Platform;
 using Hatchling.Runtime.Hosting;
@@ -21,14 +22,37 @@ public class PlaySettings : CommandSettings
     [CommandOption("--seed <S>")]
     [Description("Seed of the random source.")]
     public int? Seed { get; init; }
+
+    [CommandOption("--creature <FILE>")]
+    [Description("Play the creature design in this JSON file instead of the saved creature; nothing is saved.")]
+    public string? Creature { get; init; }
 }
 
 public sealed class PlayCommand : Command<PlaySettings>
 {
     public override int Execute(CommandContext context, PlaySettings settings, CancellationToken cancellationToken)
     {
+        if (!CreatureOption.TryRead(settings.Creature, out var creature)) return 2;
         var options = new LaunchOptions { Scene = settings.Scene, Seed = settings.Seed };
-        return WindowHost.Run(Games.Create(new GameLaunchOptions { Stage = settings.Stage }), options, new WindowOptions());
+        return WindowHost.Run(Games.Create(new GameLaunchOptions { Stage = settings.Stage, Creature = creature }), options, new WindowOptions());
+    }
+}
+
+/// <summary>The <c>--creature FILE</c> option of the verbs that play: a creature design file, read before anything starts.</summary>
+static class CreatureOption
+{
+    /// <summary>Reads the design when a file is named; a file that cannot be used is reported on standard error.</summary>
+    public static bool TryRead(string? path, out CreatureDesign? design)
+    {
+        design = null;
+        if (path == null) return true;
+        if (CreatureDesign.TryLoad(path, out var read, out var error))
+        {
+            design = read;
+            return true;
+        }
+        Console.Error.WriteLine(error);
+        return false;
     }
 }
 
@@ -41,6 +65,7 @@ public sealed class SimulateSettings : CommandSettings
     [CommandOption("--input <FILE>")] [Description("A JSON script of timed input actions.")] public string? Input { get; init; }
     [CommandOption("--bot <NAME>")] [Description("An automatic player that plays through the input.")] public string? Bot { get; init; }
     [CommandOption("--report <FILE>")] [Description("Where to write the JSON report; standard output when absent.")] public string? Report { get; init; }
+    [CommandOption("--creature <FILE>")] [Description("Play the creature design in this JSON file instead of the saved creature.")] public string? Creature { get; init; }
 }
 
 public sealed class SimulateCommand : Command<SimulateSettings>
@@ -48,6 +73,7 @@ public sealed class SimulateCommand : Command<SimulateSettings>
     public override int Execute(CommandContext context, SimulateSettings s, CancellationToken cancellationToken)
     {
         if (s.Frames < 0) { Console.Error.WriteLine("--frames must not be negative."); return 2; }
+        if (!CreatureOption.TryRead(s.Creature, out var creature)) return 2;
         IInputSource? input = null;
         if (s.Input != null)
         {
@@ -65,7 +91,7 @@ public sealed class SimulateCommand : Command<SimulateSettings>
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DataFolder.OverrideVariable)))
             scratch = Path.Combine(Path.GetTempPath(), "hatchling-simulate-" + Guid.NewGuid().ToString("N"));
         using var cleanup = new ScratchFolder(scratch);
-        var game = Games.Create(new GameLaunchOptions { Stage = s.Stage, Bot = s.Bot }, scratch == null ? null : new DataFolder(scratch));
+        var game = Games.Create(new GameLaunchOptions { Stage = s.Stage, Bot = s.Bot, Creature = creature }, scratch == null ? null : new DataFolder(scratch));
         HeadlessHost host;
         try
         {
@@ -112,6 +138,7 @@ public sealed class ScreenshotSettings : CommandSettings
     [CommandOption("--height <H>")] [DefaultValue(720)] public int Height { get; init; } = 720;
     [CommandOption("--out <FILE>")] public string Out { get; init; } = "";
     [CommandOption("--input <FILE>")] [Description("A JSON script of timed input actions to play instead of the devices.")] public string? Input { get; init; }
+    [CommandOption("--creature <FILE>")] [Description("Play the creature design in this JSON file instead of the saved creature.")] public string? Creature { get; init; }
 
     public override Spectre.Console.ValidationResult Validate() =>
         string.IsNullOrWhiteSpace(Out) ? Spectre.Console.ValidationResult.Error("--out FILE.png is required.")
@@ -123,6 +150,7 @@ public sealed class ScreenshotCommand : Command<ScreenshotSettings>
 {
     public override int Execute(CommandContext context, ScreenshotSettings s, CancellationToken cancellationToken)
     {
+        if (!CreatureOption.TryRead(s.Creature, out var creature)) return 2;
         var options = new LaunchOptions { Scene = s.Scene, Seed = s.Seed ?? 1 };
         IInputSource? input = null;
         if (s.Input != null)
@@ -134,7 +162,7 @@ public sealed class ScreenshotCommand : Command<ScreenshotSettings>
                 return 2;
             }
         }
-        return WindowHost.Run(Games.Create(new GameLaunchOptions { Stage = s.Stage }), options, new WindowOptions
+        return WindowHost.Run(Games.Create(new GameLaunchOptions { Stage = s.Stage, Creature = creature }), options, new WindowOptions
         {
             Hidden = true, Frames = s.Frames, ScreenshotPath = s.Out, Width = s.Width, Height = s.Height, Input = input,
         });

@@ -1,4 +1,5 @@
 
+using Hatchling.Game.Design;
 using Hatchling.Game.Shell;
 using Hatchling.Runtime.Hosting;
 using Hatchling.Runtime.Storage;

@@ -37,6 +37,69 @@ public class SimulateVerbTests
         finally { Directory.Delete(home, true); }
     }
 
+    const string Design = """
+        {
+          "bodyShape": [1, 1, 1, 1, 1, 1, 1, 1, 1],
+          "foodType": 0,
+          "improvementInfos": [
+            { "name": "Normal", "posX": 0.8, "posY": -0.8, "rotZ": 20, "copy": true },
+            { "name": "Normal", "posX": 0.8, "posY": 0.8, "rotZ": 340, "copy": true },
+            { "name": "Hand", "posX": 0.8, "posY": 2.6, "copy": true, "hand": true },
+            { "name": "Claw", "posX": 0.8, "posY": 2.6, "copy": true },
+            { "name": "Eye", "posX": 0.48, "posY": 3.5, "copy": true }
+          ],
+          "abilities": [ { "name": "Claw", "level": 2 } ],
+          "passiveAbility": { "name": "Antidote", "level": 1 },
+          "mission": 5
+        }
+        """;
+
+    [Fact]
+    public void Simulate_plays_a_design_file_reports_its_body_and_writes_no_save()
+    {
+        var data = Directory.CreateTempSubdirectory("hatchling-design-run-");
+        try
+        {
+            var file = Path.Combine(data.FullName, "creature.json");
+            File.WriteAllText(file, Design);
+            var env = new Dictionary<string, string?> { ["HATCHLING_DATA_DIR"] = data.FullName };
+            var result = ChildProcess.RunDotnet(ChildProcess.Beside("Hatchling.dll"), ["simulate", "--creature", file, "--frames", "20"], env);
+            Assert.True(result.ExitCode == 0, result.ToString());
+            using var doc = JsonDocument.Parse(result.StdOut);
+            var final = doc.RootElement.GetProperty("final");
+            Assert.Equal(5, final.GetProperty("stage").GetInt32());
+            var player = final.GetProperty("player");
+            var ability = Assert.Single(player.GetProperty("abilities").EnumerateArray().ToArray());
+            Assert.Equal(("Claw", 2, false), (ability.GetProperty("name").GetString(), ability.GetProperty("level").GetInt32(), ability.GetProperty("inUse").GetBoolean()));
+            Assert.Equal(("Antidote", 1), (player.GetProperty("passive").GetProperty("name").GetString(), player.GetProperty("passive").GetProperty("level").GetInt32()));
+            Assert.False(player.GetProperty("webWalker").GetBoolean());
+            Assert.Equal(0f, player.GetProperty("poisonResistence").GetSingle());
+            Assert.Equal(10, player.GetProperty("parts").GetInt32()); // 4 legs, 2 hands with their claws, 2 eyes
+            Assert.Equal(4, player.GetProperty("legs").GetInt32());
+            Assert.Equal([file], Directory.GetFiles(data.FullName).Where(f => !f.EndsWith(".log", StringComparison.Ordinal)));
+        }
+        finally { data.Delete(true); }
+    }
+
+    [Fact]
+    public void Simulate_refuses_a_broken_design_file_naming_it_and_the_member()
+    {
+        var data = Directory.CreateTempSubdirectory("hatchling-design-bad-");
+        try
+        {
+            var file = Path.Combine(data.FullName, "broken.json");
+            File.WriteAllText(file, Design.Replace("\"foodType\": 0", "\"foodType\": 7"));
+            var env = new Dictionary<string, string?> { ["HATCHLING_DATA_DIR"] = data.FullName };
+            var result = ChildProcess.RunDotnet(ChildProcess.Beside("Hatchling.dll"), ["simulate", "--creature", file, "--frames", "5"], env);
+            Assert.Equal(2, result.ExitCode);
+            Assert.Contains(file, result.StdErr);
+            Assert.Contains("foodType", result.StdErr);
+            Assert.Equal("", result.StdOut);
+            Assert.Equal([file], Directory.GetFiles(data.FullName));
+        }
+        finally { data.Delete(true); }
+    }
+
     [Theory]
     [InlineData("--bot", "sleeper", "no bot named 'sleeper'")]
     [InlineData("--scene", "Nowhere", "No scene named 'Nowhere'")]

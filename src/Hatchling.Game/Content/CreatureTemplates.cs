@@ -46,8 +46,11 @@ public static class CreatureTemplates
     /// <summary>Legs wear the skin's main colour as a tint (the leg picture is white).</summary>
     public static Color LegTint = new(0.62f, 0.86f, 0.5f);
 
-    /// <summary>The player's creature as a plant eater with two pairs of legs.</summary>
-    public static GameObject Player => player ??= BuildCreature<Player>("Player", foodType: 1, legPairs: 2);
+    /// <summary>
+    /// The player's creature as a bare body: skeleton, head and the mouth's socket, no mouth, eyes or legs.
+    /// Creature assembly gives it the saved design's mouth and parts when the stage begins.
+    /// </summary>
+    public static GameObject Player => player ??= BuildCreature<Player>("Player", foodType: 1, legPairs: 0, face: false);
 
     /// <summary>A piece of remains: it slides off where it was thrown and comes to rest.</summary>
     public static GameObject Meat => meat ??= BuildMeat();
@@ -56,11 +59,13 @@ public static class CreatureTemplates
     public static GameObject PoisonEffect => poisonEffect ??= BuildPoisonEffect();
 
     /// <summary>
-    /// A creature template of component <typeparamref name="T"/>: nine bones, a head with eyes and the mouth of
-    /// <paramref name="foodType"/> (0 meat eater, 1 plant eater), and <paramref name="legPairs"/> pairs of legs
-    /// (0 for a body that creature assembly will give its legs).
+    /// A creature template of component <typeparamref name="T"/>: nine bones, a head with the mouth's socket,
+    /// and <paramref name="legPairs"/> pairs of plain legs. With <paramref name="face"/> the head also has eyes
+    /// and the mouth of <paramref name="foodType"/> (0 meat eater, 1 plant eater); without it (and with no legs)
+    /// it is a bare body for creature assembly to fill. The bones and head are cut from the skin of
+    /// <paramref name="skin"/> (the shared body material by default) and follow it when it is repainted.
     /// </summary>
-    public static GameObject BuildCreature<T>(string name, int foodType, int legPairs, Material? skin = null) where T : Creature, new()
+    public static GameObject BuildCreature<T>(string name, int foodType, int legPairs, Material? skin = null, bool face = true) where T : Creature, new()
     {
         skin ??= BodyMaterial;
         var top = GameObject.CreateTemplate(name);
@@ -82,24 +87,28 @@ public static class CreatureTemplates
         root.Transform.LocalPosition = new Vector3(0, 0, Engine.beginningHeight);
         for (int i = 0; i < Engine.bonesInSkieleton; i++)
         {
+            int index = i;
             var bone = Sprite(root, "Bone" + i, CreatureSprites.Segment(i), new Vector3(0, firstBoneY + i * boneSpacing, -0.001f * (Engine.bonesInSkieleton - i)));
-            bone.Material = skin;
+            SkinCut.On(bone, skin, texture => GameArt.BodySegment(texture, index, Engine.bonesInSkieleton));
             float s = DefaultBoneScales[i];
             bone.Transform.LocalScale = new Vector3(s, s, 1);
         }
 
         var headRenderer = Sprite(root, "Head", CreatureSprites.Head, new Vector3(0, firstBoneY - 0.6f, -0.02f));
-        headRenderer.Material = skin;
+        SkinCut.On(headRenderer, skin, GameArt.Head);
         var head = headRenderer.GameObject;
         var socket = head.CreateChild("MouthSocket");
         socket.Transform.LocalPosition = new Vector3(0, -0.5f, -0.005f);
-        var mouthPiece = Sprite(socket, "MouthPiece", CreatureSprites.Mouth(foodType), Vector3.Zero);
-        var mouthAnimation = socket.AddComponent<AnimationPlayer>();
-        mouthAnimation.Clip = Chew;
-        mouthAnimation.PlayAutomatically = false;
-        _ = mouthPiece;
-        foreach (var (eyeName, x) in new[] { ("EyeL", -0.27f), ("EyeR", 0.27f) })
-            Sprite(head, eyeName, CreatureSprites.Eye, new Vector3(x, -0.1f, -0.01f)).Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        AnimationPlayer? mouthAnimation = null;
+        if (face)
+        {
+            Sprite(socket, "MouthPiece", CreatureSprites.Mouth(foodType), Vector3.Zero);
+            mouthAnimation = socket.AddComponent<AnimationPlayer>();
+            mouthAnimation.Clip = Chew;
+            mouthAnimation.PlayAutomatically = false;
+            foreach (var (eyeName, x) in new[] { ("EyeL", -0.27f), ("EyeR", 0.27f) })
+                Sprite(head, eyeName, CreatureSprites.Eye, new Vector3(x, -0.1f, -0.01f)).Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        }
         var headAnimation = head.AddComponent<AnimationPlayer>();
         headAnimation.Clip = Bite;
         headAnimation.PlayAutomatically = false;

@@ -38,6 +38,12 @@ public static partial class Progress
     /// <summary>The one passive ability; the name "" means none.</summary>
     public static Ability passiveAbility = new();
 
+    /// <summary>
+    /// The creature being played came from a design file rather than a slot: a won stage moves its campaign
+    /// on in memory only, so playing someone's design never writes into the saved creatures.
+    /// </summary>
+    public static bool detached;
+
     /// <summary>One bought ability: a catalogue name and its upgrade level.</summary>
     public sealed class Ability
     {
@@ -99,20 +105,30 @@ public static partial class Progress
     }
 
     /// <summary>
-    /// A won stage: one point more and the next stage index in memory, both saved in one write, then the
-    /// between-stages ad. The win counts once in memory whatever the disk does; false means the write failed,
-    /// and the store keeps it for its next save, which writes the whole state again.
+    /// A won stage: one point more and the next stage index in memory, both saved in one write (unless
+    /// <see cref="detached"/>), then the between-stages ad. The win counts once in memory whatever the disk
+    /// does; false means the write failed, and the store keeps it for its next save, which writes the whole
+    /// state again.
     /// </summary>
     public static bool NextMission()
     {
-        // The point and the stage land in one write: a crash between them must not hand out the point
-        // while the stage can still be won again.
-        bool saved = WriteTogether(() =>
+        bool saved = true;
+        if (detached)
         {
-            SetPoints(1);
+            points = AddPoints(points, 1);
             mission = Math.Min(mission + 1, Engine.amountOfLevels - 1);
-            SaveMission();
-        });
+        }
+        else
+        {
+            // The point and the stage land in one write: a crash between them must not hand out the point
+            // while the stage can still be won again.
+            saved = WriteTogether(() =>
+            {
+                SetPoints(1);
+                mission = Math.Min(mission + 1, Engine.amountOfLevels - 1);
+                SaveMission();
+            });
+        }
         AdsController.OnNextMission();
         return saved;
     }

@@ -64,6 +64,7 @@ public static class RunState
         Progress.foodType = 0;
         Progress.improvementInfos = [];
         Progress.passiveAbility = new Progress.Ability();
+        Progress.detached = false;
 
         // The shared templates: General hands them over again the first time a Game scene loads.
         General.registered = false;

@@ -1,14 +1,19 @@
+using Hatchling.Game.Design;
+
 namespace Hatchling.Game.Shell;
 
 /// <summary>
 /// What the command line asks of the game itself, apart from the runtime's scene and seed: the stage to
-/// start at and the automatic player of a headless run. (The menu's own options, control type and music,
+/// start at, a creature design to play and the automatic player of a headless run. (The menu's own options, control type and music,
 /// live in the preference store.) The game checks these when it is configured.
 /// </summary>
 public sealed record GameLaunchOptions
 {
     /// <summary>Stage index to play; clamped to the stages there are. Given, the game opens on the stage.</summary>
     public int? Stage { get; init; }
+
+    /// <summary>A creature design to play in place of the saved creature (from its stage, and nothing of it saved).</summary>
+    public CreatureDesign? Creature { get; init; }
 
     /// <summary>Name of the automatic player that drives the game through the input (headless runs).</summary>
     public string? Bot { get; init; }

@@ -36,6 +36,10 @@ public static class GameScene
         {
             g.meat = CreatureTemplates.Meat;
             g.poisonEffect = CreatureTemplates.PoisonEffect;
+            g.mouth = PartTemplates.Mouths;
+            g.legs = PartTemplates.Legs;
+            g.hands = PartTemplates.Hands;
+            g.bodyParts = PartTemplates.BodyParts;
         });
 
         // Camera rig.
@@ -58,7 +62,7 @@ public static class GameScene
 
         var population = rt.CreateObject("Creature Controller").AddComponent<CreatureController>();
 
-        // The player's creature, its template as built until creature assembly exists.
+        // The player's creature: a bare body, which the bootstrap assembles from the design being played.
         var playerObject = rt.Instantiate(CreatureTemplates.Player);
         var player = playerObject.GetComponent<Player>()!;
         player.cameraController = cameraController;

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Hatchling.Game.Content.Art;
 using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Design;
 using Hatchling.Game.Eating;
@@ -44,8 +45,7 @@ public sealed class HatchlingGame : IGameModule
         Register(runtime, SceneName.CreatureEditor, PlaceholderScenes.CreatureEditor);
         Register(runtime, SceneName.Game, GameScene.Build);
 
-        Progress.LoadPoints();
-        Progress.LoadMission();
+        PlayCreature();
         if (_options.Stage is int stage) Progress.mission = Math.Clamp(stage, 0, Engine.amountOfLevels - 1);
         if (_options.Bot == ForagerBot.name) ForagerBot.Attach(runtime);
     }
@@ -59,7 +59,36 @@ public sealed class HatchlingGame : IGameModule
             build(rt);
         });
 
-    public string FirstScene() => _options.Stage != null ? nameof(SceneName.Game) : nameof(SceneName.Menu);
+    /// <summary>
+    /// Puts the creature to play in <see cref="Progress"/> and its skin on the body material: the design
+    /// file's when one is given (detached from the slots), else the first slot's, else — with no saved
+    /// creature — the default design on the first slot's (empty) campaign.
+    /// </summary>
+    void PlayCreature()
+    {
+        Progress.id = 0;
+        Progress.detached = _options.Creature != null;
+        if (_options.Creature != null)
+        {
+            _options.Creature.ToProgress();
+            GameArt.SetSkin(_options.Creature.Skin());
+        }
+        else if (Device.prefs.HasKey(Progress.id + "a"))
+        {
+            Progress.Load();
+            GameArt.SetSkin(Progress.LoadTexture());
+        }
+        else
+        {
+            Progress.LoadPoints();
+            Progress.LoadMission();
+            // An unsaved slot reads bone widths of 0, which would draw no body at all.
+            CreatureDesign.Default().ApplyCreature();
+            GameArt.SetSkin(GameArt.DefaultSkin);
+        }
+    }
+
+    public string FirstScene() => _options.Stage != null || _options.Creature != null ? nameof(SceneName.Game) : nameof(SceneName.Menu);
 
     public void WriteFinal(GameRuntime runtime, JsonObject final)
     {
@@ -103,7 +132,45 @@ public sealed class HatchlingGame : IGameModule
                 ["wholeSize"] = p.GetSize(),
                 ["position"] = new JsonArray(Math.Round(pos.X, 3), Math.Round(pos.Y, 3)),
                 ["rotation"] = Math.Round(p.Transform.EulerAngles.Z, 3),
+                ["abilities"] = Abilities(p),
+                ["passive"] = new JsonObject { ["name"] = Progress.passiveAbility.name, ["level"] = Progress.passiveAbility.level },
+                ["webWalker"] = p.webWalker,
+                ["poisonResistence"] = p.poisonResistence,
+                ["parts"] = PartCount(p),
+                ["legs"] = p.legsAnimation.Length,
             };
         }
+    }
+
+    /// <summary>The player's ability slots in button order; a slot whose ability could not be made reports its saved name, never in use.</summary>
+    static JsonArray Abilities(Player p)
+    {
+        var list = new JsonArray();
+        for (int i = 0; i < p.abilities.Length; i++)
+        {
+            var a = p.abilities[i];
+            var saved = i < Progress.abilities.Length ? Progress.abilities[i] : null;
+            list.Add(new JsonObject
+            {
+                ["name"] = a?.GetType().Name ?? saved?.name ?? "",
+                ["level"] = a?.level ?? saved?.level ?? 0,
+                ["inUse"] = a?.IsInUse() ?? false,
+            });
+        }
+        return list;
+    }
+
+    /// <summary>The part objects on the player's model: its children but its skeleton, and the parts held in their hands.</summary>
+    static int PartCount(Player p)
+    {
+        int count = 0;
+        var model = p.model;
+        for (int i = 1; i < model.ChildCount; i++)
+        {
+            var part = model.GetChild(i).GameObject;
+            count++;
+            if (part.GetComponent<Hand>() is { child: { } held } && !held.IsDestroyed) count++;
+        }
+        return count;
     }
 }

@@ -61,8 +61,8 @@ public partial class Creature : Behaviour
     public AnimationPlayer? mouthAnimation;
 
     // ---- abilities ----
-    /// <summary>Active abilities in button order, at most four.</summary>
-    public Ability[] abilities = [];
+    /// <summary>Active abilities in button order, at most four; a slot whose ability could not be made is empty.</summary>
+    public Ability?[] abilities = [];
     /// <summary>The running ability of non-zero priority, or none.</summary>
     public Ability? ability;
     /// <summary>The running movement ability, or none.</summary>
@@ -285,7 +285,7 @@ public partial class Creature : Behaviour
     /// <summary>The button of ability slot <paramref name="id"/>; a slot without an ability does nothing.</summary>
     public void ActiveAbility(int id)
     {
-        if ((uint)id < (uint)abilities.Length && abilities[id] != null) ActiveAbility(abilities[id]);
+        if ((uint)id < (uint)abilities.Length && abilities[id] is { } slot) ActiveAbility(slot);
     }
 
     public void EndAbility(Ability ability) => ability.End();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hatchling.Game.Design;
 using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Audio;
@@ -20,14 +21,11 @@ public class Player : Creature
     /// <summary>The bars; taken from the registry when the player begins.</summary>
     public UI? ui;
 
-    /// <summary>Called by the stage bootstrap before the creature starts.</summary>
+    /// <summary>Called by the stage bootstrap before the creature starts: the creature is assembled from the design being played, with its abilities.</summary>
     public void Begin()
     {
         ui = Library.ui;
-        // Creature assembly from the saved design plugs in here once it exists; until then the
-        // creature is its template as built.
-        if (legsAnimation.Length == 0 && model != null)
-            legsAnimation = Main.GetAllChildrenWithTag<Hatchling.Runtime.Animation.AnimationPlayer>(model, "Leg");
+        CreatureLoader.Fill(this, true);
     }
 
     /// <summary>The controls' step: move, let the camera and the enemy population follow, and walk or stand.</summary>

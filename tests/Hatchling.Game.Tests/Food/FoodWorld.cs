@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hatchling.Game.Content;
+using Hatchling.Game.Design;
 using Hatchling.Game.Eating;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
@@ -43,6 +44,8 @@ public sealed class FoodWorld : IDisposable
         FoodSetup.PrepareCreature(template);
         var p = rt.Instantiate(template, new Vector3(at, 0), Vector3.Zero).GetComponent<Player>()!;
         Library.player = p;
+        // The template has its legs already; the design only decides the diet.
+        new CreatureDesign { foodType = meatEater ? 0 : 1 }.ToProgress();
         p.Begin();
         return p;
     }

@@ -52,9 +52,28 @@ public sealed class StageWorld : IDisposable
     public readonly Controller controller;
     public Player player = null!;
 
-    public StageWorld(bool withPlayer = true)
+    /// <summary>
+    /// The design the stage's player is assembled from unless a test names another: the plant eater with two
+    /// pairs of plain legs and a pair of eyes.
+    /// </summary>
+    public static CreatureDesign TwoPairs() => new()
     {
+        improvementInfos =
+        [
+            new("Normal", 0.8f, -0.8f, 0, 20, true, false),
+            new("Normal", 0.8f, 0.8f, 0, 340, true, false),
+            new("Eye", 0.48f, 3.5f, 0, 0, true, false),
+        ],
+    };
+
+    public StageWorld(bool withPlayer = true, CreatureDesign? design = null)
+    {
+        // A new run, on the slot the test chose.
+        int slot = Progress.id;
         ResetStatics();
+        Progress.id = slot;
+        PartTemplates.Register();
+        (design ?? TwoPairs()).ToProgress();
         rt.Input.Source = input;
         LayerCollisions.Apply(rt.Physics.Layers);
         var camera = rt.CreateObject("Camera");

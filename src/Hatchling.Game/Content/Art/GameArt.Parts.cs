@@ -1,0 +1,596 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime;
+
+namespace Hatchling.Game.Content.Art;
+
+// The pictures of the body parts. Each is painted as the part looks in the world on the creature's left
+// side: outward is −x, forward (where the head looks) is −y, and the pivot is where the part meets the
+// body (or the hand that holds it). The twin on the right side is the same picture mirrored. Flesh is
+// cut from the creature's skin at the body's own texel density, so spots and stripes run on from the
+// body onto its legs, arms, tail and glands; horn, shell, eyes and mushrooms have colours of their own.
+public static partial class GameArt
+{
+    /// <summary>Skin texels per picture texel, the same as on the body segments.</summary>
+    const float SkinDensity = 1f / (DefaultSegmentCount * SegmentHeight);
+
+    static readonly Dictionary<(string, int, int), Sprite> s_skinParts = new();
+    static readonly Dictionary<string, Sprite> s_plainParts = new(StringComparer.Ordinal);
+
+    static readonly Color32 Horn = new(255, 246, 226);
+    static readonly Color32 ShellRed = new(236, 98, 72);
+    static readonly Color32 ShellLight = new(255, 170, 120);
+    static readonly Color32 QuillDark = new(110, 70, 150);
+    static readonly Color32 QuillLight = new(246, 236, 255);
+
+    /// <summary>The names of the skin-covered part pictures that <see cref="PartSkin"/> paints.</summary>
+    public static readonly string[] SkinPieces =
+    [
+        "Normal", "Running", "Jumping Thigh", "Jumping Shin", "Digging", "Spider", "Swimming", "Hand", "Tail",
+        "Cobweb", "Wing", "Sonar", "Antidote", "Lid", "Small Lid",
+    ];
+
+    /// <summary>The names of the part pictures with colours of their own, for <see cref="PartPicture"/>.</summary>
+    public static readonly string[] PlainPieces =
+    [
+        "Eye", "Fly Eye", "Snake Eye", "Spider Eye", "Small Eye", "Claw Palm", "Claw Jaw", "Shooting", "Camouflage", "AirBomb",
+    ];
+
+    /// <summary>
+    /// The skin-covered picture <paramref name="piece"/> (one of <see cref="SkinPieces"/>) cut from
+    /// <paramref name="skin"/>; cached per skin version, so a repainted skin gets fresh pictures.
+    /// </summary>
+    public static Sprite PartSkin(string piece, Texture2D skin)
+    {
+        ArgumentNullException.ThrowIfNull(skin);
+        var key = (piece, skin.Id, skin.Version);
+        if (s_skinParts.TryGetValue(key, out var cached)) return cached;
+        var sprite = piece switch
+        {
+            "Normal" => NormalLeg(skin),
+            "Running" => RunningLeg(skin),
+            "Jumping Thigh" => JumpingThigh(skin),
+            "Jumping Shin" => JumpingShin(skin),
+            "Digging" => DiggingLeg(skin),
+            "Spider" => SpiderLeg(skin),
+            "Swimming" => SwimmingLeg(skin),
+            "Hand" => Arm(skin),
+            "Tail" => TailPart(skin),
+            "Cobweb" => WebGland(skin),
+            "Wing" => WingPart(skin),
+            "Sonar" => Antenna(skin),
+            "Antidote" => AntidoteGland(skin),
+            "Lid" => Lid(skin, 44, "Lid"),
+            "Small Lid" => Lid(skin, 26, "Small Lid"),
+            _ => throw new ArgumentException($"No part picture named '{piece}'.", nameof(piece)),
+        };
+        s_skinParts[key] = sprite;
+        return sprite;
+    }
+
+    /// <summary>The part picture <paramref name="piece"/> (one of <see cref="PlainPieces"/>), painted once.</summary>
+    public static Sprite PartPicture(string piece)
+    {
+        if (s_plainParts.TryGetValue(piece, out var cached)) return cached;
+        var sprite = piece switch
+        {
+            "Eye" => RoundEye(),
+            "Fly Eye" => FlyEye(),
+            "Snake Eye" => SnakeEye(),
+            "Spider Eye" => SpiderEyes(),
+            "Small Eye" => SmallEye(),
+            "Claw Palm" => ClawPalm(),
+            "Claw Jaw" => ClawJaw(),
+            "Shooting" => Quills(),
+            "Camouflage" => CamouflagePatch(),
+            "AirBomb" => SporeMushroom(),
+            _ => throw new ArgumentException($"No part picture named '{piece}'.", nameof(piece)),
+        };
+        s_plainParts[piece] = sprite;
+        return sprite;
+    }
+
+    // ---- painting helpers ----------------------------------------------------------------------------
+
+    /// <summary>The skin under a picture, from the skin point (u0, v0) on; <paramref name="shade"/> darkens limbs a little.</summary>
+    static Func<Vector2, Vector4> SkinFill(Texture2D skin, float u0, float v0, float shade)
+    {
+        return [MethodImpl(ArtCanvas.Hot)] (p) => ArtCanvas.Shade(SampleSkin(skin, u0 + p.X * SkinDensity, v0 + p.Y * SkinDensity), shade);
+    }
+
+    /// <summary>Lit, outlined flesh in the skin's colours, as the body is painted.</summary>
+    static void Flesh(ArtCanvas c, Shape s, Texture2D skin, float u0, float v0, float bevel, float shade = 0.92f) =>
+        c.Dome(s, SkinFill(skin, u0, v0, shade), Palette.Outline, 3f, bevel, specular: 0.22f, ambient: 0.58f);
+
+    /// <summary>A small pale claw or nail.</summary>
+    static void Nail(ArtCanvas c, Vector2 root, Vector2 tip, float r) =>
+        c.Dome(Shape.Tapered(root, r, tip, r * 0.35f), Horn, Palette.Outline, 1.8f, r, specular: 0.45f, ambient: 0.7f);
+
+    static Sprite Part(ArtCanvas c, string name, Vector2 pivotPixels) =>
+        ToSprite(c, name, new Vector2(pivotPixels.X / c.Width, pivotPixels.Y / c.Height), CreaturePixelsPerUnit);
+
+    // ---- legs: hip at the right, foot out to the left ------------------------------------------------
+
+    /// <summary>A plain walking leg: thigh, round foot, three toes with pale claws. 104 × 64, hip at (94, 34).</summary>
+    static Sprite NormalLeg(Texture2D skin)
+    {
+        var c = new ArtCanvas(104, 64);
+        var thigh = Shape.Tapered(P(94, 34), 13f, P(44, 31), 9.5f);
+        var foot = Shape.Ellipse(P(32, 30), P(15, 13));
+        var toes = Shape.UnionAll(
+            Shape.Tapered(P(30, 36), 7f, P(10, 46), 5.5f),
+            Shape.Tapered(P(28, 30), 7.5f, P(7, 29), 6f),
+            Shape.Tapered(P(30, 24), 7f, P(12, 12), 5.5f));
+        var leg = thigh.SmoothUnion(foot, 9f).SmoothUnion(toes, 5f);
+        c.Shadow(leg, P(2, -3), 3f, 0.25f);
+        Flesh(c, leg, skin, 0.13f, 0.41f, 12f);
+        foreach (var (root, tip) in new[] { (P(11, 46), P(4, 50)), (P(8, 29), P(1.5f, 29)), (P(13, 12), P(7, 7)) })
+            Nail(c, root, tip, 4f);
+        return Part(c, "Normal", P(94, 34));
+    }
+
+    /// <summary>A long, thin runner's leg with a knobbly knee and two long toes. 150 × 56, hip at (140, 30).</summary>
+    static Sprite RunningLeg(Texture2D skin)
+    {
+        var c = new ArtCanvas(150, 56);
+        var thigh = Shape.Tapered(P(140, 30), 10.5f, P(88, 34), 6.5f);
+        var knee = Shape.Circle(P(86, 34), 8f);
+        var shin = Shape.Tapered(P(86, 34), 6f, P(38, 26), 4f);
+        var ankle = Shape.Circle(P(37, 26), 5.5f);
+        var toes = Shape.UnionAll(
+            Shape.Tapered(P(36, 28), 4.5f, P(8, 36), 3.2f),
+            Shape.Tapered(P(36, 24), 4.5f, P(10, 13), 3.2f),
+            Shape.Tapered(P(40, 27), 3.5f, P(48, 12), 2.6f));
+        var leg = thigh.SmoothUnion(knee, 5f).SmoothUnion(shin, 5f).SmoothUnion(ankle, 4f).SmoothUnion(toes, 3f);
+        c.Shadow(leg, P(2, -3), 3f, 0.25f);
+        Flesh(c, leg, skin, 0.61f, 0.08f, 8f);
+        Nail(c, P(9, 36), P(2, 39), 3f);
+        Nail(c, P(11, 13), P(5, 8), 3f);
+        return Part(c, "Running", P(140, 30));
+    }
+
+    /// <summary>The jumper's big thigh, reaching out and back to the knee. 116 × 64, hip at (104, 22), knee at (20, 44).</summary>
+    static Sprite JumpingThigh(Texture2D skin)
+    {
+        var c = new ArtCanvas(116, 64);
+        var thigh = Shape.Tapered(P(104, 22), 14f, P(60, 36), 17f).SmoothUnion(Shape.Tapered(P(60, 36), 16f, P(20, 44), 8.5f), 12f);
+        c.Shadow(thigh, P(2, -3), 3f, 0.25f);
+        Flesh(c, thigh, skin, 0.37f, 0.73f, 16f);
+        // The muscle's ridge, lit along its top.
+        c.Fill(Shape.Arc(P(62, 10), 30f, 3f, 95f, 70f).Intersect(thigh.Offset(-5f)), new Color32(255, 255, 255, 60));
+        return Part(c, "Jumping Thigh", P(104, 22));
+    }
+
+    /// <summary>The jumper's long shin and foot, folded under the thigh at rest. 104 × 36, knee at (96, 18).</summary>
+    static Sprite JumpingShin(Texture2D skin)
+    {
+        var c = new ArtCanvas(104, 36);
+        var shin = Shape.Tapered(P(96, 18), 7f, P(26, 18), 4.5f);
+        var foot = Shape.UnionAll(
+            Shape.Tapered(P(27, 18), 5f, P(7, 24), 3.6f),
+            Shape.Tapered(P(27, 17), 5f, P(9, 9), 3.6f));
+        var leg = shin.SmoothUnion(foot, 4f).SmoothUnion(Shape.Circle(P(95, 18), 8f), 4f);
+        c.Shadow(leg, P(2, -3), 3f, 0.25f);
+        Flesh(c, leg, skin, 0.81f, 0.55f, 7f, 0.86f);
+        // Little spines down the back of the shin, as jumpers have.
+        for (int i = 0; i < 4; i++)
+        {
+            float x = 80 - i * 14f;
+            c.Dome(Shape.Polygon(P(x - 3, 22), P(x + 3, 22), P(x - 2, 30)), Horn, Palette.Outline, 1.4f, 2f, 0.3f, 0.75f);
+        }
+        Nail(c, P(8, 24), P(2, 27), 3f);
+        Nail(c, P(10, 9), P(5, 5), 3f);
+        return Part(c, "Jumping Shin", P(96, 18));
+    }
+
+    /// <summary>A digger's short, strong arm ending in a broad spade of a paw with five big claws. 124 × 84, hip at (110, 44).</summary>
+    static Sprite DiggingLeg(Texture2D skin)
+    {
+        var c = new ArtCanvas(124, 84);
+        var arm = Shape.Tapered(P(110, 44), 15f, P(62, 42), 14f);
+        var paw = Shape.Ellipse(P(40, 42), P(20, 30), -8f);
+        var leg = arm.SmoothUnion(paw, 12f);
+        c.Shadow(leg, P(2, -3), 3f, 0.25f);
+        // The claws first, so the paw's rim overlaps their roots.
+        for (int i = 0; i < 5; i++)
+        {
+            float t = i / 4f;
+            var root = P(30 - 6 * MathF.Sin(t * MathF.PI), 18 + t * 48);
+            var tip = root + new Vector2(-22f + 4 * MathF.Abs(t - 0.5f), -6 + 10 * t);
+            c.Dome(Shape.Tapered(root, 6.5f, tip, 2f), Horn, Palette.Outline, 2.2f, 6f, 0.5f, 0.7f);
+        }
+        Flesh(c, leg, skin, 0.47f, 0.29f, 15f);
+        // The pad of the paw: a paler, leathery palm.
+        c.Dome(Shape.Ellipse(P(41, 42), P(11, 18), -8f), new Color32(222, 176, 160), new Color32(120, 80, 80, 160), 1.5f, 8f, 0.15f, 0.7f);
+        return Part(c, "Digging", P(110, 44));
+    }
+
+    /// <summary>A spider's leg: three long segments, the knee raised toward the back, dark bristles all along. 156 × 76, hip at (146, 30).</summary>
+    static Sprite SpiderLeg(Texture2D skin)
+    {
+        var c = new ArtCanvas(156, 76);
+        var hip = P(146, 30); var knee = P(92, 58); var ankle = P(40, 36); var tip = P(8, 12);
+        var femur = Shape.Tapered(hip, 8.5f, knee, 6.5f);
+        var tibia = Shape.Tapered(knee, 6.5f, ankle, 4.5f);
+        var tarsus = Shape.Tapered(ankle, 4.5f, tip, 2.4f);
+        var leg = Shape.UnionAll(femur, tibia, tarsus, Shape.Circle(knee, 7.5f), Shape.Circle(ankle, 5.5f));
+        c.Shadow(leg, P(2, -3), 3f, 0.25f);
+        // Bristles stand out from the outer side of each segment.
+        var dark = new Color32(52, 40, 56);
+        foreach (var (a, b, n) in new[] { (hip, knee, 6), (knee, ankle, 5), (ankle, tip, 4) })
+        {
+            var d = Vector2.Normalize(b - a);
+            var side = new Vector2(-d.Y, d.X);
+            for (int i = 1; i <= n; i++)
+            {
+                var at = Vector2.Lerp(a, b, i / (n + 1f));
+                foreach (var s in new[] { 1f, -1f })
+                    c.Fill(Shape.Tapered(at, 1.6f, at + side * s * 9f + d * 4f, 0.6f), dark);
+            }
+        }
+        Flesh(c, leg, skin, 0.29f, 0.17f, 6f, 0.8f);
+        // Dark bands at the joints.
+        foreach (var j in new[] { knee, ankle })
+            c.Fill(Shape.Circle(j, 4.2f), new Color32(dark.r, dark.g, dark.b, 170));
+        return Part(c, "Spider", hip);
+    }
+
+    /// <summary>A swimmer's thin leg ending in a broad webbed paddle. 160 × 68, hip at (150, 34).</summary>
+    static Sprite SwimmingLeg(Texture2D skin)
+    {
+        var c = new ArtCanvas(160, 68);
+        var leg = Shape.Tapered(P(150, 34), 10f, P(84, 34), 6.5f);
+        var ankle = P(82, 34);
+        var fingers = new Shape[4];
+        var tips = new[] { P(14, 62), P(6, 44), P(8, 24), P(20, 6) };
+        for (int i = 0; i < 4; i++) fingers[i] = Shape.Tapered(ankle, 4.5f, tips[i], 3.2f);
+        var web = Shape.Polygon(ankle, tips[0], P(4, 54), tips[1], P(2, 34), tips[2], P(8, 14), tips[3]).Offset(2f);
+        var paddle = web.SmoothUnion(Shape.UnionAll(fingers), 3f);
+        var all = leg.SmoothUnion(paddle, 8f);
+        c.Shadow(all, P(2, -3), 3f, 0.25f);
+        // The web is paler and thinner than the flesh: the skin seen through a membrane.
+        c.Dome(all, SkinFill(skin, 0.71f, 0.91f, 1.12f), Palette.Outline, 3f, 5f, 0.3f, 0.7f);
+        Flesh(c, leg.SmoothUnion(Shape.Circle(ankle, 8f), 5f), skin, 0.71f, 0.91f, 8f);
+        foreach (var f in fingers)
+            c.Dome(f.Offset(-1.2f), SkinFill(skin, 0.71f, 0.91f, 0.85f), new Color32(44, 32, 56, 120), 1.2f, 3f, 0.3f, 0.6f);
+        return Part(c, "Swimming", P(150, 34));
+    }
+
+    // ---- limbs that hold --------------------------------------------------------------------------------
+
+    /// <summary>The socket of <see cref="Arm"/>, in its texels: the palm, where a claw or spikes are held.</summary>
+    public static readonly Vector2 ArmSocket = new(22, 16);
+
+    /// <summary>An arm reaching out and forward to an open palm with three stubby fingers. 124 × 88, shoulder at (112, 54).</summary>
+    static Sprite Arm(Texture2D skin)
+    {
+        var c = new ArtCanvas(124, 88);
+        var upper = Shape.Tapered(P(112, 54), 14f, P(64, 48), 10f);
+        var fore = Shape.Tapered(P(64, 48), 10.5f, P(30, 24), 8f);
+        var palm = Shape.Circle(ArmSocket, 13f);
+        var fingers = Shape.UnionAll(
+            Shape.Tapered(P(14, 20), 5f, P(4, 26), 4f),
+            Shape.Tapered(P(14, 12), 5f, P(6, 4), 4f),
+            Shape.Tapered(P(24, 8), 5f, P(26, 2), 4f));
+        var arm = upper.SmoothUnion(fore, 8f).SmoothUnion(palm, 8f).SmoothUnion(fingers, 4f);
+        c.Shadow(arm, P(2, -3), 3f, 0.25f);
+        Flesh(c, arm, skin, 0.55f, 0.63f, 12f);
+        // The elbow's crease.
+        c.Fill(Shape.Arc(P(60, 44), 9f, 2.2f, 20f, 80f), new Color32(44, 32, 56, 110));
+        return Part(c, "Hand", P(112, 54));
+    }
+
+    /// <summary>The socket of <see cref="TailPart"/>, in its texels: the tip, where spikes are held.</summary>
+    public static readonly Vector2 TailSocket = new(40, 126);
+
+    /// <summary>A tail trailing back (+y) in a gentle S, thinning to a blunt tip. 70 × 136, root at (35, 14).</summary>
+    static Sprite TailPart(Texture2D skin)
+    {
+        var c = new ArtCanvas(70, 136);
+        var tail = Shape.SmoothUnionAll(6f,
+            Shape.Tapered(P(35, 14), 18f, P(28, 56), 13f),
+            Shape.Tapered(P(28, 56), 13f, P(38, 98), 9f),
+            Shape.Tapered(P(38, 98), 9f, TailSocket, 6.5f));
+        c.Shadow(tail, P(2, -3), 3f, 0.25f);
+        Flesh(c, tail, skin, 0.2f, 0.02f, 12f);
+        // Soft rings across the tail.
+        for (int i = 0; i < 5; i++)
+        {
+            float y = 34 + i * 18f;
+            float x = y < 56 ? 35 - (y - 14) / 6f : y < 98 ? 28 + (y - 56) / 4.2f : 38;
+            c.Fill(Shape.Arc(P(x, y + 14), 14f, 2f, 270f, 80f).Intersect(tail.Offset(-3f)), new Color32(44, 32, 56, 70));
+        }
+        return Part(c, "Tail", P(35, 14));
+    }
+
+    /// <summary>Where a claw's movable jaw hinges on its palm, in the palm's texels.</summary>
+    public static readonly Vector2 ClawHinge = new(47, 46);
+
+    /// <summary>
+    /// The claw's palm with its fixed finger, pointing forward (−y); the base at the top is where the hand
+    /// holds it. 76 × 116, base at (38, 104).
+    /// </summary>
+    static Sprite ClawPalm()
+    {
+        var c = new ArtCanvas(76, 116);
+        var palm = Shape.Ellipse(P(38, 66), P(25, 34)).SmoothUnion(Shape.Tapered(P(38, 104), 10f, P(38, 86), 14f), 8f);
+        var finger = Shape.SmoothUnionAll(5f, Shape.Tapered(P(26, 44), 11f, P(20, 22), 8f), Shape.Tapered(P(20, 22), 8f, P(28, 6), 3f));
+        var all = palm.SmoothUnion(finger, 8f);
+        c.Shadow(all, P(2, -3), 3f, 0.3f);
+        var red = ArtCanvas.V(ShellRed);
+        var light = ArtCanvas.V(ShellLight);
+        c.Dome(all, [MethodImpl(ArtCanvas.Hot)] (p) => ArtCanvas.Mix(light, red, (p.Y - 6f) / 50f), Palette.Outline, 3.5f, 16f, specular: 0.55f, ambient: 0.62f);
+        // Teeth along the inner edge of the fixed finger, and the shell's speckles.
+        for (int i = 0; i < 3; i++)
+            c.Dome(Shape.Circle(P(31 + i * 1.5f, 16 + i * 9f), 2.6f), Horn, Palette.Outline, 1.2f, 2f, 0.4f, 0.8f);
+        foreach (var (x, y, r) in new[] { (30f, 70f, 3f), (46f, 78f, 2.4f), (40f, 58f, 2f), (28f, 86f, 2f) })
+            c.Fill(Shape.Circle(P(x, y), r), new Color32(170, 52, 48, 150));
+        return Part(c, "Claw Palm", P(38, 104));
+    }
+
+    /// <summary>The claw's movable jaw, hinged at its top (where it meets the palm) and curving to a point. 44 × 60, hinge at (14, 52).</summary>
+    static Sprite ClawJaw()
+    {
+        var c = new ArtCanvas(44, 60);
+        var jaw = Shape.SmoothUnionAll(5f, Shape.Tapered(P(14, 52), 9f, P(26, 28), 7f), Shape.Tapered(P(26, 28), 7f, P(16, 5), 2.6f));
+        c.Shadow(jaw, P(2, -3), 3f, 0.3f);
+        var red = ArtCanvas.V(ShellRed);
+        var light = ArtCanvas.V(ShellLight);
+        c.Dome(jaw, [MethodImpl(ArtCanvas.Hot)] (p) => ArtCanvas.Mix(light, red, (p.Y - 4f) / 40f), Palette.Outline, 3f, 9f, specular: 0.55f, ambient: 0.62f);
+        for (int i = 0; i < 3; i++)
+            c.Dome(Shape.Circle(P(19 - i * 0.5f, 14 + i * 8f), 2.3f), Horn, Palette.Outline, 1.1f, 2f, 0.4f, 0.8f);
+        return Part(c, "Claw Jaw", P(14, 52));
+    }
+
+    /// <summary>Three quills fanned forward from a knob, banded dark and pale. 76 × 136, knob at (38, 122).</summary>
+    static Sprite Quills()
+    {
+        var c = new ArtCanvas(76, 136);
+        var knob = Shape.Circle(P(38, 122), 12f);
+        var tips = new[] { P(14, 18), P(38, 4), P(62, 18) };
+        var quills = tips.Select(t => Shape.Tapered(P(38, 116), 7.5f, t, 1.2f)).ToArray();
+        c.Shadow(Shape.UnionAll(quills).Union(knob), P(2, -3), 3f, 0.3f);
+        var dark = ArtCanvas.V(QuillDark);
+        var pale = ArtCanvas.V(QuillLight);
+        foreach (var (q, t) in quills.Zip(tips))
+        {
+            var from = P(38, 116);
+            float len = Vector2.Distance(from, t);
+            c.Dome(q, [MethodImpl(ArtCanvas.Hot)] (p) =>
+            {
+                // Three dark bands along the quill and a pale point.
+                float s = Vector2.Distance(p, from) / len;
+                float band = 0.5f + 0.5f * MathF.Cos(s * MathF.PI * 6f);
+                return s > 0.78f ? pale : ArtCanvas.Mix(pale, dark, ArtCanvas.SmoothStep(0.35f, 0.65f, band));
+            }, Palette.Outline, 2.4f, 5f, specular: 0.5f, ambient: 0.66f);
+        }
+        c.Dome(knob, QuillDark, Palette.Outline, 3f, 10f, 0.4f, 0.62f);
+        return Part(c, "Shooting", P(38, 122));
+    }
+
+    // ---- eyes: round pictures looking forward (−y) ----------------------------------------------------
+
+    /// <summary>A big round eye with a blue iris. 44 × 44, centred.</summary>
+    static Sprite RoundEye()
+    {
+        var c = new ArtCanvas(44, 44);
+        c.Dome(Shape.Circle(P(22, 22), 20.5f), Palette.EyeWhite, Palette.Outline, 3f, bevel: 18f, specular: 0.2f, ambient: 0.72f);
+        c.Dome(Shape.Circle(P(22, 17), 11f), new Color32(74, 132, 214), Palette.Pupil, 2.2f, bevel: 7f, specular: 0f, ambient: 0.7f);
+        c.Fill(Shape.Circle(P(22, 16.5f), 6.5f), Palette.Pupil);
+        c.Fill(Shape.Circle(P(18, 23), 4.2f), new Color32(255, 255, 255, 245));
+        c.Fill(Shape.Circle(P(26, 13), 2f), new Color32(255, 255, 255, 200));
+        return Part(c, "Eye", P(22, 22));
+    }
+
+    /// <summary>A compound eye: a dark red dome tiled with glinting facets. 56 × 52, centred.</summary>
+    static Sprite FlyEye()
+    {
+        var c = new ArtCanvas(56, 52);
+        var dome = Shape.Ellipse(P(28, 26), P(25, 23)).SmoothUnion(Shape.Ellipse(P(22, 20), P(20, 17)), 6f);
+        var deep = ArtCanvas.V(new Color32(150, 30, 40));
+        var bright = ArtCanvas.V(new Color32(232, 70, 60));
+        c.Dome(dome, [MethodImpl(ArtCanvas.Hot)] (p) =>
+        {
+            // Each facet is brightest at its centre, with dark seams between.
+            var (f1, f2, _) = ArtNoise.Cells(p.X / 56f, p.Y / 56f, 9, 77, 0.35f);
+            float seam = ArtCanvas.SmoothStep(0.02f, 0.25f, f2 - f1);
+            return ArtCanvas.Mix(deep, bright, seam * (1f - f1 * 1.2f));
+        }, Palette.Outline, 3f, bevel: 20f, specular: 0.55f, ambient: 0.6f);
+        c.Fill(Shape.Ellipse(P(20, 34), P(8, 4.5f), 30f), new Color32(255, 255, 255, 150));
+        return Part(c, "Fly Eye", P(28, 26));
+    }
+
+    /// <summary>A snake's eye: yellow-green, almond-shaped, with an upright slit. 44 × 50, centred.</summary>
+    static Sprite SnakeEye()
+    {
+        var c = new ArtCanvas(44, 50);
+        var ball = Shape.Ellipse(P(22, 25), P(19, 22.5f));
+        var gold = ArtCanvas.V(new Color32(226, 214, 60));
+        var green = ArtCanvas.V(new Color32(120, 172, 40));
+        c.Dome(ball, [MethodImpl(ArtCanvas.Hot)] (p) =>
+        {
+            var d = p - P(22, 25);
+            float r = d.Length() / 20f;
+            float streak = 0.5f + 0.5f * MathF.Sin(MathF.Atan2(d.Y, d.X) * 11f);
+            return ArtCanvas.Shade(ArtCanvas.Mix(gold, green, r * 0.9f), 0.9f + 0.15f * streak);
+        }, Palette.Outline, 3f, bevel: 16f, specular: 0.3f, ambient: 0.7f);
+        c.Fill(Shape.Ellipse(P(22, 23), P(3.6f, 16f)), Palette.Pupil);
+        c.Fill(Shape.Circle(P(16, 33), 3.4f), new Color32(255, 255, 255, 230));
+        return Part(c, "Snake Eye", P(22, 25));
+    }
+
+    /// <summary>A cluster of glossy black beads, two big ones in front and two small behind. 56 × 56, centred.</summary>
+    static Sprite SpiderEyes()
+    {
+        var c = new ArtCanvas(56, 56);
+        var beads = new[] { (P(18, 20), 11f), (P(38, 20), 11f), (P(12, 40), 6.5f), (P(44, 40), 6.5f), (P(28, 42), 5f) };
+        c.Shadow(Shape.UnionAll(beads.Select(b => Shape.Circle(b.Item1, b.Item2)).ToArray()), P(1, -2), 2.5f, 0.35f);
+        foreach (var (at, r) in beads)
+        {
+            c.Dome(Shape.Circle(at, r), new Color32(40, 30, 54), Palette.Outline, 2f, r, specular: 0.9f, ambient: 0.55f);
+            c.Fill(Shape.Circle(at + new Vector2(-r * 0.35f, r * 0.35f), r * 0.28f), new Color32(255, 255, 255, 220));
+        }
+        return Part(c, "Spider Eye", P(28, 28));
+    }
+
+    /// <summary>A small black bead of an eye with a glint. 26 × 26, centred.</summary>
+    static Sprite SmallEye()
+    {
+        var c = new ArtCanvas(26, 26);
+        c.Dome(Shape.Circle(P(13, 13), 11.5f), new Color32(36, 28, 46), Palette.Outline, 2f, 10f, specular: 0.9f, ambient: 0.55f);
+        c.Fill(Shape.Circle(P(9.5f, 16.5f), 3.3f), new Color32(255, 255, 255, 235));
+        return Part(c, "Small Eye", P(13, 13));
+    }
+
+    /// <summary>An eyelid in the skin's colours that covers an eye <paramref name="size"/> texels across while it blinks.</summary>
+    static Sprite Lid(Texture2D skin, int size, string name)
+    {
+        var c = new ArtCanvas(size, size);
+        float r = size * 0.5f - 0.5f;
+        var lid = Shape.Circle(P(size * 0.5f, size * 0.5f), r);
+        Flesh(c, lid, skin, 0.07f, 0.93f, r * 0.8f, 1f);
+        c.Fill(Shape.Arc(P(size * 0.5f, size * 0.62f), r * 0.8f, 1.8f, 270f, 110f), Palette.Outline);
+        return Part(c, name, P(size * 0.5f, size * 0.5f));
+    }
+
+    // ---- glands, wings, antennae, skin and mushroom ---------------------------------------------------
+
+    /// <summary>The web gland: a round sac on the body's side with three pale spinnerets pointing back (+y). 72 × 84, centred on the sac.</summary>
+    static Sprite WebGland(Texture2D skin)
+    {
+        var c = new ArtCanvas(72, 84);
+        var sac = Shape.Ellipse(P(38, 36), P(26, 28));
+        c.Shadow(sac, P(2, -3), 3f, 0.25f);
+        foreach (var (root, tip) in new[] { (P(28, 54), P(20, 78)), (P(40, 58), P(40, 81)), (P(50, 54), P(58, 76)) })
+            c.Dome(Shape.Tapered(root, 6.5f, tip, 3.5f), Horn, Palette.Outline, 2.2f, 4f, 0.4f, 0.72f);
+        Flesh(c, sac, skin, 0.9f, 0.33f, 18f, 0.98f);
+        // Silk showing through the sac's thin skin: pale swirls.
+        c.Fill(Shape.Arc(P(38, 36), 14f, 3f, 60f, 200f).Intersect(sac.Offset(-5f)), new Color32(255, 255, 255, 90));
+        c.Fill(Shape.Arc(P(38, 36), 7f, 2.5f, 240f, 200f).Intersect(sac.Offset(-5f)), new Color32(255, 255, 255, 80));
+        return Part(c, "Cobweb", P(38, 36));
+    }
+
+    /// <summary>
+    /// A folded wing lying back (+y) over the body's side: a bony front edge in the skin's colours and a
+    /// thin, veined membrane. 96 × 150, shoulder at (78, 16).
+    /// </summary>
+    static Sprite WingPart(Texture2D skin)
+    {
+        var c = new ArtCanvas(96, 150);
+        var shoulder = P(78, 16);
+        var elbow = P(38, 62);
+        var tip = P(22, 144);
+        var membrane = Shape.Polygon(shoulder, elbow, tip, P(44, 128), P(58, 118), P(66, 96), P(78, 76), P(82, 40)).Offset(2f);
+        var bone = Shape.SmoothUnionAll(4f, Shape.Tapered(shoulder, 9f, elbow, 6f), Shape.Tapered(elbow, 6f, tip, 3f));
+        c.Shadow(membrane.Union(bone), P(3, -4), 4f, 0.22f);
+        var tint = SkinFill(skin, 0.33f, 0.51f, 1.25f);
+        c.Paint(membrane, [MethodImpl(ArtCanvas.Hot)] (p, d) =>
+        {
+            float cov = ArtCanvas.Coverage(d);
+            if (cov <= 0f) return default;
+            var col = ArtCanvas.Mix(tint(p), ArtCanvas.V(new Color32(255, 255, 255)), 0.45f);
+            // Thin at the middle, denser toward the edges, as a stretched membrane looks.
+            float alpha = 0.55f + 0.3f * ArtCanvas.SmoothStep(-10f, 0f, d);
+            col = ArtCanvas.Mix(ArtCanvas.V(Palette.Outline), col, ArtCanvas.SmoothStep(0f, 2.5f, -d));
+            return ArtCanvas.WithAlpha(col, cov * MathF.Max(alpha, ArtCanvas.SmoothStep(2.5f, 0f, -d)));
+        });
+        // Veins fanning from the bone into the membrane.
+        foreach (var to in new[] { P(44, 128), P(58, 118), P(66, 96), P(78, 76) })
+        {
+            var from = Vector2.Lerp(elbow, tip, 0.25f) + (to - elbow) * 0.05f;
+            c.Fill(Shape.Tapered(from, 2f, to, 0.8f).Intersect(membrane), new Color32(120, 90, 120, 130));
+        }
+        Flesh(c, bone, skin, 0.33f, 0.51f, 6f, 0.9f);
+        Nail(c, P(40, 60), P(32, 56), 3.5f);
+        return Part(c, "Wing", shoulder);
+    }
+
+    /// <summary>An antenna: a thin stalk curving out and forward to a glowing bulb. 58 × 96, base at (46, 88).</summary>
+    static Sprite Antenna(Texture2D skin)
+    {
+        var c = new ArtCanvas(58, 96);
+        var bulbAt = P(14, 14);
+        var stalk = Shape.SmoothUnionAll(4f,
+            Shape.Tapered(P(46, 88), 6.5f, P(36, 56), 4.2f),
+            Shape.Tapered(P(36, 56), 4.2f, P(20, 30), 3.2f),
+            Shape.Tapered(P(20, 30), 3.2f, bulbAt, 3f));
+        c.Shadow(stalk.Union(Shape.Circle(bulbAt, 11f)), P(2, -3), 3f, 0.25f);
+        Flesh(c, stalk, skin, 0.51f, 0.83f, 4f, 0.9f);
+        // A soft glow around the bulb, then the bulb itself.
+        var glow = ArtCanvas.V(new Color32(120, 250, 230));
+        c.Paint(Shape.Circle(bulbAt, 14f), [MethodImpl(ArtCanvas.Hot)] (p, d) => ArtCanvas.WithAlpha(glow, 0.35f * ArtCanvas.SmoothStep(0f, -6f, d)));
+        c.Dome(Shape.Circle(bulbAt, 9f), new Color32(110, 236, 220), Palette.Outline, 2.4f, 8f, specular: 0.7f, ambient: 0.8f);
+        c.Fill(Shape.Circle(bulbAt + P(-3, 3), 2.6f), new Color32(255, 255, 255, 230));
+        return Part(c, "Sonar", P(46, 88));
+    }
+
+    /// <summary>The antidote gland: a clear teal blister ringed by skin, with bubbles inside. 60 × 60, centred.</summary>
+    static Sprite AntidoteGland(Texture2D skin)
+    {
+        var c = new ArtCanvas(60, 60);
+        var rim = Shape.Circle(P(30, 30), 27f);
+        c.Shadow(rim, P(2, -3), 3f, 0.25f);
+        Flesh(c, rim, skin, 0.05f, 0.6f, 10f, 0.95f);
+        var blister = Shape.Circle(P(30, 31), 17f);
+        c.Dome(blister, new Color32(90, 220, 196), Palette.Outline, 2.4f, 14f, specular: 0.8f, ambient: 0.75f);
+        foreach (var (x, y, r) in new[] { (24f, 24f, 3.4f), (35f, 27f, 2.4f), (30f, 36f, 1.8f) })
+            c.Fill(Shape.Ring(P(x, y), r, 1.2f), new Color32(230, 255, 250, 200));
+        // A small white cross: the healing mark.
+        var cross = Shape.RoundRect(P(36, 38), P(5.5f, 1.8f), 1f).Union(Shape.RoundRect(P(36, 38), P(1.8f, 5.5f), 1f));
+        c.Fill(cross.Offset(1.4f), new Color32(40, 110, 100, 200));
+        c.Fill(cross, new Color32(255, 255, 255, 240));
+        return Part(c, "Antidote", P(30, 30));
+    }
+
+    /// <summary>Camouflage skin: a patch of overlapping leafy scales in mottled greens and browns. 84 × 92, centred.</summary>
+    static Sprite CamouflagePatch()
+    {
+        var c = new ArtCanvas(84, 92);
+        var leaves = new (Vector2 at, float r, float angle, Color32 colour)[]
+        {
+            (P(46, 66), 20f, 20f, new Color32(96, 150, 64)),
+            (P(26, 56), 18f, -25f, new Color32(132, 120, 60)),
+            (P(54, 40), 21f, 35f, new Color32(74, 128, 60)),
+            (P(30, 30), 19f, -10f, new Color32(110, 160, 72)),
+            (P(48, 18), 14f, 50f, new Color32(140, 110, 66)),
+        };
+        var shapes = leaves.Select(l => Shape.Circle(l.at + Rot(new Vector2(-l.r * 0.5f, 0), l.angle), l.r)
+            .Intersect(Shape.Circle(l.at + Rot(new Vector2(l.r * 0.5f, 0), l.angle), l.r))).ToArray();
+        c.Shadow(Shape.UnionAll(shapes), P(2, -3), 3f, 0.25f);
+        for (int i = 0; i < leaves.Length; i++)
+        {
+            var baseCol = ArtCanvas.V(leaves[i].colour);
+            var dark = ArtCanvas.Shade(baseCol, 0.7f);
+            int seed = 40 + i;
+            c.Dome(shapes[i], [MethodImpl(ArtCanvas.Hot)] (p) => ArtCanvas.Mix(baseCol, dark, ArtCanvas.SmoothStep(0.45f, 0.62f, ArtNoise.Fbm(p.X / 84f, p.Y / 84f, 5, seed, 2))),
+                Palette.Outline, 2.6f, 10f, specular: 0.25f, ambient: 0.62f);
+            var along = Rot(new Vector2(0, 1), leaves[i].angle);
+            c.Fill(Shape.Capsule(leaves[i].at - along * leaves[i].r * 0.7f, leaves[i].at + along * leaves[i].r * 0.7f, 1.2f).Intersect(shapes[i].Offset(-3f)),
+                new Color32(220, 240, 170, 140));
+        }
+        return Part(c, "Camouflage", P(42, 46));
+    }
+
+    /// <summary>The spore mushroom seen from above: a spotted purple cap with a puff of spores. 72 × 72, centred.</summary>
+    static Sprite SporeMushroom()
+    {
+        var c = new ArtCanvas(72, 72);
+        var cap = Shape.Blob(P(36, 34), 25f, 9, 0.06f, 5);
+        c.Shadow(cap, P(3, -4), 4f, 0.35f);
+        c.Dome(cap, new Color32(170, 92, 200), Palette.Outline, 3f, 22f, specular: 0.45f, ambient: 0.6f);
+        foreach (var (x, y, r) in new[] { (28f, 40f, 5f), (44f, 42f, 3.6f), (38f, 26f, 4.2f), (24f, 26f, 2.6f), (48f, 30f, 2.8f) })
+            c.Dome(Shape.Circle(P(x, y), r), new Color32(255, 246, 236), new Color32(44, 32, 56, 150), 1.2f, r, 0.3f, 0.85f);
+        // Spores drifting off the cap.
+        foreach (var (x, y, r) in new[] { (60f, 60f, 2.6f), (66f, 50f, 1.8f), (54f, 66f, 1.6f), (10f, 62f, 2f) })
+            c.Fill(Shape.Circle(P(x, y), r), new Color32(230, 200, 255, 200));
+        return Part(c, "AirBomb", P(36, 34));
+    }
+
+    static Vector2 Rot(Vector2 v, float degrees)
+    {
+        float r = degrees * MathF.PI / 180f;
+        float cs = MathF.Cos(r), sn = MathF.Sin(r);
+        return new Vector2(v.X * cs - v.Y * sn, v.X * sn + v.Y * cs);
+    }
+}

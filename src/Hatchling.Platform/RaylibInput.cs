@@ -16,7 +16,22 @@ internal sealed class RaylibInput : IInputSource
 
     bool _hadFocus;
 
+    // Presses seen by drawn frames since the game last read the devices: a key tapped between two logic steps
+    // (the window draws more often than the game steps) still reaches the game, held for one step.
+    KeySet _pressedKeys;
+    int _pressedButtons;
+
     public RaylibInput() => _hadFocus = Raylib.IsWindowFocused();
+
+    /// <summary>Called every drawn frame, after raylib has read the window's events.</summary>
+    public void Sample()
+    {
+        if (!Raylib.IsWindowFocused()) return;
+        foreach (var (key, rl) in KeyMap.Pairs)
+            if (Raylib.IsKeyPressed(rl)) _pressedKeys.Set(key, true);
+        for (int b = 0; b < 3; b++)
+            if (Raylib.IsMouseButtonPressed((MouseButton)b)) _pressedButtons |= 1 << b;
+    }
 
     /// <summary>Where the game frame is in the window; the host updates it before each frame.</summary>
     public Letterbox Frame { get; set; } = Letterbox.Fit(1920, 1080);
@@ -26,6 +41,10 @@ internal sealed class RaylibInput : IInputSource
         var frame = Frame;
         snapshot.PointerPosition = frame.WindowToFrame(Raylib.GetMousePosition());
 
+        var pressedKeys = _pressedKeys;
+        int pressedButtons = _pressedButtons;
+        _pressedKeys.Clear();
+        _pressedButtons = 0;
         bool focused = Raylib.IsWindowFocused();
         if (!focused)
         {
@@ -35,13 +54,13 @@ internal sealed class RaylibInput : IInputSource
         }
         _hadFocus = true;
 
-        snapshot.SetPointerButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        snapshot.SetPointerButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        snapshot.SetPointerButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        snapshot.SetPointerButton(0, Raylib.IsMouseButtonDown(MouseButton.Left) || (pressedButtons & 1) != 0);
+        snapshot.SetPointerButton(1, Raylib.IsMouseButtonDown(MouseButton.Right) || (pressedButtons & 2) != 0);
+        snapshot.SetPointerButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle) || (pressedButtons & 4) != 0);
         snapshot.ScrollDelta = Raylib.GetMouseWheelMove();
 
         foreach (var (key, rl) in KeyMap.Pairs)
-            if (Raylib.IsKeyDown(rl)) snapshot.Keys.Set(key, true);
+            if (Raylib.IsKeyDown(rl) || pressedKeys.Contains(key)) snapshot.Keys.Set(key, true);
 
         if (Raylib.IsGamepadAvailable(0))
         {

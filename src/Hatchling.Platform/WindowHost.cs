@@ -9,9 +9,10 @@ using GameColor = Hatchling.Runtime.Color;
 namespace Hatchling.Platform;
 
 /// <summary>
-/// Runs a game in a real window: one runtime, its frames paced to the game's target frame rate, the world
-/// and UI drawn into a 16:9 game frame that is letterboxed into the window, the window's devices as input
-/// and the sound card (if any) as audio. F11 toggles fullscreen; Escape belongs to the game.
+/// Runs a game in a real window: one runtime stepping at the game's logic rate while frames are drawn at the
+/// display's rate in between (see <see cref="Session.Play"/>), the world and UI drawn straight into the window
+/// inside a 16:9 game frame letterboxed into it, the window's devices as input and the sound card (if any) as
+/// audio. F11 toggles fullscreen; Escape belongs to the game.
 /// </summary>
 public static class WindowHost
 {
@@ -22,7 +23,7 @@ public static class WindowHost
     public const string NoDisplayMessage =
         "Hatchling needs a graphical display (no DISPLAY is set). Run it on a desktop, or under xvfb-run for a virtual one.";
 
-    /// <summary>Longest frame the game is told about, so a stall (a drag of the window, a breakpoint) is not a jump.</summary>
+    /// <summary>Most real time one drawn frame may owe the game, so a stall (a drag of the window, a breakpoint) is not a jump.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
     /// <summary>True when a window can be opened here; raylib crashes the process outright when it cannot.</summary>
@@ -30,8 +31,11 @@ public static class WindowHost
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Opens the window, plays the game until it quits, the window closes or the frame count is reached; returns an exit code.</summary>
-    public static int Run(IGameModule game, LaunchOptions launch, WindowOptions options)
+    /// <summary>Opens the window, plays the game until it quits, the window closes or the step count is reached; returns an exit code.</summary>
+    public static int Run(IGameModule game, LaunchOptions launch, WindowOptions options) => Run(game, launch, options, null);
+
+    /// <summary>As <see cref="Run(IGameModule, LaunchOptions, WindowOptions)"/>, letting the caller set up the session first (the bench).</summary>
+    internal static int Run(IGameModule game, LaunchOptions launch, WindowOptions options, Action<Session>? prepare)
     {
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(launch);
@@ -75,7 +79,7 @@ public static class WindowHost
                 return ExitNoDisplay;
             }
             RaylibLog.Install();
-            var flags = ConfigFlags.ResizableWindow;
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
             if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
@@ -87,12 +91,16 @@ public static class WindowHost
             return ExitFailed;
         }
         using var session = new Session(runtime, options, errors);
+        prepare?.Invoke(session);
         return session.Play(scene);
     }
 
     /// <summary>Everything that lives as long as the open window: the GL objects, the devices, the loop.</summary>
-    sealed class Session : IDisposable
+    internal sealed class Session : IDisposable
     {
+        /// <summary>Most logic steps run before a frame is drawn; with <see cref="MaxFrameSeconds"/> it never binds in practice.</summary>
+        public const int MaxStepsPerDraw = 4;
+
         readonly GameRuntime _runtime;
         readonly WindowOptions _options;
         readonly ErrorLimiter _errors;
@@ -103,13 +111,28 @@ public static class WindowHost
         readonly UiRenderer _ui;
         readonly RaylibInput _input;
         readonly RaylibAudio _audio;
-        RenderTexture2D _target;
+        readonly Stopwatch _clock = Stopwatch.StartNew();
         Letterbox _frame;
         bool _windowOpen;
 
-        // Timings for the log line at exit: the CPU side of drawing (with the batch flush) and whole frames.
+        // Timings for the log line at exit: the CPU side of drawing and whole drawn frames.
         double _drawSeconds, _frameSeconds;
-        int _frames;
+        int _draws, _steps;
+
+        /// <summary>
+        /// The bench's way in. When set, every drawn frame moves the clock on by 1 / this many seconds instead of
+        /// by real time, and nothing waits for the display: the loop runs flat out over a fixed timeline.
+        /// </summary>
+        public int? FixedDrawRate { get; set; }
+
+        /// <summary>Called after each drawn frame is presented, with the seconds the frame took and the logic steps in it.</summary>
+        public Action<double, int>? FrameDone { get; set; }
+
+        public QuadBatch Batch => _batch;
+        public TextureCache Textures => _textures;
+        public GameRuntime Runtime => _runtime;
+        public int Steps => _steps;
+        public GameColor ClearColor { get; private set; }
 
         public Session(GameRuntime runtime, WindowOptions options, ErrorLimiter errors)
         {
@@ -126,7 +149,8 @@ public static class WindowHost
             Rlgl.DisableBackfaceCulling();
 
             _input = new RaylibInput();
-            runtime.Input.Source = options.Input ?? _input;
+            // A script, else whatever the game set up (a bot plays through the input), else the devices.
+            runtime.Input.Source = options.Input ?? runtime.Input.Source ?? _input;
             AlsaQuiet.Install();
             RaylibLog.Muted = true;
             try { _audio = new RaylibAudio(); }
@@ -134,8 +158,15 @@ public static class WindowHost
             runtime.Audio.Backend = _audio;
             runtime.Scenes.Loaded += _ => _textures.SweepAfterNextFrame();
             runtime.Host = WindowCapabilities.Instance; // a window draws its frames: the game may sharpen them in the background
+            // The window draws more often than the game steps, in between the steps.
+            runtime.Rendering.Interpolates = true;
         }
 
+        /// <summary>
+        /// Plays: logic steps of exactly 1 / <see cref="Clock.TargetFrameRate"/> seconds as real time passes, and a
+        /// drawn frame after each pass, placed between the last two steps by the time left over. A slow frame means
+        /// fewer frames drawn, while the game still takes all its steps (up to <see cref="MaxFrameSeconds"/> a frame).
+        /// </summary>
         public int Play(string scene)
         {
             UpdateFrame();
@@ -146,99 +177,130 @@ public static class WindowHost
                 return ExitFailed;
             }
 
-            int targetFps = -1;
-            var clock = Stopwatch.StartNew();
-            double last = clock.Elapsed.TotalSeconds;
-            int frame = 0;
-            while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && (_options.Frames is not int n || frame < n))
+            var pacer = new FramePacer(_clock);
+            double timeline = 0; // seconds of the loop's clock: real, or the bench's fixed one
+            double last = Now(timeline);
+            double owed = _runtime.Clock.StepSeconds; // the first pass takes the first step at once
+            int? stepLimit = _options.Frames;
+            while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && (stepLimit is not int n || _steps < n))
             {
-                if (_runtime.Clock.TargetFrameRate != targetFps)
-                {
-                    targetFps = _runtime.Clock.TargetFrameRate;
-                    Raylib.SetTargetFPS(Math.Max(0, targetFps));
-                }
+                long frameStart = Stopwatch.GetTimestamp();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                _input.Sample();
                 UpdateFrame();
 
-                double now = clock.Elapsed.TotalSeconds;
-                float delta = frame == 0 ? 1f / Math.Max(1, targetFps) : (float)Math.Min(now - last, MaxFrameSeconds);
+                if (FixedDrawRate is int rate) timeline += 1.0 / rate;
+                double now = Now(timeline);
+                owed += Math.Min(now - last, MaxFrameSeconds);
                 last = now;
+                double step = _runtime.Clock.StepSeconds;
+                int taken = 0;
+                while (owed >= step && taken < MaxStepsPerDraw && !_runtime.QuitRequested && (stepLimit is not int m || _steps < m))
+                {
+                    try { _runtime.Step(); }
+                    catch (Exception e) { _errors.Report(e); }
+                    owed -= step;
+                    taken++;
+                    _steps++;
+                }
+                if (owed >= step) owed = step * 0.999; // more behind than a frame may catch up: that time is let go
 
-                try { _runtime.RunFrame(delta, DrawGameFrame); }
-                catch (Exception e) { _errors.Report(e); }
-                Present();
-                frame++;
-                _frameSeconds += clock.Elapsed.TotalSeconds - now;
+                // The last frame of a counted run shows the last step itself (screenshots, comparisons).
+                bool final = stepLimit is int k && _steps >= k;
+                float between = final ? 1f : (float)Math.Clamp(owed / step, 0, 1);
+                DrawFrame(between, final ? _options.ScreenshotPath : null, out bool shotFailed);
+                if (shotFailed) return ExitFailed;
+                double seconds = Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+                _frameSeconds += seconds;
+                _draws++;
+                FrameDone?.Invoke(seconds, taken);
+                if (FixedDrawRate == null) pacer.AfterPresent();
             }
-            _frames = frame;
-            if (_frames > 0)
-                Log.Info($"window: {_frames} frames, draw {_drawSeconds * 1000 / _frames:0.00} ms, frame {_frameSeconds * 1000 / _frames:0.00} ms on average; " +
+            if (_draws > 0)
+                Log.Info($"window: {_steps} steps, {_draws} frames drawn, draw {_drawSeconds * 1000 / _draws:0.00} ms, frame {_frameSeconds * 1000 / _draws:0.00} ms on average; " +
                     $"{_textures.Count} textures on the GPU at the end, {_textures.Peak} at most, {_textures.Uploads} uploads");
-
-            if (_options.ScreenshotPath is { } path)
+            try { _options.AtEnd?.Invoke(_runtime); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                try
-                {
-                    var rgba = Screenshot.ReadTopFirst(_target, out int w, out int h);
-                    Screenshot.Save(path, w, h, rgba);
-                    Log.Info($"window: screenshot {w}x{h} saved to {Path.GetFullPath(path)}");
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-                {
-                    Log.Error($"window: could not save the screenshot to {path}: {e.Message}");
-                    return ExitFailed;
-                }
+                Log.Error($"window: {e.Message}");
+                return ExitFailed;
             }
             return ExitOk;
         }
 
-        /// <summary>Fits the game frame to the window and keeps the runtime's screen and the render target that size.</summary>
+        double Now(double timeline) => FixedDrawRate != null ? timeline : _clock.Elapsed.TotalSeconds;
+
+        /// <summary>Fits the game frame to the window and keeps the runtime's screen that size.</summary>
         void UpdateFrame()
         {
             _frame = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _input.Frame = _frame;
             _runtime.Screen.Resize(_frame.FrameWidth, _frame.FrameHeight);
-            if (_target.Id != 0 && _target.Texture.Width == _frame.FrameWidth && _target.Texture.Height == _frame.FrameHeight) return;
-            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(_frame.FrameWidth, _frame.FrameHeight);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         }
 
-        void DrawGameFrame()
+        /// <summary>
+        /// One frame straight into the window's back buffer: the camera's colour, the world and the UI inside the
+        /// letterbox, black bars over whatever reaches past it. With <paramref name="screenshot"/> the frame is read
+        /// back before it is shown and saved.
+        /// </summary>
+        void DrawFrame(float between, string? screenshot, out bool shotFailed)
         {
+            shotFailed = false;
             long start = Stopwatch.GetTimestamp();
             _textures.BeginFrame();
-            Raylib.BeginTextureMode(_target);
-            // Alpha adds up to opaque in the target, so the frame never lets the bars show through.
-            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            Raylib.BeginDrawing();
             var clear = WorldRenderer.ClearColor(_runtime) with { a = 1f };
+            ClearColor = clear;
             Raylib.ClearBackground(ToRaylib(clear));
-            _batch.Begin(_frame.FrameHeight);
+            _batch.Recording?.Clear();
+            _batch.Begin(_frame.X, _frame.Y, _frame.FrameHeight);
             try
             {
-                _world.Draw(_runtime);
+                _world.Draw(_runtime, between);
                 _ui.Draw(_runtime);
             }
             catch (Exception e) { _errors.Report(e); }
             finally
             {
                 _batch.End();
-                Raylib.EndBlendMode();
-                Raylib.EndTextureMode();
+                DrawBars(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _frame);
                 _textures.EndFrame();
             }
             _drawSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
+            if (screenshot != null) shotFailed = !SaveScreenshot(screenshot);
+            Raylib.EndDrawing();
         }
 
-        void Present()
+        /// <summary>Black over the window outside the frame (nothing when the window is 16:9 itself).</summary>
+        internal static void DrawBars(int windowWidth, int windowHeight, in Letterbox f)
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-            var dest = new Rectangle(_frame.X, _frame.Y, _frame.Width, _frame.Height);
-            Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
-            Raylib.EndDrawing();
+            var black = Raylib_cs.Color.Black;
+            if (f.X > 0)
+            {
+                Raylib.DrawRectangle(0, 0, f.X, windowHeight, black);
+                Raylib.DrawRectangle(f.X + f.Width, 0, windowWidth - f.X - f.Width, windowHeight, black);
+            }
+            if (f.Y > 0)
+            {
+                Raylib.DrawRectangle(0, 0, windowWidth, f.Y, black);
+                Raylib.DrawRectangle(0, f.Y + f.Height, windowWidth, windowHeight - f.Y - f.Height, black);
+            }
+        }
+
+        bool SaveScreenshot(string path)
+        {
+            try
+            {
+                var rgba = Screenshot.ReadFrame(_frame, out int w, out int h);
+                Screenshot.Save(path, w, h, rgba);
+                Log.Info($"window: screenshot {w}x{h} saved to {Path.GetFullPath(path)}");
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                Log.Error($"window: could not save the screenshot to {path}: {e.Message}");
+                return false;
+            }
         }
 
         static Raylib_cs.Color ToRaylib(GameColor c)
@@ -253,7 +315,6 @@ public static class WindowHost
             _audio?.Dispose();
             _textures.Dispose();
             _fonts.Dispose();
-            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
             if (_windowOpen) Raylib.CloseWindow();
             _windowOpen = false;
         }

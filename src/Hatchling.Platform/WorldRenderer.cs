@@ -6,8 +6,8 @@ namespace Hatchling.Platform;
 
 /// <summary>
 /// Draws the world as the main camera sees it: the runtime's culled, back-to-front sprite list, each sprite a
-/// textured quad whose corners go through the camera's own world-to-screen matrix, so what is drawn and what
-/// the game computes with <see cref="Camera.WorldToScreenPoint"/> can never disagree.
+/// textured quad whose corners go through the same world-to-screen matrix the game computes with
+/// (<see cref="Camera.WorldToScreenPoint"/>), taken at the moment between two steps the frame shows.
 /// </summary>
 internal sealed class WorldRenderer
 {
@@ -26,12 +26,13 @@ internal sealed class WorldRenderer
     /// <summary>The colour the frame is cleared to: the main camera's background, black without a camera.</summary>
     public static Color ClearColor(GameRuntime runtime) => runtime.Rendering.MainCamera?.BackgroundColor ?? Color.Black;
 
-    public void Draw(GameRuntime runtime)
+    /// <summary>Draws the world <paramref name="betweenSteps"/> of the way from the step before last to the last one.</summary>
+    public void Draw(GameRuntime runtime, float betweenSteps)
     {
         var camera = runtime.Rendering.MainCamera;
         if (camera == null) { _draws.Clear(); return; }
-        runtime.Rendering.CollectVisible(camera, _draws);
-        var m = camera.WorldToScreenMatrix;
+        var view = runtime.Rendering.CollectVisible(camera, _draws, betweenSteps);
+        var m = view.WorldToScreenMatrix;
         for (int i = 0; i < _draws.Count; i++)
         {
             var d = _draws[i];

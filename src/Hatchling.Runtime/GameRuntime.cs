@@ -48,6 +48,12 @@ public sealed class GameRuntime : IDisposable
     /// <summary>What to do with an exception thrown by a routine: rethrow (tests) or log and go on (hosts).</summary>
     public Action<Exception> ErrorHandler { get; set; } = static e => System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
 
+    /// <summary>A note the game wants in a headless run's report (kind, text), such as a line of the ad adapter's log.</summary>
+    public event Action<string, string>? Noted;
+
+    /// <summary>Passes a note to whoever records this run (the headless host does; the window does not).</summary>
+    public void Note(string kind, string text) => Noted?.Invoke(kind, text);
+
     /// <summary>Asked to quit (the game's quit button); the host closes at the end of the frame.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -145,6 +151,7 @@ public sealed class GameRuntime : IDisposable
         Routines.RunEndOfFrame();
         Objects.ApplyDestroys();
         Scenes.ApplyPending();
+        Rendering.EndStep(Clock.FrameCount);
     }
 
     public void Dispose()

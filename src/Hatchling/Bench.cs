@@ -30,7 +30,33 @@ internal static class Bench
         Report("stage 80, player walking", MeasureStage(79, frames));
         Console.WriteLine();
         MeasureLoads();
+        MeasureMusic();
         return 0;
+    }
+
+    /// <summary>
+    /// The first menu frame while every song renders in the background (as at start-up), and the
+    /// synthesizer's cost: seconds of work per second of music, and the wall time until all songs are ready.
+    /// </summary>
+    static void MeasureMusic()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hatchling-bench-music-" + Environment.ProcessId);
+        using var cleanup = new ScratchFolder(folder);
+        var sw = Stopwatch.StartNew();
+        Hatchling.Game.Content.Songs.MusicLibrary.StartRendering();
+        using (var rt = new GameRuntime())
+        {
+            var game = new HatchlingGame(new DataFolder(folder));
+            game.Configure(rt, new LaunchOptions());
+            rt.Scenes.LoadNow("Menu");
+            rt.RunFrame(HeadlessHost.FrameTime);
+        }
+        double firstFrame = sw.Elapsed.TotalMilliseconds;
+        bool done = Hatchling.Game.Content.Songs.MusicLibrary.WaitAll(TimeSpan.FromMinutes(2));
+        double all = sw.Elapsed.TotalSeconds;
+        double perSecond = Hatchling.Game.Content.Songs.MusicLibrary.SecondsPerSecondOfMusic * 1000;
+        Console.WriteLine($"music: first menu frame after {firstFrame:F0} ms while the songs render; synthesizer {perSecond:F1} ms per second of music; " +
+            (done ? $"all songs ready after {all:F1} s" : "the songs were not ready after two minutes"));
     }
 
     /// <summary>A stage of the game with the player held walking by the keyboard (turning every two seconds).</summary>

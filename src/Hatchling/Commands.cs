@@ -13,6 +13,7 @@ public class PlaySettings : CommandSettings
 {
     [CommandOption("--stage <N>")]
     [Description("Start at this stage index (0-79).")]
+    [TypeConverter(typeof(WholeNumberConverter))]
     public int? Stage { get; init; }
 
     [CommandOption("--scene <NAME>")]
@@ -21,11 +22,14 @@ public class PlaySettings : CommandSettings
 
     [CommandOption("--seed <S>")]
     [Description("Seed of the random source.")]
+    [TypeConverter(typeof(WholeNumberConverter))]
     public int? Seed { get; init; }
 
     [CommandOption("--creature <FILE>")]
     [Description("Play the creature design in this JSON file instead of the saved creature; nothing is saved.")]
     public string? Creature { get; init; }
+
+    public override Spectre.Console.ValidationResult Validate() => CommandLine.CheckStage(Stage);
 }
 
 public sealed class PlayCommand : Command<PlaySettings>
@@ -59,20 +63,23 @@ static class CreatureOption
 public sealed class SimulateSettings : CommandSettings
 {
     [CommandOption("--scene <NAME>")] public string? Scene { get; init; }
-    [CommandOption("--stage <N>")] public int? Stage { get; init; }
-    [CommandOption("--frames <F>")] [DefaultValue(300)] public int Frames { get; init; } = 300;
-    [CommandOption("--seed <S>")] public int? Seed { get; init; }
+    [CommandOption("--stage <N>")] [TypeConverter(typeof(WholeNumberConverter))] public int? Stage { get; init; }
+    [CommandOption("--frames <F>")] [DefaultValue(300)] [TypeConverter(typeof(WholeNumberConverter))] public int Frames { get; init; } = 300;
+    [CommandOption("--seed <S>")] [TypeConverter(typeof(WholeNumberConverter))] public int? Seed { get; init; }
     [CommandOption("--input <FILE>")] [Description("A JSON script of timed input actions.")] public string? Input { get; init; }
     [CommandOption("--bot <NAME>")] [Description("An automatic player that plays through the input.")] public string? Bot { get; init; }
     [CommandOption("--report <FILE>")] [Description("Where to write the JSON report; standard output when absent.")] public string? Report { get; init; }
     [CommandOption("--creature <FILE>")] [Description("Play the creature design in this JSON file instead of the saved creature.")] public string? Creature { get; init; }
+
+    public override Spectre.Console.ValidationResult Validate() => CommandLine.All(
+        CommandLine.CheckStage(Stage),
+        CommandLine.CheckRange("--frames", Frames, 0, int.MaxValue));
 }
 
 public sealed class SimulateCommand : Command<SimulateSettings>
 {
     public override int Execute(CommandContext context, SimulateSettings s, CancellationToken cancellationToken)
     {
-        if (s.Frames < 0) { Console.Error.WriteLine("--frames must not be negative."); return 2; }
         if (!CreatureOption.TryRead(s.Creature, out var creature)) return 2;
         IInputSource? input = null;
         if (s.Input != null)
@@ -106,16 +113,29 @@ public sealed class SimulateCommand : Command<SimulateSettings>
         }
         using var _ = host;
         host.Run(s.Frames);
-        var json = host.Finish().ToJson();
+        var report = host.Finish();
+        var json = report.ToJson();
         if (s.Report == null) Console.Out.WriteLine(json);
         else
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(s.Report));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(s.Report, json + "\n");
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(s.Report));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                File.WriteAllText(s.Report, json + "\n");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"hatchling: cannot write the report to '{s.Report}': {e.Message}");
+                return 1;
+            }
         }
-        return 0;
+        // The run went on, but not on the content it was asked for: say so to scripts.
+        return report.Final["errors"] is System.Text.Json.Nodes.JsonArray { Count: > 0 } ? Refused : 0;
     }
+
+    /// <summary>The exit code of a run whose stage map or creature design the game refused.</summary>
+    public const int Refused = 3;
 }
 
 /// <summary>Deletes a temporary folder when the run is over.</summary>
@@ -131,19 +151,24 @@ sealed class ScratchFolder(string? path) : IDisposable
 public sealed class ScreenshotSettings : CommandSettings
 {
     [CommandOption("--scene <NAME>")] public string? Scene { get; init; }
-    [CommandOption("--stage <N>")] public int? Stage { get; init; }
-    [CommandOption("--frames <F>")] [DefaultValue(60)] public int Frames { get; init; } = 60;
-    [CommandOption("--seed <S>")] public int? Seed { get; init; }
-    [CommandOption("--width <W>")] [DefaultValue(1280)] public int Width { get; init; } = 1280;
-    [CommandOption("--height <H>")] [DefaultValue(720)] public int Height { get; init; } = 720;
+    [CommandOption("--stage <N>")] [TypeConverter(typeof(WholeNumberConverter))] public int? Stage { get; init; }
+    [CommandOption("--frames <F>")] [DefaultValue(60)] [TypeConverter(typeof(WholeNumberConverter))] public int Frames { get; init; } = 60;
+    [CommandOption("--seed <S>")] [TypeConverter(typeof(WholeNumberConverter))] public int? Seed { get; init; }
+    [CommandOption("--width <W>")] [DefaultValue(1280)] [TypeConverter(typeof(WholeNumberConverter))] public int Width { get; init; } = 1280;
+    [CommandOption("--height <H>")] [DefaultValue(720)] [TypeConverter(typeof(WholeNumberConverter))] public int Height { get; init; } = 720;
     [CommandOption("--out <FILE>")] public string Out { get; init; } = "";
     [CommandOption("--input <FILE>")] [Description("A JSON script of timed input actions to play instead of the devices.")] public string? Input { get; init; }
     [CommandOption("--creature <FILE>")] [Description("Play the creature design in this JSON file instead of the saved creature.")] public string? Creature { get; init; }
 
-    public override Spectre.Console.ValidationResult Validate() =>
-        string.IsNullOrWhiteSpace(Out) ? Spectre.Console.ValidationResult.Error("--out FILE.png is required.")
-        : Frames < 1 ? Spectre.Console.ValidationResult.Error("--frames must be at least 1.")
-        : Spectre.Console.ValidationResult.Success();
+    /// <summary>The largest picture side asked of the hidden window.</summary>
+    public const int MaxSide = 8192;
+
+    public override Spectre.Console.ValidationResult Validate() => CommandLine.All(
+        string.IsNullOrWhiteSpace(Out) ? Spectre.Console.ValidationResult.Error("--out FILE.png is required.") : Spectre.Console.ValidationResult.Success(),
+        CommandLine.CheckStage(Stage),
+        CommandLine.CheckRange("--frames", Frames, 1, int.MaxValue),
+        CommandLine.CheckRange("--width", Width, 64, MaxSide),
+        CommandLine.CheckRange("--height", Height, 64, MaxSide));
 }
 
 public sealed class ScreenshotCommand : Command<ScreenshotSettings>
@@ -173,7 +198,9 @@ public sealed class BenchCommand : Command<BenchCommand.Settings>
 {
     public sealed class Settings : CommandSettings
     {
-        [CommandOption("--frames <F>")] [DefaultValue(600)] public int Frames { get; init; } = 600;
+        [CommandOption("--frames <F>")] [DefaultValue(600)] [TypeConverter(typeof(WholeNumberConverter))] public int Frames { get; init; } = 600;
+
+        public override Spectre.Console.ValidationResult Validate() => CommandLine.CheckRange("--frames", Frames, 1, 10_000_000);
     }
 
     public override int Execute(CommandContext context, Settings s, CancellationToken cancellationToken) => Bench.Run(s.Frames);

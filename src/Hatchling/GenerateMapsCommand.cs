@@ -30,6 +30,7 @@ public sealed class GenerateMapsCommand : Command<GenerateMapsCommand.Settings>
         [CommandOption("--seed <S>")]
         [Description("Seed of the maps.")]
         [DefaultValue(DefaultSeed)]
+        [TypeConverter(typeof(WholeNumberConverter))]
         public int Seed { get; init; } = DefaultSeed;
 
         [CommandOption("--numbers <A-B>")]
@@ -39,7 +40,7 @@ public sealed class GenerateMapsCommand : Command<GenerateMapsCommand.Settings>
         public override ValidationResult Validate() =>
             Numbers == null || TryParseRange(Numbers, out _, out _)
                 ? ValidationResult.Success()
-                : ValidationResult.Error("--numbers takes a range such as 0-15 (or a single number).");
+                : ValidationResult.Error($"--numbers takes a range of file numbers within 0-{LastFileNumber} such as 0-15 (or a single number).");
     }
 
     public override int Execute(CommandContext context, Settings settings, CancellationToken cancellationToken)
@@ -90,6 +91,9 @@ public sealed class GenerateMapsCommand : Command<GenerateMapsCommand.Settings>
         return unchecked((int)h);
     }
 
+    /// <summary>The highest file number a stage reads (each land has files 0 to 15).</summary>
+    const int LastFileNumber = 2 * Hatchling.Game.Foundation.Engine.mapPerLand - 1;
+
     static bool TryParseRange(string text, out int first, out int last)
     {
         first = last = 0;
@@ -98,7 +102,7 @@ public sealed class GenerateMapsCommand : Command<GenerateMapsCommand.Settings>
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out first)) return false;
         if (parts.Length == 1) last = first;
         else if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out last)) return false;
-        return last >= first;
+        return last >= first && last <= LastFileNumber;
     }
 
     /// <summary>The repository's maps folder: up from the working folder to the one holding Hatchling.sln.</summary>

@@ -6,14 +6,18 @@ namespace Hatchling.Smoke.Tests;
 /// <summary>
 /// The test assembly doubles as a tiny game executable, so a test can open a real window in a child process
 /// (raylib's state is global and a native crash there must not take the test run down):
-/// <c>dotnet Hatchling.Smoke.Tests.dll window-check [--frames N] [--out FILE.png] [--width W --height H] [--visible] [--bot input-probe|churn]</c>.
+/// <c>dotnet Hatchling.Smoke.Tests.dll window-check [--frames N] [--out FILE.png] [--width W --height H] [--visible] [--bot input-probe|churn]</c>,
+/// or the game itself with its final state written as <c>simulate</c> writes it:
+/// <c>dotnet Hatchling.Smoke.Tests.dll game-report --stage N --frames F --seed S [--bot NAME] [--width W --height H] --report FILE</c>.
 /// </summary>
 public static class Program
 {
     public const string Verb = "window-check";
+    public const string GameVerb = "game-report";
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == GameVerb) return GameReport.Run(args);
         if (args.Length == 0 || args[0] != Verb)
         {
             Console.Error.WriteLine($"usage: {Verb} [--frames N] [--out FILE.png] [--width W --height H] [--visible]");

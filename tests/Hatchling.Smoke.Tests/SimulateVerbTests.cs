@@ -31,6 +31,7 @@ public class SimulateVerbTests
             Assert.Equal("Meadow", final.GetProperty("map").GetProperty("land").GetString());
             Assert.Equal(100f, final.GetProperty("player").GetProperty("maxHealth").GetSingle());
             Assert.Equal(2, final.GetProperty("player").GetProperty("position").GetArrayLength());
+            Assert.Equal(0, final.GetProperty("errors").GetArrayLength());
             // A headless run never writes into the player's own data folder.
             Assert.False(File.Exists(Path.Combine(home, ".local", "share", "Hatchling", "prefs.json")));
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime;
@@ -19,7 +20,7 @@ public sealed class FoodPop : Behaviour
     public static GameObject Spawn(GameRuntime rt, SpriteRenderer source, Vector3 position)
     {
         var go = rt.CreateObject("Pop");
-        go.Transform.Position = position with { Z = position.Z - 0.05f };
+        go.Transform.Position = position with { Z = DrawOrder.effectsZ };
         var scale = source.Transform.LossyScale;
         go.Transform.LocalScale = scale;
         var r = go.AddComponent<SpriteRenderer>();

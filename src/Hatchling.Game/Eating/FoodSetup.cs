@@ -68,7 +68,7 @@ public static class FoodSetup
         {
             var go = template.CreateChild("Poison haze");
             go.Layer = template.Layer;
-            go.Transform.LocalPosition = new Vector3(0, 0, 0.04f);
+            go.Transform.LocalPosition = new Vector3(0, 0, DrawOrder.Offset(DrawLayer.Low, DrawLayer.GroundDetail));
             var r = go.AddComponent<SpriteRenderer>();
             r.Sprite = FoodArt.PoisonHaze;
             r.SortingOrder = Lands.shadowOrder + 1;
@@ -152,6 +152,7 @@ public static class FoodSetup
     {
         var fruit = GameObject.CreateTemplate(treeName + " fruit");
         fruit.Layer = Layer.Number.plant;
+        fruit.Transform.LocalPosition = new Vector3(0, 0, DrawOrder.lowZ);
         var sprite = FoodArt.Fruit(treeName);
         var r = fruit.AddComponent<SpriteRenderer>();
         r.Sprite = sprite;
@@ -159,7 +160,7 @@ public static class FoodSetup
         var shadowTex = ProceduralArt.ShadowOf(sprite.Texture, 3, new Color32(20, 24, 40, 96), treeName + " fruit shadow");
         var shadow = fruit.CreateChild("Shadow");
         shadow.Layer = fruit.Layer;
-        shadow.Transform.LocalPosition = new Vector3(0.12f, -0.16f, 0.05f);
+        shadow.Transform.LocalPosition = new Vector3(0.12f, -0.16f, DrawOrder.Offset(DrawLayer.Low, DrawLayer.GroundDetail));
         var sr = shadow.AddComponent<SpriteRenderer>();
         sr.Sprite = Sprite.Create(shadowTex, PropArt.pixelsPerUnit, shadowTex.Name);
         sr.SortingOrder = Lands.shadowOrder;

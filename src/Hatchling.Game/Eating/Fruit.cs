@@ -30,7 +30,7 @@ public class Fruit : Plant
         var cell = new Vector2Int(at.x / Engine.fieldSize, at.y / Engine.fieldSize);
         holdsCell = !Map.IsOutOfRange(cell) && Map.grid[cell.x, cell.y] == 0;
         if (holdsCell) Map.CreatePlant(at);
-        Transform.Position = new Vector3(at.x, at.y, 0);
+        Transform.Position = new Vector3(at.x, at.y, DrawOrder.lowZ);
         StartRoutine(Grow(shrinkAway: false));
     }
 

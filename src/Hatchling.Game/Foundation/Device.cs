@@ -17,6 +17,9 @@ public static class Device
     /// <summary>Whether the network can be reached; the revive offer depends on it. Tests replace it.</summary>
     public static Func<bool> networkReachable = static () => SystemServices.IsNetworkReachable;
 
+    /// <summary>Opens a web page or store page in the browser; false when it could not. Tests replace it.</summary>
+    public static Func<string, bool> openUrl = SystemServices.OpenUrl;
+
     public static void Use(DataFolder folder)
     {
         _data = folder;

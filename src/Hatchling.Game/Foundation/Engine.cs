@@ -1,3 +1,6 @@
+// Glossary. bonesInSkieleton ("bones in the skeleton", misspelt) is kept as written: the body, the saved
+// body shape and the editors all use the name.
+
 using Hatchling.Runtime.Routines;
 
 namespace Hatchling.Game.Foundation;

@@ -30,7 +30,8 @@ public enum ResetKind
 /// <see cref="Creature.poisonEffect"/>, <see cref="Info.Body"/>) and its registered flag;</item>
 /// <item>the menu's settings (<see cref="Info.controlType"/>);</item>
 /// <item>a failed stage's message for the menu (<see cref="Initializer.lastLoadError"/>), which the menu clears once shown;</item>
-/// <item>the music player, which joins this list when it comes.</item>
+/// <item>the music player (<see cref="Library.music"/>), kept across scenes with its song register; and the ad
+/// adapter's holders, which its own set-up (<see cref="Shell.AdsController.Use"/>) replaces each run;</item>
 /// </list>
 /// Everything else is cleared on every scene entry (<see cref="ResetScene"/>): the stage singletons, the grid,
 /// the loader's last map, the stage's roster settings, the food lists and counters, the camera limits.
@@ -41,7 +42,8 @@ public enum ResetKind
 /// here: the machine (<see cref="Device"/>, <see cref="Info.path"/>, set by whoever starts the run), content
 /// made in code once per process and never changed by play (the art caches, the lands, the creature
 /// templates, the stage maps' texts, the sounds), the map generator's parameters (set for each land before
-/// each map) and the progress store's bookkeeping that lives only for the length of one save.
+/// each map), the ability constructors' table, and the progress store's bookkeeping (a save's depth, which
+/// lives only for the length of one save, and the bad stored values already logged once per process).
 /// </para>
 /// </summary>
 public static class RunState
@@ -78,6 +80,9 @@ public static class RunState
 
         // A message handed from a failed stage to the menu.
         Initializer.lastLoadError = null;
+
+        // The music player: the first scene of the run makes a new one.
+        Library.music = null;
 
         Scene.current = SceneName.Menu;
     }

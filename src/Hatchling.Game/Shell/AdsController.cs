@@ -1,4 +1,9 @@
+using System.Collections;
+using System.Globalization;
 using Hatchling.Game.Foundation;
+using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Storage;
+using Hatchling.Runtime;
 
 namespace Hatchling.Game.Shell;
 
@@ -10,20 +15,275 @@ public interface IRewardVideoController
 }
 
 /// <summary>
-/// The advertising adapter. No ad network is wired in yet, so there is never an ad to show: the
-/// between-stages ad is skipped and a revive request reports failure at once, which brings the game-over
-/// panel back with its revive button.
+/// The advertising adapter: an interstitial after every completed stage and a rewarded ad for the revive,
+/// each held by a holder that loads, shows, and loads again once its ad has closed. Its state is static and
+/// lives for the run; the component, placed in every scene, is only where the reward routine runs.
 /// </summary>
-public static class AdsController
+public class AdsController : Behaviour
 {
-    /// <summary>Shows the between-stages ad if one is ready; none is.</summary>
-    public static void OnNextMission() { }
+    static AdsController? _this;
+    static string adUnitId = "", rewardId = "";
+    static Interstitial? loadCheckpointAd;
+    static RewardVideo? reviveAd;
+    static IAdNetwork? s_network;
+    static string s_interstitialUnit = "", s_rewardedUnit = "";
 
-    /// <summary>Asks for the rewarded revive ad on behalf of the stage controller.</summary>
+    /// <summary>What happened so far in this run, for reports.</summary>
+    public static class Counts
+    {
+        public static int interstitialLoads, interstitialShows, rewardedLoads, rewardedShows, rewards, failures;
+
+        internal static void Clear() => interstitialLoads = interstitialShows = rewardedLoads = rewardedShows = rewards = failures = 0;
+    }
+
+    /// <summary>Sets the network and the two ad units for the run; the holders are made on first use after it.</summary>
+    public static void Use(IAdNetwork network, string interstitialUnit, string rewardedUnit)
+    {
+        s_network = network;
+        s_interstitialUnit = interstitialUnit;
+        s_rewardedUnit = rewardedUnit;
+        loadCheckpointAd = null;
+        reviveAd = null;
+        _this = null;
+        Counts.Clear();
+    }
+
+    static IAdNetwork Network => s_network ?? throw new InvalidOperationException("No ad network is set up.");
+
+    /// <summary>First use: the unit identifiers, and both holders, each starting its first load.</summary>
+    static void EnsureStarted()
+    {
+        if (loadCheckpointAd != null || s_network == null) return;
+        adUnitId = s_interstitialUnit;
+        rewardId = s_rewardedUnit;
+        loadCheckpointAd = new Interstitial(adUnitId);
+        reviveAd = new RewardVideo(rewardId);
+    }
+
+    /// <summary>Places the component in a scene being built.</summary>
+    public static AdsController AddTo(GameRuntime rt) => rt.CreateObject("Ads Controller").AddComponent<AdsController>();
+
+    protected override void Awake()
+    {
+        _this = this;
+        if (s_network == null) return;
+        Network.SetEventsOnMainThread(true);
+        Network.Initialize(static () => { });
+        EnsureStarted();
+    }
+
+    /// <summary>True when the device says the network cannot be reached.</summary>
+    public static bool NoInternetConnection => !Device.networkReachable();
+
+    /// <summary>After a completed stage has been saved: the interstitial, if one is ready.</summary>
+    public static void OnNextMission()
+    {
+        EnsureStarted();
+        loadCheckpointAd?.ShowAd();
+    }
+
+    /// <summary>The revive button: the rewarded ad on behalf of a new revive controller.</summary>
     public static void OnRevive()
     {
+        EnsureStarted();
         var controller = new RewardVideoController();
-        controller.OnFailedToLoad();
+        if (reviveAd == null) controller.OnFailedToLoad();
+        else reviveAd.ShowRewardedAd(controller);
+    }
+
+    /// <summary>A full-screen ad came up: every sound of the game holds still.</summary>
+    public static void OnAdOpened()
+    {
+        var rt = GameRuntime.Current;
+        if (rt != null) rt.Audio.Paused = true;
+    }
+
+    /// <summary>The ad went: the sound goes on where it stopped.</summary>
+    public static void OnAdClosed()
+    {
+        var rt = GameRuntime.Current;
+        if (rt != null) rt.Audio.Paused = false;
+    }
+
+    static void Write(string text, bool error = false)
+    {
+        if (error) Log.Error(text); else Log.Info(text);
+        GameRuntime.Current?.Note("log", text);
+    }
+
+    /// <summary>Runs <paramref name="action"/> at the end of the current frame, on the latest component.</summary>
+    static void AtEndOfFrame(Action action)
+    {
+        var host = _this;
+        if (host == null || host.IsDestroyed || host.Runtime != GameRuntime.Current)
+        {
+            var rt = GameRuntime.Current;
+            if (rt == null) { action(); return; }
+            host = AddTo(rt);
+        }
+        host.StartRoutine(EndOfFrame(action));
+    }
+
+    static IEnumerator EndOfFrame(Action action)
+    {
+        yield return Info.wait;
+        action();
+    }
+
+    /// <summary>Holder of the interstitial shown after a completed stage.</summary>
+    public sealed class Interstitial
+    {
+        public readonly string adUnitId;
+        public IInterstitialAd? interstitialAd;
+        bool _loading;
+
+        public Interstitial(string adUnitId)
+        {
+            this.adUnitId = adUnitId;
+            LoadInterstitialAd();
+        }
+
+        /// <summary>A load is under way and has not answered yet.</summary>
+        public bool Loading => _loading;
+
+        public void LoadInterstitialAd()
+        {
+            if (interstitialAd != null)
+            {
+                interstitialAd.Destroy();
+                interstitialAd = null;
+            }
+            Write("Loading the interstitial ad.");
+            Counts.interstitialLoads++;
+            _loading = true;
+            Network.LoadInterstitial(adUnitId, Network.BuildRequest(), (ad, error) =>
+            {
+                _loading = false;
+                if (ad != null && error == null)
+                {
+                    Write("Interstitial ad loaded with response : " + ad.GetResponseInfo());
+                    interstitialAd = ad;
+                    ad.OnAdFullScreenContentOpened += OnAdOpened;
+                    ad.OnAdFullScreenContentClosed += () =>
+                    {
+                        Write("Interstitial Ad full screen content closed.");
+                        LoadInterstitialAd();
+                        OnAdClosed();
+                    };
+                    ad.OnAdFullScreenContentFailed += e =>
+                    {
+                        Counts.failures++;
+                        Write("Interstitial ad failed to open full screen content with error : " + e, error: true);
+                        LoadInterstitialAd();
+                        OnAdClosed();
+                    };
+                    return;
+                }
+                Counts.failures++;
+                Write("interstitial ad failed to load an ad with error : " + error, error: true);
+                interstitialAd = null;
+            });
+        }
+
+        public void ShowAd()
+        {
+            if (interstitialAd != null && interstitialAd.CanShowAd())
+            {
+                Write("Showing interstitial ad.");
+                Counts.interstitialShows++;
+                interstitialAd.Show();
+            }
+            else if (interstitialAd == null && !_loading) LoadInterstitialAd();
+            // A held ad that cannot be shown yet, or one still loading: nothing this time.
+        }
+    }
+
+    /// <summary>Holder of the rewarded ad used for the revive.</summary>
+    public sealed class RewardVideo
+    {
+        public readonly string adUnitId;
+        public IRewardedAd? rewardedAd;
+        bool _loading;
+        IRewardVideoController? _showingFor;
+        bool _rewarded;
+
+        public RewardVideo(string adUnitId)
+        {
+            this.adUnitId = adUnitId;
+            LoadRewardedAd();
+        }
+
+        public bool Loading => _loading;
+
+        public void LoadRewardedAd()
+        {
+            if (rewardedAd != null)
+            {
+                rewardedAd.Destroy();
+                rewardedAd = null;
+            }
+            Write("Loading the rewarded ad.");
+            Counts.rewardedLoads++;
+            _loading = true;
+            Network.LoadRewarded(adUnitId, Network.BuildRequest(), (ad, error) =>
+            {
+                _loading = false;
+                if (ad != null && error == null)
+                {
+                    Write("Rewarded ad loaded with response : " + ad.GetResponseInfo());
+                    rewardedAd = ad;
+                    ad.OnAdFullScreenContentOpened += OnAdOpened;
+                    ad.OnAdFullScreenContentClosed += () =>
+                    {
+                        Write("Rewarded Ad full screen content closed.");
+                        LeftWithoutReward();
+                        LoadRewardedAd();
+                        OnAdClosed();
+                    };
+                    ad.OnAdFullScreenContentFailed += e =>
+                    {
+                        Counts.failures++;
+                        Write("Rewarded ad failed to open full screen content with error : " + e, error: true);
+                        LeftWithoutReward();
+                        LoadRewardedAd();
+                        OnAdClosed();
+                    };
+                    return;
+                }
+                Counts.failures++;
+                Write("Rewarded ad failed to load an ad with error : " + error, error: true);
+            });
+        }
+
+        public void ShowRewardedAd(IRewardVideoController controller)
+        {
+            if (rewardedAd != null && rewardedAd.CanShowAd())
+            {
+                _showingFor = controller;
+                _rewarded = false;
+                Counts.rewardedShows++;
+                rewardedAd.Show(reward =>
+                {
+                    _rewarded = true;
+                    Counts.rewards++;
+                    // The revive happens at the end of this frame, never inside the network's callback.
+                    AtEndOfFrame(controller.OnReward);
+                    Write(string.Format(CultureInfo.InvariantCulture, "Rewarded ad rewarded the user. Type: {0}, amount: {1}.", reward.Type, reward.Amount));
+                });
+                return;
+            }
+            if (rewardedAd == null && !_loading) LoadRewardedAd();
+            controller.OnFailedToLoad();
+        }
+
+        // An ad closed before its reward was earned must not leave the stage waiting on "Loading..." for good:
+        // the controller hears it as an ad that could not be had, and the game-over panel comes back.
+        void LeftWithoutReward()
+        {
+            var controller = _showingFor;
+            _showingFor = null;
+            if (controller != null && !_rewarded) controller.OnFailedToLoad();
+        }
     }
 
     /// <summary>The revive's side of a rewarded ad.</summary>
@@ -32,13 +292,17 @@ public static class AdsController
         public void OnFailedToLoad()
         {
             var stage = Library.controller;
-            if (stage != null && stage.loadingText != null && stage.loadingText.ActiveSelf)
+            if (stage != null && !stage.IsDestroyed && stage.loadingText != null && stage.loadingText.ActiveSelf)
             {
                 stage.gameOver?.SetActive(true);
                 stage.loadingText.SetActive(false);
             }
         }
 
-        public void OnReward() => Library.controller?.ResumeGame();
+        public void OnReward()
+        {
+            var stage = Library.controller;
+            if (stage != null && !stage.IsDestroyed) stage.ResumeGame();
+        }
     }
 }

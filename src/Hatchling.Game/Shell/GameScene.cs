@@ -7,6 +7,7 @@ using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Game.World;
 using Hatchling.Runtime.Audio;
+using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime;
 
@@ -67,9 +68,12 @@ public static class GameScene
         var player = playerObject.GetComponent<Player>()!;
         player.cameraController = cameraController;
         player.creatureController = population;
+        var music = Music.Ensure(rt);
+        AdsController.AddTo(rt);
         var eatSound = playerObject.AddComponent<AudioSource>();
         eatSound.PlayOnAwake = false;
         eatSound.Clip = GameSounds.Bite;
+        eatSound.Volume = music.effectsVolume;
         player.audioSource = eatSound;
 
         // Stage controller and HUD.
@@ -81,6 +85,7 @@ public static class GameScene
         controller.pauseIcon = hud.pauseButton;
         controller.loadingText = hud.loadingText;
         controller.notice = hud.notice;
+        controller.enemySound = EnemySound(music.effectsVolume);
         hud.Bind(controller);
 
         var ui = hud.canvas.AddComponent<UI>();
@@ -108,5 +113,15 @@ public static class GameScene
             init.stageInfoAnimation = hud.captionAnimation;
             init.canvas = hud.canvas;
         });
+    }
+
+    /// <summary>The sound object a meat-eating enemy leaves where it eats: it plays as it comes and is removed after its 0.384 s.</summary>
+    static GameObject EnemySound(float volume)
+    {
+        var template = GameObject.CreateTemplate("Enemy Sound");
+        var source = template.AddComponent<AudioSource>();
+        source.Clip = GameSounds.For(Music.Effect.EnemyEat);
+        source.Volume = volume;
+        return template;
     }
 }

@@ -29,6 +29,9 @@ public sealed class HatchlingGame : IGameModule
         _options = options ?? new GameLaunchOptions();
     }
 
+    /// <summary>The local ad network this game plays on (set by <see cref="Configure"/>).</summary>
+    public LocalAdNetwork? Ads { get; private set; }
+
     /// <summary>Starts a new run on <paramref name="runtime"/>; an <see cref="ArgumentException"/> says what of the game's options cannot be played.</summary>
     public void Configure(GameRuntime runtime, LaunchOptions options)
     {
@@ -45,9 +48,20 @@ public sealed class HatchlingGame : IGameModule
         Register(runtime, SceneName.CreatureEditor, PlaceholderScenes.CreatureEditor);
         Register(runtime, SceneName.Game, GameScene.Build);
 
+        Refusals.Clear();
         PlayCreature();
-        if (_options.Stage is int stage) Progress.mission = Math.Clamp(stage, 0, Engine.amountOfLevels - 1);
+        if (_options.Stage is int stage)
+        {
+            if (stage < 0 || stage >= Engine.amountOfLevels)
+                throw new ArgumentException($"There is no stage {stage} (stages run from 0 to {Engine.amountOfLevels - 1}).");
+            Progress.mission = stage;
+        }
         if (_options.Bot == ForagerBot.name) ForagerBot.Attach(runtime);
+        PlaceholderScenes.first = true;
+        var ads = LocalAdSettings.Load(folder);
+        Ads = new LocalAdNetwork(ads);
+        AdsController.Use(Ads, ads.InterstitialUnit, ads.RewardedUnit);
+        Log.Info("ads: the local ad network, " + ads);
     }
 
     /// <summary>Every scene is entered the same way: the scene's share of the statics is cleared, then it is built.</summary>
@@ -101,6 +115,9 @@ public sealed class HatchlingGame : IGameModule
         final["timeScale"] = runtime.Clock.TimeScale;
         final["enemyBoost"] = Info.enemyBoost;
         final["enemyAbilityLevel"] = Info.enemyAbilityLevel;
+        var errors = new JsonArray();
+        foreach (var refusal in Refusals.All) errors.Add(refusal);
+        final["errors"] = errors;
         if (Map.width > 0)
         {
             int free = 0, soil = 0, terrain = 0;
@@ -119,6 +136,22 @@ public sealed class HatchlingGame : IGameModule
             };
         }
         FoodReport.Write(final);
+        var music = Library.music;
+        final["music"] = new JsonObject
+        {
+            ["active"] = music?.active ?? false,
+            ["clip"] = music?.WantedName,
+            ["played"] = music?.amountOfPlayedSongs ?? 0,
+        };
+        final["ads"] = new JsonObject
+        {
+            ["interstitialLoads"] = AdsController.Counts.interstitialLoads,
+            ["interstitialShows"] = AdsController.Counts.interstitialShows,
+            ["rewardedLoads"] = AdsController.Counts.rewardedLoads,
+            ["rewardedShows"] = AdsController.Counts.rewardedShows,
+            ["rewards"] = AdsController.Counts.rewards,
+            ["failures"] = AdsController.Counts.failures,
+        };
         var p = Library.player;
         if (p != null && !p.IsDestroyed)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.UI;
@@ -63,6 +64,7 @@ public static class UiKit
         image.RaycastTarget = true;
         var button = go.AddComponent<UiButton>();
         button.TargetGraphic = image;
+        button.OnClick += () => Library.music?.PlaySoundEffect(Music.Effect.Click);
         button.OnClick += onClick;
         if (icon != null)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hatchling.Game.Eating;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
 
 namespace Hatchling.Game.Stage;
@@ -25,7 +26,11 @@ public class Carrion : Behaviour, IFood
         var c = creature;
         if (c != null)
         {
-            if (c is Player) c.SetHealth(-playerBite);
+            if (c is Player)
+            {
+                Library.music?.PlaySoundEffect(Shell.Music.Effect.PlayerBitten);
+                c.SetHealth(-playerBite);
+            }
             else c.Death();
         }
         return food;

@@ -1,3 +1,5 @@
+// Glossary. gameComplited ("game completed", misspelt) is kept as written: the end panel and the tests use it.
+
 using System.Numerics;
 using Hatchling.Game.Design;
 using Hatchling.Game.Foundation;
@@ -87,9 +89,11 @@ public class Controller : Behaviour
         if (Progress.mission + 1 >= Engine.amountOfLevels)
         {
             gameComplited = true;
+            Library.music?.PlaySoundEffect(Music.Effect.StageWon);
             GameOver("Last Level Reached");
             return;
         }
+        Library.music?.PlaySoundEffect(Music.Effect.StageWon);
         bool saved = Progress.NextMission();
         GameOver("Stage Completed");
         if (!saved) notice?.Show(progressNotSaved);
@@ -98,6 +102,7 @@ public class Controller : Behaviour
     /// <summary>The player's creature died.</summary>
     public void Defeat()
     {
+        Library.music?.PlaySoundEffect(Music.Effect.GameOver);
         GameOver("Game Over");
         if (reviveUsed || !Device.networkReachable()) HideReviveOption();
     }

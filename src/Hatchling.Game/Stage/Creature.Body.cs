@@ -25,10 +25,12 @@ public partial class Creature
         if (movement != null && movement.IsMovementAvailable()) movement.Movement();
         rigidbody.Velocity = currentDirection * speed * speedController;
 
-        // The model eases after the physics object: a quarter of the way each step.
+        // The model eases after the physics object: a quarter of the way each step. Its depth is the
+        // body's own at once, so the whole creature stays in its draw slot.
         var target = transform.Position;
         var at = model.Position;
         var eased = at + (target - at) * 0.25f;
+        eased.Z = target.Z;
         if (eased != at) model.Position = eased;
         float modelAngle = model.EulerAngles.Z;
         float turn = DeltaAngle(modelAngle, transform.EulerAngles.Z) * 0.25f;
@@ -37,7 +39,8 @@ public partial class Creature
         if (healthBarParent != null)
         {
             var p = model.Position;
-            healthBarParent.Transform.Position = new Vector3(p.X, p.Y, p.Z - 1);
+            // One of the creature's own depth units nearer than the model: over the body, inside its slot.
+            healthBarParent.Transform.Position = new Vector3(p.X, p.Y, p.Z - transform.LossyScale.Z);
         }
         if (!rotationBlock && currentDirection != Vector2.Zero) TurnToward(currentDirection);
     }

@@ -1,3 +1,8 @@
+// Glossary. Misspelt names kept on purpose, because the rest of the game (abilities, food, enemies, the
+// report and the tests) uses them as written:
+//   pertitentSize — the creature's whole size ("pertinent size"): startSize plus the whole part of the growth;
+//   poisonResistence — poison resistance (1 normal, 0 immune).
+
 using System.Numerics;
 using Hatchling.Game.Abilities;
 using Hatchling.Game.Content;
@@ -185,7 +190,8 @@ public partial class Creature : Behaviour
         posZ = -0.726f * c;
         float scale = 1 + c;
         // The model is a child of the physics object, so it grows with it; its own scale is the lift's.
-        var wanted = new Vector3(scale);
+        // In depth the whole creature is squeezed into its draw slot (DrawOrder).
+        var wanted = new Vector3(scale, scale, DrawOrder.creatureDepthScale);
         if (transform.LocalScale != wanted) transform.LocalScale = wanted;
     }
 
@@ -196,7 +202,7 @@ public partial class Creature : Behaviour
         var at = model.Position;
         for (int i = 0; i < n; i++)
         {
-            var piece = World.Instantiate(Info.meat, new Vector3(at.X, at.Y, 0), Vector3.Zero);
+            var piece = World.Instantiate(Info.meat, new Vector3(at.X, at.Y, DrawOrder.lowZ), Vector3.Zero);
             var rb = piece.GetComponent<Rigidbody2D>();
             if (rb != null) rb.Velocity = Main.RandomNormalizedVector2() * 10;
         }

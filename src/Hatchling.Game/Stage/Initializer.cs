@@ -54,7 +54,11 @@ public class Initializer : Behaviour
         if (mapCreator != null)
         {
             string text = mission >= 0 && mission < textMaps.Length ? textMaps[mission] : "";
-            if (!mapCreator.TryBeginning(text, MapCreator.StageMapName(mission), out var error)) loadError = lastLoadError = error;
+            if (!mapCreator.TryBeginning(text, MapCreator.StageMapName(mission), out var error))
+            {
+                loadError = lastLoadError = error;
+                Refusals.Add(error);
+            }
         }
         if (player?.cameraController is { } cameraController)
         {

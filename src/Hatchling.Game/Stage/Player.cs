@@ -2,6 +2,7 @@ using System.Numerics;
 using Hatchling.Game.Design;
 using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
+using Hatchling.Game.Shell;
 using Hatchling.Runtime.Audio;
 
 namespace Hatchling.Game.Stage;
@@ -44,7 +45,14 @@ public class Player : Creature
         }
     }
 
-    public override void PlaySound() => audioSource?.Play();
+    /// <summary>The bite: leafy for a plant eater, wet for a meat eater (the diet decides what the mouth can reach).</summary>
+    public override void PlaySound()
+    {
+        var source = audioSource;
+        if (source == null) return;
+        source.Clip = GameSounds.For(meatEater ? Music.Effect.MeatBite : Music.Effect.PlantBite);
+        source.Play();
+    }
 
     public override void Eat(Food food, float size)
     {

@@ -36,7 +36,7 @@ public static class GroundBaker
     public const int cellPixels = 32;
 
     /// <summary>The ground lies behind everything on the map.</summary>
-    public const float groundZ = 1f;
+    public const float groundZ = DrawOrder.groundZ;
 
     /// <summary>How much darker the ground beyond the map's walls is drawn.</summary>
     static readonly Color outsideTint = new(0.72f, 0.74f, 0.78f, 1f);

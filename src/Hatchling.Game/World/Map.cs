@@ -1,3 +1,6 @@
+// Glossary. FindNearlestEmptyPoint means "find the nearest empty point": the misspelling is the game's own
+// name for it, kept because the food sources and the tests call it so.
+
 using System.Numerics;
 using Hatchling.Game.Foundation;
 using Hatchling.Runtime;

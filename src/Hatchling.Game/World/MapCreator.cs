@@ -105,6 +105,7 @@ public sealed partial class MapCreator : Behaviour
         textMap = null;
         lastLoadTime = clock.Elapsed;
         Log.Info($"Map \"{mapName}\" built under \"{land.Name}\" in {lastLoadTime.TotalMilliseconds:0} ms.");
+        Library.music?.Play(SceneName.Game);
         if (!IsDestroyed) Destroy(this);
         return true;
     }
@@ -169,7 +170,8 @@ public sealed partial class MapCreator : Behaviour
             var template = Template(group.Key)!;
             foreach (var cell in group.Cells)
             {
-                var position = new Vector3(cell.x * Engine.fieldSize, cell.y * Engine.fieldSize, 0);
+                // The template's own depth is its draw layer (DrawOrder).
+                var position = new Vector3(cell.x * Engine.fieldSize, cell.y * Engine.fieldSize, template.Transform.LocalPosition.Z);
                 var copy = World.Instantiate(template, position, new Vector3(0, 0, Random.Range(0f, 360f)), holder.Transform);
                 foreach (var shadow in copy.GetComponentsInChildren<DropShadow>(includeInactive: true)) shadow.Settle();
                 Map.grid[cell.x, cell.y] = (byte)GridType.Terrain;
@@ -188,9 +190,22 @@ public sealed partial class MapCreator : Behaviour
         return l.food[key - 1];
     }
 
+    /// <summary>Thickness of each wall: thick enough that nothing fast can pass through in one physics step.</summary>
+    public const float wallThickness = 2f;
+
     /// <summary>
-    /// Sizes the walls from the grid: bottom and top run along y = 0 and y = 2H, the one held as
-    /// <see cref="Bound.right"/> along x = 0 and the one held as <see cref="Bound.left"/> along x = 2W.
+    /// The least room the walls leave along each side, so that a creature on a map one or two cells wide can
+    /// still turn round (a body is a little over four units long, and grows).
+    /// </summary>
+    public const float minInside = 12f;
+
+    /// <summary>
+    /// Sizes the walls from the grid. Their inner faces run along the outer edges of the border cells (each cell
+    /// is a 2 × 2 square round its centre), so a creature standing on any cell, a border cell included, is
+    /// inside them; on a map too small to turn round in, they stand back to leave <see cref="minInside"/>
+    /// units, centred on the map. Bottom and top run along the low and high y, the one held as
+    /// <see cref="Bound.right"/> along the low x and the one held as <see cref="Bound.left"/> along the high x;
+    /// the long walls reach over the ends of the short ones, so the corners are closed.
     /// </summary>
     public void SetBounds()
     {
@@ -204,11 +219,14 @@ public sealed partial class MapCreator : Behaviour
             bound.right ??= walls.AddComponent<CapsuleCollider2D>();
             bound.left ??= walls.AddComponent<CapsuleCollider2D>();
         }
-        float w = Map.width, h = Map.height;
-        Place(bound.bottom, new Vector2(w, 0), new Vector2(2 * w, 1), CapsuleDirection2D.Horizontal);
-        Place(bound.top, new Vector2(w, 2 * h), new Vector2(2 * w, 1), CapsuleDirection2D.Horizontal);
-        Place(bound.right, new Vector2(0, h), new Vector2(1, 2 * h), CapsuleDirection2D.Vertical);
-        Place(bound.left, new Vector2(2 * w, h), new Vector2(1, 2 * h), CapsuleDirection2D.Vertical);
+        var (x0, x1) = Inside(Map.width);
+        var (y0, y1) = Inside(Map.height);
+        float t = wallThickness, half = wallThickness / 2;
+        float w = x1 - x0, h = y1 - y0;
+        Place(bound.bottom, new Vector2((x0 + x1) / 2, y0 - half), new Vector2(w + 2 * t, t), CapsuleDirection2D.Horizontal);
+        Place(bound.top, new Vector2((x0 + x1) / 2, y1 + half), new Vector2(w + 2 * t, t), CapsuleDirection2D.Horizontal);
+        Place(bound.right, new Vector2(x0 - half, (y0 + y1) / 2), new Vector2(t, h + 2 * t), CapsuleDirection2D.Vertical);
+        Place(bound.left, new Vector2(x1 + half, (y0 + y1) / 2), new Vector2(t, h + 2 * t), CapsuleDirection2D.Vertical);
 
         static void Place(CapsuleCollider2D c, Vector2 offset, Vector2 size, CapsuleDirection2D direction)
         {
@@ -216,5 +234,15 @@ public sealed partial class MapCreator : Behaviour
             c.Offset = offset;
             c.Size = size;
         }
+    }
+
+    /// <summary>The open span between the walls along an axis of <paramref name="cells"/> cells.</summary>
+    public static (float from, float to) Inside(int cells)
+    {
+        float half = Engine.fieldSize / 2f;
+        float from = -half, to = Engine.fieldSize * (cells - 1) + half;
+        float missing = minInside - (to - from);
+        if (missing > 0) { from -= missing / 2; to += missing / 2; }
+        return (from, to);
     }
 }

@@ -1,3 +1,14 @@
+// Glossary. The generator's parameters keep their Polish names on purpose: the rest of the generator and
+// its tests use them as written, so do not translate them.
+//   Jezioro — lake                       Rzeka — river
+//   PasmoGorskie — mountain range        Roslina — plant (here: the fruit trees)
+//   Dekoracja — decoration               ilosc — how many
+//   rozmiarBloku — block size            minimalny/maksymalnyRozmiar — least/greatest size
+//   minimalny/maksymalnyPoziomyRozmiar — least/greatest width (horizontal size)
+//   minimalna/maksymalnaDlugoscOdcinka — least/greatest segment length
+//   startowe/krokowePrawdopodobienstwoLuki — first/per-step chance of a gap
+//   procentPokryciaBloku — share of a block covered
+
 namespace Hatchling.Game.World;
 
 public sealed partial class MapGenerator

@@ -1,3 +1,10 @@
+// Glossary. Polish names kept on purpose (the generator and its tests use them as written):
+//   poczatek — start, cel — goal (of a path search);
+//   SciezkaWytyczenie — laying out the path (clearing the cells of a found path);
+//   lista — list (the searched cells), listaTworca — the list of each cell's parent ("creator"),
+//   meta — finish (the goal cell again).
+// The parameter classes (Jezioro, Rzeka, PasmoGorskie, Roslina, Dekoracja) are glossed in MapGenerator.Parameters.cs.
+
 using Hatchling.Runtime.Storage;
 using Hatchling.Runtime;
 
@@ -135,6 +142,9 @@ public sealed partial class MapGenerator
     /// 100 per occupied cell crossed. In test mode only free cells are entered and nothing changes; in
     /// carving mode the found path is cleared. Searches that die out after fewer than 15 cells count as found.
     /// </summary>
+    /// <param name="poczatek">The start cell (the player's start).</param>
+    /// <param name="cel">The goal cell.</param>
+    /// <param name="test">True: only look whether a free way exists; false: carve the way that is found.</param>
     public bool FindPath(Vector2Int poczatek, Vector2Int cel, bool test)
     {
         _open.Clear(); _cost.Clear(); _parent.Clear(); _penalty.Clear();
@@ -203,6 +213,11 @@ public sealed partial class MapGenerator
     /// Clears the row above every cell of a found path, from the goal back to (not including) the start,
     /// unless the start is the goal: objects there are removed and water becomes grass.
     /// </summary>
+    /// <param name="lista">The cells the search closed, in the order it closed them.</param>
+    /// <param name="listaTworca">For each closed cell, the index in <paramref name="lista"/> of the cell it was reached from.</param>
+    /// <param name="id">Index in <paramref name="lista"/> of the goal cell, where the walk back starts.</param>
+    /// <param name="start">The start cell, where the walk back ends.</param>
+    /// <param name="meta">The goal cell; the walk starts from entry <paramref name="id"/>, which holds it.</param>
     public void SciezkaWytyczenie(List<Vector2Int> lista, List<int> listaTworca, int id, Vector2Int start, Vector2Int meta)
     {
         var cell = lista[id];

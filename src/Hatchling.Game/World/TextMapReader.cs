@@ -1,4 +1,5 @@
 using Hatchling.Runtime;
+using Hatchling.Runtime.Storage;
 
 namespace Hatchling.Game.World;
 
@@ -7,9 +8,18 @@ namespace Hatchling.Game.World;
 /// lines in x-major order, then environment groups to the end of the text. Anything else is a content
 /// error reported as a <see cref="MapFormatException"/> naming the line. CR LF line ends are accepted
 /// (a map edited on another machine must still load) and so is a missing line feed after the last line.
+/// <para>
+/// A map is checked against the game's limits before anything is built from it: at most
+/// <see cref="maxSide"/> cells along each side, and no more objects than cells. Messages quote at most
+/// <see cref="PrintableText.DefaultLength"/> characters of a field, control characters escaped, since a
+/// broken file may hold anything on a line.
+/// </para>
 /// </summary>
 public static class TextMapReader
 {
+    /// <summary>The longest side a map may have, in cells (the shipped maps have 128).</summary>
+    public const int maxSide = 512;
+
     /// <summary>Parses <paramref name="text"/>, checking environment keys against the land's lists.</summary>
     public static TextMap Parse(string text, string mapName, Land land)
     {
@@ -51,8 +61,8 @@ public static class TextMapReader
             var size = ReadPair("grid size");
             if (size.x < 1 || size.y < 1)
                 throw Error("the grid size must be at least 1 by 1");
-            if ((long)size.x * size.y > int.MaxValue)
-                throw Error("the grid is too large");
+            if (size.x > maxSide || size.y > maxSide)
+                throw Error($"the grid of {size.x} × {size.y} cells is larger than the {maxSide} × {maxSide} a map may have");
             var map = new TextMap(size.x, size.y);
             if (!map.Contains(start.x, start.y))
                 throw new MapFormatException(_name, 1, $"the player start ({start.x}, {start.y}) lies outside the {size.x} × {size.y} grid");
@@ -68,12 +78,17 @@ public static class TextMapReader
                 map.Terrain[x, y] = code;
             }
 
+            long cells = (long)map.Width * map.Height, objects = 0;
             while (_pos < _text.Length)
             {
                 var head = ReadPair("group head");
                 int key = head.x, count = head.y;
                 if (key > _maxKey)
                     throw Error($"environment key {key} is outside 0–{_maxKey}");
+                // Checked at the head, before a single one of its lines is read.
+                objects += count;
+                if (objects > cells)
+                    throw Error($"the map holds more objects ({objects} so far) than cells ({cells})");
                 var group = new TextMap.Group(key);
                 for (int i = 0; i < count; i++)
                 {
@@ -122,10 +137,10 @@ public static class TextMapReader
             foreach (char c in field)
             {
                 if (c < '0' || c > '9')
-                    throw Error($"\"{field.ToString()}\" is not an unsigned decimal integer ({what})");
+                    throw Error($"\"{PrintableText.Of(field)}\" is not an unsigned decimal integer ({what})");
                 value = value * 10 + (c - '0');
                 if (value > int.MaxValue)
-                    throw Error($"\"{field.ToString()}\" is too large ({what})");
+                    throw Error($"\"{PrintableText.Of(field)}\" is too large ({what})");
             }
             return (int)value;
         }

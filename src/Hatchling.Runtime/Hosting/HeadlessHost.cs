@@ -25,6 +25,7 @@ public sealed class HeadlessHost : IDisposable
         Runtime.Input.Source = input;
         Runtime.Scenes.Loaded += entry => Add("scene", entry.Name);
         Runtime.Ui.TextShown += (_, text) => Add("text", text);
+        Runtime.Noted += Add;
         game.Configure(Runtime, options);
     }
 

@@ -10,7 +10,8 @@ namespace Hatchling.Runtime.Input;
 /// <para><b>Timing</b>: <c>"frame": N</c> (frame 1 is the first frame the script runs in) or <c>"t": seconds</c>
 /// (real time since the runtime started; the first frame that reaches it).</para>
 /// <para><b>Positions</b>: <c>"x","y"</c> in game-frame pixels (origin bottom-left, y up), or <c>"cx","cy"</c> in
-/// canvas units (origin at the screen centre, 1920 × 1080 across the frame, y up).</para>
+/// units of the reference canvas (origin at the screen centre, 1920 × 1080 across a 16:9 frame, y up), converted
+/// as every canvas converts (<see cref="UI.ScreenInfo"/>).</para>
 /// <para><b>Actions</b>:</para>
 /// <list type="bullet">
 /// <item><c>"touch": {"id": 0, "x": 300, "y": 200, "phase": "down"}</c> — phase <c>down</c>, <c>move</c>, <c>up</c>

@@ -38,6 +38,9 @@ public abstract class Component
     /// <summary>Called when the component starts or stops taking part (object active and, for behaviours, enabled).</summary>
     internal virtual void RuntimeEnabledChanged(bool nowEnabled) { }
 
+    /// <summary>The object's transform (or an ancestor's) changed; only called while the transform counts watchers.</summary>
+    internal virtual void TransformChanged() { }
+
     /// <summary>Called once when the component is removed for good.</summary>
     internal virtual void RuntimeDestroy() { }
 

@@ -22,6 +22,12 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this transform or an ancestor; lets physics and drawing skip unchanged objects.</summary>
     [NotCopied] internal int version;
 
+    /// <summary>
+    /// Components of this object that want to hear of every move of it (drawn renderers, static colliders), so
+    /// that drawing and physics look only at what moved instead of walking every object each frame.
+    /// </summary>
+    [NotCopied] internal int watchers;
+
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
@@ -206,9 +212,16 @@ public sealed class Transform : Component
     void Invalidate()
     {
         version++;
+        if (watchers != 0) NotifyWatchers();
         if (_dirty && _children.Count == 0) return;
         _dirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].Invalidate();
+    }
+
+    void NotifyWatchers()
+    {
+        var comps = GameObject.Components;
+        for (int i = 0; i < comps.Count; i++) comps[i].TransformChanged();
     }
 
     void Refresh()

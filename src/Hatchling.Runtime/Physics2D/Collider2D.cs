@@ -35,6 +35,8 @@ public abstract class Collider2D : Behaviour
     [NotCopied] internal int liveSlot;               // 1-based place in the world's live list, 0 = not listed
     [NotCopied] internal int homeSlot;               // 1-based place in the body's or the static list
     [NotCopied] internal List<TriggerPair>? pairs;
+    [NotCopied] internal bool staticWatched;         // scenery: its transform tells the world when it moves
+    [NotCopied] internal bool staticQueued;          // on the world's list of moved scenery
     [NotCopied] Action<GameObject>? _onLayerChanged;
 
     /// <summary>Triggers report overlaps (enter/exit) and push nothing.</summary>
@@ -106,6 +108,11 @@ public abstract class Collider2D : Behaviour
     }
 
     void OnLayerChanged(GameObject _) => world?.RefreshFilter(this);
+
+    internal override void TransformChanged()
+    {
+        if (staticWatched) world?.StaticMoved(this);
+    }
 
     // ---- placement ---------------------------------------------------------------------------------
 

@@ -28,6 +28,7 @@ public sealed partial class Physics2DWorld : IDisposable
     readonly TriggerTracker _triggers;
     readonly List<Collider2D> _live = new();
     readonly List<Collider2D> _static = new();
+    readonly List<Collider2D> _staticMoved = new(); // static colliders whose transforms moved since the last sync
     readonly List<Rigidbody2D> _bodies = new();
     readonly List<Collider2D> _toCheck = new();
     readonly List<object> _deferred = new();
@@ -57,6 +58,14 @@ public sealed partial class Physics2DWorld : IDisposable
     internal int BodyCount => _world.BodyList.Count;
     internal bool IsStaticBody(Collider2D c) => c.body != null && c.body == _staticBody;
 
+    /// <summary>A static collider's transform moved: it is checked at the next sync.</summary>
+    internal void StaticMoved(Collider2D c)
+    {
+        if (c.staticQueued) return;
+        c.staticQueued = true;
+        _staticMoved.Add(c);
+    }
+
     // ---- the step ----------------------------------------------------------------------------------
 
     internal void Step(float dt)
@@ -84,8 +93,15 @@ public sealed partial class Physics2DWorld : IDisposable
             for (int j = 0; j < cols.Count; j++)
                 if (cols[j].Transform.version != cols[j].syncedVersion) _toCheck.Add(cols[j]);
         }
-        for (int i = 0; i < _static.Count; i++)
-            if (_static[i].Transform.version != _static[i].syncedVersion) _toCheck.Add(_static[i]);
+        // Scenery is told of its moves rather than looked over: a map's thousands of static colliders cost
+        // nothing per step until game code moves one.
+        for (int i = 0; i < _staticMoved.Count; i++)
+        {
+            var c = _staticMoved[i];
+            c.staticQueued = false;
+            if (c.staticWatched && c.Transform.version != c.syncedVersion) _toCheck.Add(c);
+        }
+        _staticMoved.Clear();
         // Checked after the walk: a rebuild can move a collider between lists.
         for (int i = 0; i < _toCheck.Count; i++) CheckPlacement(_toCheck[i]);
         _toCheck.Clear();
@@ -240,6 +256,11 @@ public sealed partial class Physics2DWorld : IDisposable
         var home = rb != null ? (rb.colliders ??= new List<Collider2D>()) : _static;
         home.Add(c);
         c.homeSlot = home.Count;
+        if (rb == null)
+        {
+            c.staticWatched = true;
+            c.Transform.watchers++;
+        }
         if (rb != null) ApplyAetherType(rb);
     }
 
@@ -249,6 +270,11 @@ public sealed partial class Physics2DWorld : IDisposable
         if (c.body == null) return;
         var rb = c.attached;
         c.RemoveFixtures();
+        if (c.staticWatched)
+        {
+            c.staticWatched = false;
+            c.Transform.watchers--;
+        }
         var home = rb != null ? rb.colliders : _static;
         if (home != null && c.homeSlot > 0)
         {
@@ -437,6 +463,7 @@ public sealed partial class Physics2DWorld : IDisposable
         _triggers.Clear();
         _live.Clear();
         _static.Clear();
+        _staticMoved.Clear();
         _bodies.Clear();
         _world.Clear();
     }

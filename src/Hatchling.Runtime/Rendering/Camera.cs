@@ -44,14 +44,47 @@ public sealed class Camera : Component
 
     internal override void RuntimeDestroy() => Runtime?.Rendering.RemoveCamera(this);
 
+    /// <summary>The view as the game sees it now.</summary>
+    public CameraView View
+    {
+        get
+        {
+            var p = Transform.Position;
+            return new CameraView(new Vector2(p.X, p.Y), p.Z, Transform.EulerAngles.Z, OrthographicSize, Aspect, PixelSize);
+        }
+    }
+
+    // The view at the end of the last two logic steps, to draw in between them.
+    [NotCopied] CameraView _previous, _stepView;
+    [NotCopied] bool _hasStepView;
+
+    internal void EndStep(float teleportDistance)
+    {
+        var now = View;
+        _previous = _hasStepView && Vector2.Distance(_stepView.Position, now.Position) <= teleportDistance ? _stepView : now;
+        _stepView = now;
+        _hasStepView = true;
+    }
+
+    internal void ForgetSteps() => _hasStepView = false;
+
+    /// <summary>
+    /// The view a fraction <paramref name="t"/> of the way from the end of the step before last to the end of the
+    /// last step (the view now when there is no step to come from), with this frame's shape and pixel size.
+    /// </summary>
+    public CameraView ViewBetweenSteps(float t)
+    {
+        var now = View;
+        if (!_hasStepView || t >= 1f) return now;
+        return CameraView.Lerp(_previous, now, t);
+    }
+
     void Basis(out Vector2 right, out Vector2 up, out float halfW, out float halfH)
     {
-        float a = Transform.EulerAngles.Z * (MathF.PI / 180f);
-        var (s, c) = MathF.SinCos(a);
-        right = new Vector2(c, s);
-        up = new Vector2(-s, c);
-        halfH = OrthographicSize;
-        halfW = OrthographicSize * Aspect;
+        var view = View;
+        view.Basis(out right, out up);
+        halfH = view.HalfHeight;
+        halfW = view.HalfWidth;
     }
 
     public Vector3 WorldToViewportPoint(Vector3 world)
@@ -96,14 +129,34 @@ public sealed class Camera : Component
     /// World (x, y) to screen pixels (origin bottom-left, y up) as one matrix:
     /// <c>screen = Vector2.Transform(world, WorldToScreenMatrix)</c>. The platform flips y for a top-left window.
     /// </summary>
+    public Matrix3x2 WorldToScreenMatrix => View.WorldToScreenMatrix;
+
+    /// <summary>The world box the camera sees (the bounding box of the view when the camera is turned).</summary>
+    public RectF VisibleWorldRect => View.VisibleWorldRect;
+}
+
+/// <summary>One moment's view of a camera: where it is, how it is turned, how much it sees and on how many pixels.</summary>
+public readonly record struct CameraView(Vector2 Position, float Z, float Degrees, float OrthographicSize, float Aspect, Vector2 PixelSize)
+{
+    public float HalfHeight => OrthographicSize;
+    public float HalfWidth => OrthographicSize * Aspect;
+
+    internal void Basis(out Vector2 right, out Vector2 up)
+    {
+        var (s, c) = MathF.SinCos(Degrees * (MathF.PI / 180f));
+        right = new Vector2(c, s);
+        up = new Vector2(-s, c);
+    }
+
+    /// <summary>World (x, y) to screen pixels, origin bottom-left, y up.</summary>
     public Matrix3x2 WorldToScreenMatrix
     {
         get
         {
-            Basis(out var right, out var up, out float hw, out float hh);
+            Basis(out var right, out var up);
             var px = PixelSize;
-            float sx = px.X / (2f * hw), sy = px.Y / (2f * hh);
-            var p = Transform.Position;
+            float sx = px.X / (2f * HalfWidth), sy = px.Y / (2f * HalfHeight);
+            var p = Position;
             float m11 = sx * right.X, m21 = sx * right.Y, m12 = sy * up.X, m22 = sy * up.Y;
             return new Matrix3x2(m11, m12, m21, m22,
                 px.X * 0.5f - (p.X * m11 + p.Y * m21),
@@ -111,16 +164,31 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>The world box the camera sees (the bounding box of the view when the camera is turned).</summary>
+    /// <summary>The world box the view covers (its bounding box when the view is turned).</summary>
     public RectF VisibleWorldRect
     {
         get
         {
-            Basis(out var right, out var up, out float hw, out float hh);
-            var p = Transform.Position;
+            Basis(out var right, out var up);
+            float hw = HalfWidth, hh = HalfHeight;
             float ex = MathF.Abs(right.X) * hw + MathF.Abs(up.X) * hh;
             float ey = MathF.Abs(right.Y) * hw + MathF.Abs(up.Y) * hh;
-            return new RectF(p.X - ex, p.Y - ey, 2f * ex, 2f * ey);
+            return new RectF(Position.X - ex, Position.Y - ey, 2f * ex, 2f * ey);
         }
+    }
+
+    /// <summary>Position, turn (the short way) and size a fraction <paramref name="t"/> from <paramref name="a"/> to <paramref name="b"/>; shape and pixels are <paramref name="b"/>'s.</summary>
+    public static CameraView Lerp(in CameraView a, in CameraView b, float t)
+    {
+        float d = (b.Degrees - a.Degrees) % 360f;
+        if (d > 180f) d -= 360f;
+        else if (d < -180f) d += 360f;
+        return b with
+        {
+            Position = Vector2.Lerp(a.Position, b.Position, t),
+            Z = a.Z + (b.Z - a.Z) * t,
+            Degrees = a.Degrees + d * t,
+            OrthographicSize = a.OrthographicSize + (b.OrthographicSize - a.OrthographicSize) * t,
+        };
     }
 }

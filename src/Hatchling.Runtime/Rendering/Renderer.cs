@@ -15,6 +15,17 @@ public abstract class Renderer : Component
     [NotCopied] internal int systemIndex;
     [NotCopied] internal long sequence;
 
+    // Where the render system keeps it: its grid cell (level stored one up, 0 = none) and the cell's links.
+    [NotCopied] internal Renderer? gridPrev, gridNext;
+    [NotCopied] internal int gridLevel, gridCell;
+    [NotCopied] internal bool queuedPlace;    // moved since the grid last placed it
+    [NotCopied] internal bool queuedStep;     // moved during the running logic step
+
+    // The poses of the last two logic steps it moved in, to draw it in between.
+    [NotCopied] internal Pose2D previousPose, stepPose;
+    [NotCopied] internal int movedStep;       // the step at whose end stepPose was taken
+    [NotCopied] internal int liveStep;        // the step it came on the list in
+
     public bool Enabled
     {
         get => _enabled;
@@ -52,6 +63,23 @@ public abstract class Renderer : Component
         else system.Unregister(this);
     }
 
-    /// <summary>Builds this frame's quad; false when there is nothing to draw.</summary>
-    internal abstract bool TryBuildDraw(out SpriteDraw draw);
+    internal override void TransformChanged()
+    {
+        if (registered) Runtime?.Rendering.Moved(this);
+    }
+
+    /// <summary>Something that changes the quad's shape changed (a sprite, a size, a flip).</summary>
+    private protected void ShapeChanged()
+    {
+        if (registered) Runtime?.Rendering.Moved(this);
+    }
+
+    /// <summary>Builds this frame's quad at the transform as it is; false when there is nothing to draw.</summary>
+    internal bool TryBuildDraw(out SpriteDraw draw) => TryBuildDraw(Pose2D.From(Transform.LocalToWorld), out draw);
+
+    /// <summary>Builds the quad at <paramref name="pose"/>; false when there is nothing to draw.</summary>
+    internal abstract bool TryBuildDraw(in Pose2D pose, out SpriteDraw draw);
+
+    /// <summary>The quad's corners in the object's own space, drawable or not (its box in the world follows from them).</summary>
+    internal abstract void LocalQuad(out System.Numerics.Vector2 min, out System.Numerics.Vector2 max);
 }

@@ -46,7 +46,11 @@ public readonly struct SpriteDraw
     }
 }
 
-/// <summary>Back to front: larger z first; equal z by sorting order, then by who registered first.</summary>
+/// <summary>
+/// Back to front: larger z first; equal z by sorting order, then by who registered first. These three keys are
+/// the whole draw order: a game lays out its world's layers (ground, props, bodies, crowns, effects) in z and
+/// keeps the sorting order for ties inside a layer.
+/// </summary>
 internal static class BackToFront
 {
     // One cached delegate: the span and comparer sorts build a new delegate on every call.

@@ -11,56 +11,84 @@ public enum SpriteDrawMode { Simple }
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
-    public Sprite? Sprite { get; set; }
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
+    Sprite? _sprite;
+    bool _flipX, _flipY;
+    Vector2? _size;
+
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set { if (_sprite == value) return; _sprite = value; ShapeChanged(); }
+    }
+
+    public bool FlipX
+    {
+        get => _flipX;
+        set { if (_flipX == value) return; _flipX = value; ShapeChanged(); }
+    }
+
+    public bool FlipY
+    {
+        get => _flipY;
+        set { if (_flipY == value) return; _flipY = value; ShapeChanged(); }
+    }
+
     public SpriteDrawMode DrawMode { get; set; } = SpriteDrawMode.Simple;
 
     /// <summary>World size before the transform; null keeps the sprite's own size (or the unit quad).</summary>
-    public Vector2? Size { get; set; }
+    public Vector2? Size
+    {
+        get => _size;
+        set { if (_size == value) return; _size = value; ShapeChanged(); }
+    }
 
     /// <summary>The local quad size this renderer draws, before the transform's scale.</summary>
     public Vector2 LocalSize => Size ?? Sprite?.WorldSize ?? Vector2.One;
 
-    internal override bool TryBuildDraw(out SpriteDraw draw)
+    internal override void LocalQuad(out Vector2 min, out Vector2 max)
+    {
+        var sprite = _sprite;
+        if (sprite != null)
+        {
+            var size = _size ?? sprite.WorldSize;
+            min = -sprite.Pivot * size;
+            max = min + size;
+        }
+        else
+        {
+            var half = (_size ?? Vector2.One) * 0.5f;
+            min = -half;
+            max = half;
+        }
+        // Mirroring about the pivot keeps the object where it is while the picture turns around.
+        if (_flipX) { min.X = -min.X; max.X = -max.X; }
+        if (_flipY) { min.Y = -min.Y; max.Y = -max.Y; }
+    }
+
+    internal override bool TryBuildDraw(in Pose2D pose, out SpriteDraw draw)
     {
         Texture2D texture;
         RectF source;
-        Vector2 min, max;
-        if (Sprite != null)
+        if (_sprite != null)
         {
-            texture = Sprite.Texture;
-            source = Sprite.Rect;
-            var size = Size ?? Sprite.WorldSize;
-            min = -Sprite.Pivot * size;
-            max = min + size;
+            texture = _sprite.Texture;
+            source = _sprite.Rect;
         }
         else if (Material?.MainTexture is { } main)
         {
             texture = main;
             source = new RectF(0, 0, main.Width, main.Height);
-            var half = (Size ?? Vector2.One) * 0.5f;
-            min = -half;
-            max = half;
         }
         else
         {
             draw = default;
             return false;
         }
-
-        // Mirroring about the pivot keeps the object where it is while the picture turns around.
-        if (FlipX) { min.X = -min.X; max.X = -max.X; }
-        if (FlipY) { min.Y = -min.Y; max.Y = -max.Y; }
-
-        var m = Transform.LocalToWorld;
+        LocalQuad(out var min, out var max);
         var tint = Material == null ? Color : Color * Material.Color;
         draw = new SpriteDraw(texture, source,
-            Corner(min.X, min.Y, m), Corner(max.X, min.Y, m), Corner(max.X, max.Y, m), Corner(min.X, max.Y, m),
-            tint, m.M43, SortingOrder, sequence);
+            pose.Apply(min.X, min.Y), pose.Apply(max.X, min.Y), pose.Apply(max.X, max.Y), pose.Apply(min.X, max.Y),
+            tint, pose.Z, SortingOrder, sequence);
         return true;
     }
-
-    static Vector2 Corner(float x, float y, in Matrix4x4 m) =>
-        new(x * m.M11 + y * m.M21 + m.M41, x * m.M12 + y * m.M22 + m.M42);
 }

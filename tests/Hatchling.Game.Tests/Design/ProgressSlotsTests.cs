@@ -1,3 +1,4 @@
+using Hatchling.TestSupport;
 using Hatchling.Game.Content.Art;
 using Hatchling.Game.Design;
 using Hatchling.Game.Foundation;
@@ -197,13 +198,23 @@ public class ProgressSlotsTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_missing_or_unreadable_skin_file_gives_the_default_skin_and_one_warning(bool fileThere)
+    [InlineData("missing")]
+    [InlineData("not a picture")]
+    [InlineData("oversize")]
+    [InlineData("bad checksum")]
+    public void A_missing_or_unreadable_skin_file_gives_the_default_skin_and_one_warning(string file)
     {
         using var folder = new ProgressFolder();
         Progress.id = 4;
-        if (fileThere) File.WriteAllText(Path.Combine(folder.path, "4.png"), "not a picture");
+        string path = Path.Combine(folder.path, "4.png");
+        byte[] good = new Texture2D(2, 2).EncodeToPng();
+        switch (file)
+        {
+            case "not a picture": File.WriteAllText(path, file); break;
+            // 261 KB on disk could ask for 1 GiB of pixels; the header alone refuses it.
+            case "oversize": File.WriteAllBytes(path, PngTestReader.Build(16384, 16384, 6, new byte[1 + 16384 * 4])); break;
+            case "bad checksum": good[29] ^= 1; File.WriteAllBytes(path, good); break;
+        }
 
         var skin = Progress.LoadTexture();
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Content;
 using Hatchling.Game.Eating;
+using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Game.World;
 using Hatchling.Runtime.Objects;
@@ -86,7 +87,7 @@ public class FoodSourceTests
             var cell = new Vector2Int(fruit.point.x / 2, fruit.point.y / 2);
             Assert.Equal((byte)GridType.Soil, Map.grid[cell.x, cell.y]);
             Assert.InRange(Math.Abs(cell.x - 10) + Math.Abs(cell.y - 10), 1, 5);
-            Assert.Equal(new Vector3(fruit.point.x, fruit.point.y, 0), fruit.Transform.Position);
+            Assert.Equal(new Vector3(fruit.point.x, fruit.point.y, DrawOrder.lowZ), fruit.Transform.Position);
         }
         Assert.NotEqual(fruits[0].point, fruits[1].point);
     }

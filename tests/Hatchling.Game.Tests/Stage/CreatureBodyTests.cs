@@ -21,7 +21,9 @@ public class CreatureBodyTests
         Assert.Equal(health, c.health);
         Assert.Equal(startSize, c.GetSize());
         Assert.Equal(scale, c.transform.LocalScale.X, 4);
-        Assert.Equal(z, c.transform.Position.Z, 4);
+        Assert.Equal(z, c.posZ, 4);
+        // The body itself is drawn in a creature slot; its size decides the slot's rank, not its depth.
+        Assert.Equal(DrawLayer.Creatures, DrawOrder.LayerOf(c.transform.Position.Z));
         Near.Equal(new Vector2(5, 5), new Vector2(c.GetPosition().X, c.GetPosition().Y));
         // The body's own capsule is not among the switchable colliders; the mouth and the rest would be.
         Assert.DoesNotContain(c.capsuleCollider, c.allColliders);

@@ -62,7 +62,7 @@ public class TextMapFormatTests
     public void Reader_accepts_crlf_repeated_keys_any_order_and_full_key_range()
     {
         // F = 3, E = 2: keys 0..5 are valid; 3 is the last fruit tree and 4 the first decoration.
-        string text = "0\t0\n1\t1\n22\n5\t1\n0\t0\n3\t1\n0\t0\n5\t1\n0\t0\n";
+        string text = "0\t0\n2\t2\n22\n0\n0\n0\n5\t1\n0\t0\n3\t1\n0\t0\n5\t1\n0\t0\n";
         var map = Parse(text.Replace("\n", "\r\n"));
         Assert.Equal(22, map.Terrain[0, 0]);
         Assert.Equal([5, 3, 5], map.Groups.Select(g => g.Key));
@@ -88,6 +88,12 @@ public class TextMapFormatTests
     [InlineData("1\t0\n2\t2\n0\n0\n0\n0\n\n", 7, "empty line at the end")]
     [InlineData("1\t0\n2\t2\n0\n0\n0\n0\n\n0\t0\n", 7, "two tab-separated")]
     [InlineData("1\t0\n2\t2\n0\n0\n0\n99999999999\n", 6, "too large")]
+    [InlineData("0\t0\n513\t1\n", 2, "larger than the 512 × 512")]
+    [InlineData("0\t0\n1\t2236\n", 2, "larger than the 512 × 512")]
+    [InlineData("0\t0\n2236\t2236\n", 2, "larger than the 512 × 512")]
+    // Five objects on four cells, refused at the group head before any of its lines; and a million.
+    [InlineData("1\t0\n2\t2\n0\n0\n0\n0\n0\t2\n0\t0\n1\t1\n4\t3\n", 10, "more objects (5 so far) than cells (4)")]
+    [InlineData("1\t0\n2\t2\n0\n0\n0\n0\n0\t1000000\n", 7, "more objects (1000000 so far) than cells (4)")]
     public void Malformed_maps_name_the_map_and_line(string text, int line, string reason)
     {
         var e = Assert.Throws<MapFormatException>(() => Parse(text));
@@ -123,5 +129,28 @@ public class TextMapFormatTests
         {
             if (Directory.Exists(root)) Directory.Delete(root, true);
         }
+    }
+
+    [Fact]
+    public void A_long_or_binary_field_is_quoted_short_and_escaped()
+    {
+        string garbage = "\0\u001b[31m" + new string('x', 1_000_000);
+        var e = Assert.Throws<MapFormatException>(() => Parse("1\t0\n2\t2\n0\n" + garbage + "\n0\n0\n"));
+        Assert.Equal(4, e.Line);
+        Assert.True(e.Message.Length < 250, $"{e.Message.Length} characters");
+        Assert.DoesNotContain(e.Message, c => char.IsControl(c));
+        Assert.Contains("\"\\0\\u001b[31m" + new string('x', 74) + "…\"", e.Message);
+    }
+
+    [Fact]
+    public void The_largest_allowed_map_with_an_object_on_every_cell_reads()
+    {
+        var map = new TextMap(TextMapReader.maxSide, TextMapReader.maxSide);
+        var cells = new List<Vector2Int>();
+        for (int x = 0; x < map.Width; x++)
+            for (int y = 0; y < map.Height; y++) cells.Add(new Vector2Int(x, y));
+        map.Groups.Add(new TextMap.Group(0, cells));
+        var back = Parse(Encoding.UTF8.GetString(TextMapWriter.ToBytes(map)));
+        Assert.Equal(map.Width * map.Height, back.Groups.Single().Cells.Count);
     }
 }

@@ -16,7 +16,7 @@ public class WorldLoaderTests
 {
     /// <summary>A plain land: water tiles with the real water boxes, a mountain of radius 2.45, two trees,
     /// a bush (trigger on the plant layer), a rock (solid) and flowers (no collider).</summary>
-    static Land TestLand()
+    internal static Land TestLand()
     {
         var grounds = new GameObject[TextMap.TerrainCodeCount];
         for (int code = 0; code < grounds.Length; code++)
@@ -54,7 +54,7 @@ public class WorldLoaderTests
     }
 
     /// <summary>A map from rows of terrain codes (row 0 = y 0, codes as letters a = 0 … w = 22) and groups.</summary>
-    static string MapText((int x, int y) start, string[] rows, params (int key, (int x, int y)[] cells)[] groups)
+    internal static string MapText((int x, int y) start, string[] rows, params (int key, (int x, int y)[] cells)[] groups)
     {
         int w = rows[0].Length, h = rows.Length;
         var sb = new StringBuilder();
@@ -144,21 +144,24 @@ public class WorldLoaderTests
     {
         using var rt = new GameRuntime(new RandomSource(1));
         var (creator, map) = NewCreator(rt, TestLand());
-        Assert.True(creator.TryBeginning(MapText((0, 0), ["aaaaa", "aaaaa", "aaaaa"]), "walls", out var error), error);
+        var rows = Enumerable.Repeat("aaaaaaa", 7).ToArray();
+        Assert.True(creator.TryBeginning(MapText((0, 0), rows), "walls", out var error), error);
 
+        // 7 × 7 cells cover -1 … 13 on both axes; the walls, 2 thick, stand just outside and overlap at the corners.
         var b = creator.bound;
-        Assert.Equal((new Vector2(5, 0), new Vector2(10, 1), CapsuleDirection2D.Horizontal), (b.bottom!.Offset, b.bottom.Size, b.bottom.Direction));
-        Assert.Equal((new Vector2(5, 6), new Vector2(10, 1), CapsuleDirection2D.Horizontal), (b.top!.Offset, b.top.Size, b.top.Direction));
-        Assert.Equal((new Vector2(0, 3), new Vector2(1, 6), CapsuleDirection2D.Vertical), (b.right!.Offset, b.right.Size, b.right.Direction));
-        Assert.Equal((new Vector2(10, 3), new Vector2(1, 6), CapsuleDirection2D.Vertical), (b.left!.Offset, b.left.Size, b.left.Direction));
+        Assert.Equal((new Vector2(6, -2), new Vector2(18, 2), CapsuleDirection2D.Horizontal), (b.bottom!.Offset, b.bottom.Size, b.bottom.Direction));
+        Assert.Equal((new Vector2(6, 14), new Vector2(18, 2), CapsuleDirection2D.Horizontal), (b.top!.Offset, b.top.Size, b.top.Direction));
+        Assert.Equal((new Vector2(-2, 6), new Vector2(2, 18), CapsuleDirection2D.Vertical), (b.right!.Offset, b.right.Size, b.right.Direction));
+        Assert.Equal((new Vector2(14, 6), new Vector2(2, 18), CapsuleDirection2D.Vertical), (b.left!.Offset, b.left.Size, b.left.Direction));
 
         // They are solid obstacles in the world: walkers and swimmers both stop at them, the inside is open.
         rt.Physics.SyncTransforms();
-        foreach (var p in new[] { new Vector2(5, 0.3f), new Vector2(5, 5.7f), new Vector2(-0.3f, 3), new Vector2(10.3f, 3) })
+        foreach (var p in new[] { new Vector2(6, -1.3f), new Vector2(6, 13.3f), new Vector2(-1.3f, 6), new Vector2(13.3f, 6), new Vector2(-2.5f, -2.5f) })
             Assert.Same(b.bottom.GameObject, rt.Physics.OverlapPointAny(p, Layer.ground)?.GameObject);
-        Assert.Null(rt.Physics.OverlapPointAny(new Vector2(5, 3), Layer.terrain));
+        foreach (var p in new[] { new Vector2(6, 6), new Vector2(-0.7f, -0.7f), new Vector2(12.7f, 12.7f) })
+            Assert.Null(rt.Physics.OverlapPointAny(p, Layer.terrain));
         // The walls come after the grid: the border cells stay free.
-        Assert.All(Picture(), row => Assert.Equal(".....", row));
+        Assert.All(Picture(), row => Assert.Equal(".......", row));
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Hatchling.Runtime.Storage;
+using Hatchling.TestSupport;
 
 namespace Hatchling.Runtime.Tests.Storage;
 
@@ -59,6 +60,9 @@ public class PngCodecTests
             good[..40],                     // truncated inside the data
             flipped,
             PngTestReader.Build(100_000, 1, colourType: 6, scanlines: [0]), // absurd size
+            WithByteFlipped(good, 29),      // the header's checksum
+            WithByteFlipped(good, good.Length - 13), // the image data's checksum
+            PngTestReader.Build(3, 2, colourType: 6, scanlines: new byte[26])[..^12], // no end chunk
         };
     }
 
@@ -69,6 +73,34 @@ public class PngCodecTests
         Assert.Throws<InvalidDataException>(() => PngCodec.Decode(bytes));
     }
 
+    private static byte[] WithByteFlipped(byte[] png, int at)
+    {
+        byte[] copy = (byte[])png.Clone();
+        copy[at] ^= 0x01;
+        return copy;
+    }
+
+    [Theory]
+    [InlineData(2049, 1)]
+    [InlineData(1, 2049)]
+    [InlineData(16384, 16384)]
+    public void Decode_RefusesAnOversizePictureByItsHeader_BeforeDecoding(int width, int height)
+    {
+        // Only one scanline of data: a decoder that went by the data would fail differently, or run out of memory.
+        byte[] png = PngTestReader.Build(width, height, colourType: 6, scanlines: new byte[1 + width * 4]);
+        var e = Assert.Throws<InvalidDataException>(() => PngCodec.Decode(png));
+        Assert.Contains($"{width}x{height} is out of range", e.Message);
+    }
+
+    [Fact]
+    public void Decode_AcceptsTheLargestSide()
+    {
+        byte[] scanline = new byte[1 + PngCodec.MaxSide * 4];
+        scanline[^1] = 255;
+        PngImage image = PngCodec.Decode(PngTestReader.Build(PngCodec.MaxSide, 1, colourType: 6, scanlines: scanline));
+        Assert.Equal((PngCodec.MaxSide, 1, (byte)255), (image.Width, image.Height, image.Rgba[^1]));
+    }
+
     [Theory]
     [InlineData(0, 1, 0)]
     [InlineData(2, 2, 15)]
@@ -77,115 +109,5 @@ public class PngCodecTests
     public void Encode_RejectsSizeMismatch(int width, int height, int bytes)
     {
         Assert.ThrowsAny<ArgumentException>(() => PngCodec.Encode(width, height, new byte[bytes]));
-    }
-}
-
-/// <summary>Just enough PNG plumbing to check files without trusting the codec under test.</summary>
-internal static class PngTestReader
-{
-    public static byte[] InflateImageData(byte[] png)
-    {
-        using var idat = new MemoryStream();
-        foreach ((string type, byte[] data) in Chunks(png))
-        {
-            if (type == "IDAT")
-                idat.Write(data);
-        }
-        idat.Position = 0;
-        using var z = new System.IO.Compression.ZLibStream(idat, System.IO.Compression.CompressionMode.Decompress);
-        using var raw = new MemoryStream();
-        z.CopyTo(raw);
-        return raw.ToArray();
-    }
-
-    public static List<byte[]> Unfilter(byte[] raw, int stride, int bytesPerPixel)
-    {
-        var rows = new List<byte[]>();
-        byte[] previous = new byte[stride - 1];
-        for (int offset = 0; offset < raw.Length; offset += stride)
-        {
-            byte filter = raw[offset];
-            byte[] row = raw.AsSpan(offset + 1, stride - 1).ToArray();
-            for (int i = 0; i < row.Length; i++)
-            {
-                int a = i >= bytesPerPixel ? row[i - bytesPerPixel] : 0;
-                int b = previous[i];
-                int c = i >= bytesPerPixel ? previous[i - bytesPerPixel] : 0;
-                int predictor = filter switch
-                {
-                    0 => 0,
-                    1 => a,
-                    2 => b,
-                    3 => (a + b) / 2,
-                    4 => Paeth(a, b, c),
-                    _ => throw new InvalidDataException($"filter {filter}"),
-                };
-                row[i] = (byte)(row[i] + predictor);
-            }
-            rows.Add(row);
-            previous = row;
-        }
-        return rows;
-    }
-
-    public static byte[] Build(int width, int height, byte colourType, byte[] scanlines)
-    {
-        using var png = new MemoryStream();
-        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-        byte[] header = new byte[13];
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, width);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8;
-        header[9] = colourType;
-        WriteChunk(png, "IHDR", header);
-        using var compressed = new MemoryStream();
-        using (var z = new System.IO.Compression.ZLibStream(compressed, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true))
-            z.Write(scanlines);
-        WriteChunk(png, "IDAT", compressed.ToArray());
-        WriteChunk(png, "IEND", []);
-        return png.ToArray();
-    }
-
-    private static IEnumerable<(string Type, byte[] Data)> Chunks(byte[] png)
-    {
-        int offset = 8;
-        while (offset + 8 <= png.Length)
-        {
-            int length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(offset));
-            string type = System.Text.Encoding.ASCII.GetString(png, offset + 4, 4);
-            yield return (type, png.AsSpan(offset + 8, length).ToArray());
-            offset += 12 + length;
-        }
-    }
-
-    private static void WriteChunk(Stream output, string type, byte[] data)
-    {
-        byte[] typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
-        Span<byte> number = stackalloc byte[4];
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(number, data.Length);
-        output.Write(number);
-        output.Write(typeBytes);
-        output.Write(data);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(number, Crc32(typeBytes, data));
-        output.Write(number);
-    }
-
-    private static uint Crc32(byte[] type, byte[] data)
-    {
-        uint crc = 0xFFFFFFFF;
-        foreach (byte b in type.Concat(data))
-        {
-            crc ^= b;
-            for (int k = 0; k < 8; k++)
-                crc = (crc & 1) != 0 ? 0xEDB88320 ^ (crc >> 1) : crc >> 1;
-        }
-        return ~crc;
-    }
-
-    private static int Paeth(int a, int b, int c)
-    {
-        int p = a + b - c;
-        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 }

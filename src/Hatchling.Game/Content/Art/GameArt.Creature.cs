@@ -1,3 +1,6 @@
+// Glossary. "Cialo" (Polish for "body") is the shared body material's name, kept as the game has always named
+// it: the creature editor paints the material of this name.
+
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Hatchling.Runtime.Rendering;

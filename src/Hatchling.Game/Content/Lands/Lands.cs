@@ -28,7 +28,7 @@ public static class Lands
     public const int fruitTreesPerLand = 2;
     public const int decorationsPerLand = 5;
 
-    // Drawing order on the map (all at z = 0, above the ground and the shadows).
+    // Order among the map's things of one draw layer (DrawOrder gives the layers their depth).
     public const int groundOrder = -100;
     public const int shadowOrder = -10;
     public const int lowOrder = 1;      // flowers, tufts
@@ -69,6 +69,9 @@ public static class Lands
     static GameObject Prop(string name, Texture2D art, int order, Body body, float radius, float lift, bool grows = false)
     {
         var go = GameObject.CreateTemplate(name);
+        // A template's depth is its draw layer; the map loader places copies at it.
+        var layer = order == treeOrder ? DrawLayer.Tall : DrawLayer.Low;
+        go.Transform.LocalPosition = new Vector3(0, 0, DrawOrder.Z(layer));
         var sr = go.AddComponent<SpriteRenderer>();
         sr.Sprite = Sprite.Create(art, PropArt.pixelsPerUnit, name);
         sr.SortingOrder = order;
@@ -80,7 +83,7 @@ public static class Lands
         ssr.SortingOrder = shadowOrder;
         var drop = shadow.AddComponent<DropShadow>();
         drop.offset = new Vector2(0.35f, -0.45f) * lift;
-        shadow.Transform.LocalPosition = new Vector3(drop.offset, 0.05f);
+        shadow.Transform.LocalPosition = new Vector3(drop.offset, DrawOrder.Offset(layer, DrawLayer.GroundDetail));
 
         switch (body)
         {
@@ -111,7 +114,13 @@ public static class Lands
         .Add("", AnimatedProperty.LocalScaleX, Interpolation.Smooth, (0f, 0f), (0.45f, 1.12f), (0.6f, 1f))
         .Add("", AnimatedProperty.LocalScaleY, Interpolation.Smooth, (0f, 0f), (0.45f, 1.12f), (0.6f, 1f));
 
-    static GameObject Tree(string name, Texture2D art, float trunk = 0.7f) => Prop(name, art, treeOrder, Body.Solid, trunk, 1.3f);
+    static GameObject Tree(string name, Texture2D art, float trunk = 0.7f)
+    {
+        var tree = Prop(name, art, treeOrder, Body.Solid, trunk, 1.3f);
+        // Creatures walk under the crown: it thins while one is there.
+        tree.AddComponent<Crown>().radius = art.Width / PropArt.pixelsPerUnit * 0.42f;
+        return tree;
+    }
     static GameObject EdibleBush(string name, Texture2D art) => Prop(name, art, bushOrder, Body.Plant, 0.75f, 0.6f, grows: true);
     static GameObject Obstacle(string name, Texture2D art, float radius) => Prop(name, art, bushOrder, Body.Solid, radius, 0.6f);
     static GameObject Low(string name, Texture2D art) => Prop(name, art, lowOrder, Body.None, 0, 0.25f);

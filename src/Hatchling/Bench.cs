@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
+using Hatchling.Game.Content;
+using Hatchling.Game.Design;
 using Hatchling.Game.Shell;
+using Hatchling.Game.Stage;
 using Hatchling.Game.World;
 using Hatchling.Runtime.Hosting;
 using Hatchling.Runtime.Input;
@@ -31,6 +34,7 @@ internal static class Bench
         Console.WriteLine();
         MeasureLoads();
         MeasureMusic();
+        MeasureAssembly();
         return 0;
     }
 
@@ -57,6 +61,54 @@ internal static class Bench
         double perSecond = Hatchling.Game.Content.Songs.MusicLibrary.SecondsPerSecondOfMusic * 1000;
         Console.WriteLine($"music: first menu frame after {firstFrame:F0} ms while the songs render; synthesizer {perSecond:F1} ms per second of music; " +
             (done ? $"all songs ready after {all:F1} s" : "the songs were not ready after two minutes"));
+    }
+
+    /// <summary>
+    /// Assembling a fully equipped creature (the showcase design: six kinds of legs, hands with claws, a tail
+    /// with spikes, wings, antennae, eyes, glands, skin and mushroom) onto a bare body, as a stage does for the
+    /// player: median time and bytes allocated per assembly.
+    /// </summary>
+    static void MeasureAssembly()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "Assets", "Resources", "Creatures", "Showcase.json");
+        if (!CreatureDesign.TryLoad(file, out var design, out var error))
+        {
+            Console.WriteLine($"creature assembly: skipped ({error})");
+            return;
+        }
+        using var rt = new GameRuntime();
+        PartTemplates.Register();
+        design.ToProgress();
+        var times = new List<double>();
+        long allocated = 0;
+        int parts = 0;
+        // Abilities without a class yet would log a line per assembly; the figures are what matter here.
+        bool console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        try
+        {
+            const int warm = 20, runs = 200;
+            for (int i = 0; i < warm + runs; i++)
+            {
+                var body = rt.Instantiate(CreatureTemplates.Player);
+                var player = body.GetComponent<Player>()!;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var sw = Stopwatch.StartNew();
+                CreatureLoader.Fill(player, abilities: true);
+                sw.Stop();
+                if (i >= warm)
+                {
+                    times.Add(sw.Elapsed.TotalMilliseconds);
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+                parts = player.model.GameObject.GetComponentsInChildren<Hand>().Count(h => h.child != null) + player.model.ChildCount - 1;
+                rt.DestroyImmediate(body);
+            }
+            times.Sort();
+            Console.WriteLine($"creature assembly (showcase design, {design.improvementInfos.Length} entries, {parts} part objects): " +
+                $"median {times[times.Count / 2]:F3} ms (p99 {times[times.Count * 99 / 100]:F3}), {allocated / runs:N0} bytes allocated per creature");
+        }
+        finally { Log.ConsoleEnabled = console; }
     }
 
     /// <summary>A stage of the game with the player held walking by the keyboard (turning every two seconds).</summary>

@@ -206,6 +206,24 @@ public class CreatureAssemblyTests
     }
 
     [Fact]
+    public void A_design_of_its_own_assembles_a_creature_and_leaves_the_played_design_alone()
+    {
+        using var w = new StageWorld(withPlayer: false);
+        using var log = new LogCapture();
+        var played = CreatureDesign.FromProgress([default, default], 0).ToJson();
+        var enemy = Design(Part("Spider", 0.8f, 0), Part("Fly Eye", 0.48f, 3.5f), Part("Nowhere", 0, 0, copy: false));
+        enemy.foodType = 0;
+        enemy.passiveAbility = new Progress.Ability("Spider", 0);
+        var c = w.Spawn<ProbeEnemy>(legPairs: 0);
+
+        Assert.False(CreatureLoader.Fill(c, enemy, abilities: true, "Enemies/Spiderling.json"));
+        Assert.Equal(2, c.legsAnimation.Length);
+        Assert.True(c.meatEater);
+        Assert.Contains(log.Problems, m => m.Contains("Design 'Enemies/Spiderling.json': part 2 'Nowhere'"));
+        Assert.Equal(played, CreatureDesign.FromProgress([default, default], 0).ToJson());
+    }
+
+    [Fact]
     public void Assembly_leaves_the_stored_positions_as_they_were()
     {
         var design = Design(Part("Normal", 0.8f, -1.25f, rotZ: 30), Part("Eye", 0.48f, 3.5f));

@@ -34,6 +34,7 @@ public class General : Behaviour
         registered = true;
         Info.meat = meat;
         Creature.poisonEffect = poisonEffect;
+        Enemies.Enemy.healthBarObject = healthBar;
         Info.Body.mouth = mouth;
         var parts = new Dictionary<string, GameObject>();
         foreach (var list in new[] { legs, hands, bodyParts })

@@ -27,8 +27,10 @@ public enum ResetKind
 /// <list type="bullet">
 /// <item>the progress: the creature being played and its campaign (<see cref="Progress"/>);</item>
 /// <item>the shared templates handed over by <see cref="General"/> (<see cref="Info.meat"/>,
-/// <see cref="Creature.poisonEffect"/>, <see cref="Info.Body"/>) and its registered flag;</item>
+/// <see cref="Creature.poisonEffect"/>, <see cref="Info.Body"/>, <see cref="Enemy.healthBarObject"/>) and its registered flag;</item>
 /// <item>the menu's settings (<see cref="Info.controlType"/>);</item>
+/// <item>the enemy ability names the game could not make and has already logged (<see cref="Enemy.reportedMissingAbilities"/>),
+/// and the shuffles' own random stream (<see cref="Extension.shuffleSource"/>), reseeded so a run repeats;</item>
 /// <item>a failed stage's message for the menu (<see cref="Initializer.lastLoadError"/>), which the menu clears once shown;</item>
 /// <item>the music player (<see cref="Library.music"/>), kept across scenes with its song register; and the ad
 /// adapter's holders, which its own set-up (<see cref="Shell.AdsController.Use"/>) replaces each run;</item>
@@ -74,12 +76,17 @@ public static class RunState
         Creature.poisonEffect = null;
         Info.Body.allParts = new Dictionary<string, Hatchling.Runtime.Objects.GameObject>();
         Info.Body.mouth = [];
+        Enemy.healthBarObject = null;
 
         // The menu's settings.
         Info.controlType = 0;
 
         // A message handed from a failed stage to the menu.
         Initializer.lastLoadError = null;
+
+        // What a run has already said once, and the turn-asides' own random stream, which starts over.
+        Enemy.reportedMissingAbilities.Clear();
+        Extension.shuffleSource.SetSeed(Extension.shuffleSeed);
 
         // The music player: the first scene of the run makes a new one.
         Library.music = null;
@@ -108,6 +115,14 @@ public static class RunState
         Info.enemyAbilityLevel = 0;
         CreatureController.probabilityOfWeakPlantEater = 0f;
 
+        // The enemy population: the shared lists (made once, emptied here and at the stage's start), the
+        // spawn distance and the report's counts.
+        CreatureController.meatEaters.Clear();
+        CreatureController.plantEaters.Clear();
+        CreatureController.distance = 0;
+        CreatureController.created = 0;
+        CreatureController.destroyed = 0;
+
         // The world: the grid, the map loaded last and what the loader handed over.
         Map.Reset(0, 0);
         MapCreator.landId = 0;
@@ -121,7 +136,6 @@ public static class RunState
         // The food: what stands on the map, who hunts the meat, what the player has bitten.
         Plant.all.Clear();
         Meat.all.Clear();
-        Meat.wipeAggressors = null;
         FoodReport.ResetCounters();
     }
 }

@@ -37,6 +37,7 @@ public static class GameScene
         {
             g.meat = CreatureTemplates.Meat;
             g.poisonEffect = CreatureTemplates.PoisonEffect;
+            g.healthBar = EnemyTemplates.HealthBar;
             g.mouth = PartTemplates.Mouths;
             g.legs = PartTemplates.Legs;
             g.hands = PartTemplates.Hands;
@@ -61,7 +62,7 @@ public static class GameScene
         mapCreator.lands = Lands.All;
         mapCreator.mapMaterial = new Hatchling.Runtime.Rendering.Material("Map");
 
-        var population = rt.CreateObject("Creature Controller").AddComponent<CreatureController>();
+        var population = CreatureController.CreateArea(rt);
 
         // The player's creature: a bare body, which the bootstrap assembles from the design being played.
         var playerObject = rt.Instantiate(CreatureTemplates.Player);

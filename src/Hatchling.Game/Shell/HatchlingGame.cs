@@ -3,6 +3,7 @@ using Hatchling.Game.Content.Art;
 using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Design;
 using Hatchling.Game.Eating;
+using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Game.World;
@@ -136,6 +137,7 @@ public sealed class HatchlingGame : IGameModule
             };
         }
         FoodReport.Write(final);
+        PopulationReport.Write(final);
         var music = Library.music;
         final["music"] = new JsonObject
         {

@@ -6,6 +6,7 @@
 using System.Numerics;
 using Hatchling.Game.Abilities;
 using Hatchling.Game.Content;
+using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Animation;
 using Hatchling.Runtime.Objects;
@@ -117,7 +118,7 @@ public partial class Creature : Behaviour
         SetHealth(size * Engine.healthPerUnit);
         if (food.poison) Poison(Engine.durationOfFoodPoisoning);
         // Enemies judge prey and danger by whole size, so they must hear when it changes.
-        if (GetSize() != before) Library.creatureController?.SendInformationToAggressors(carrion);
+        if (GetSize() != before) CreatureController.SendInformationToAggressors(carrion);
         PlaySound();
     }
 
@@ -172,7 +173,7 @@ public partial class Creature : Behaviour
 
     protected override void OnDestroy()
     {
-        if (carrion != null) Library.creatureController?.WipeAggressorsInformation(carrion);
+        if (carrion != null) CreatureController.WipeAggressorsInformation(carrion);
     }
 
     // ---- size and growth ----

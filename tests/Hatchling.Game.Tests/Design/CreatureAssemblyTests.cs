@@ -189,8 +189,7 @@ public class CreatureAssemblyTests
         using var log = new LogCapture();
         var design = Design(parts);
         design.abilities = [new Progress.Ability("Claw", 0)];
-        Progress.id = 3;
-        using var w = new StageWorld(design: design);
+        using var w = new StageWorld(design: design, slot: 3);
         var stored = Progress.improvementInfos.Select(e => (e.name, e.posX, e.posY, e.copy, e.hand)).ToArray();
         var p = w.player;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Hatchling.Game.Enemies;
+using Hatchling.Game.Tests.Enemies;
 using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Content;
 using Hatchling.Game.Eating;
@@ -178,20 +180,33 @@ public class FoodSourceTests
     public void Meat_removal_tells_the_hunters_whether_eaten_or_cleared_away()
     {
         using var f = new FoodWorld();
-        var gone = new List<IFood>();
-        Meat.wipeAggressors = gone.Add;
         f.Player(meatEater: true, at: home);
         f.Run();
         var eaten = f.MeatPiece(home + FoodWorld.meatOffset);
         var swept = f.MeatPiece(new Vector2(5, 5));
+        // Two hunters far off, one after each piece, and a third after the player.
+        Enemy Hunter(IFood prey, float x)
+        {
+            var e = f.rt.Instantiate(EnemyWorld.Template("Hunter", meatEater: true)).GetComponent<Enemy>()!;
+            e.Begin(new Vector3(x, 70, 0));
+            e.GoEat(prey);
+            CreatureController.meatEaters.Add(e);
+            return e;
+        }
+        var afterEaten = Hunter(eaten, 60);
+        var afterSwept = Hunter(swept, 70);
+        var afterPlayer = Hunter(Library.player!.carrion, 78);
         f.Run(4);
         Assert.Equal(1, FoodReport.meat);
         Assert.True(eaten.IsDestroyed);
-        Assert.Equal([eaten], gone);
+        Assert.Null(afterEaten.target);
+        Assert.Equal(Enemy.constRayDistance, afterEaten.rayDistance);
+        Assert.Same(swept, afterSwept.target);
 
         f.rt.Destroy(swept.GameObject);
         f.Run();
-        Assert.Equal(new IFood[] { eaten, swept }, gone);
+        Assert.Null(afterSwept.target);
+        Assert.Same(Library.player.carrion, afterPlayer.target);
     }
 
     [Fact]

@@ -66,7 +66,7 @@ public sealed class StageWorld : IDisposable
         ],
     };
 
-    public StageWorld(bool withPlayer = true, CreatureDesign? design = null)
+    public StageWorld(bool withPlayer = true, CreatureDesign? design = null, int slot = 0)
     {
         // A new run, on the slot the test chose.
         int slot = Progress.id;

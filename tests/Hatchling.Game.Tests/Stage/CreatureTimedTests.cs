@@ -72,6 +72,7 @@ public class CreatureTimedTests
         using var w = new StageWorld();
         w.Run();
         var p = w.player;
+        float resting = p.model.GetChild(1).LocalPosition.Z;
         var jump = new ProbeAbility(p, 1);
         p.LiftBody(-4, jump);
         w.RunSeconds(0.4f);
@@ -87,10 +88,12 @@ public class CreatureTimedTests
         float Depth(int child, string piece) => p.model.GetChild(child).Find(piece)!.Position.Z;
         float head = p.head.Position.Z;
         Assert.True(Depth(5, "Pose/Ball") < head && Depth(1, "Pose/Hip") > head, "eyes above the lifted head, legs beneath it");
-        Assert.True(Depth(1, "Pose/Hip") < 0, "the legs are lifted off the ground too");
+        // Creatures are drawn squeezed into slots of their own, so the legs' lift shows in their local depth.
+        float legDepth = p.model.GetChild(1).LocalPosition.Z;
+        Assert.True(legDepth < resting - 3f, "the legs are lifted off the ground too");
         p.LiftBody(Engine.beginningHeight, null);
         w.RunSeconds(1.2f);
-        Assert.Equal(0.5f, Depth(1, "Pose/Hip") - p.model.Position.Z, 3);
+        Assert.Equal(resting, p.model.GetChild(1).LocalPosition.Z, 3);
     }
 
     [Fact]

@@ -69,7 +69,6 @@ public sealed class StageWorld : IDisposable
     public StageWorld(bool withPlayer = true, CreatureDesign? design = null, int slot = 0)
     {
         // A new run, on the slot the test chose.
-        int slot = Progress.id;
         ResetStatics();
         Progress.id = slot;
         PartTemplates.Register();

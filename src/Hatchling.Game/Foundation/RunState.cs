@@ -28,7 +28,7 @@ public enum ResetKind
 /// <item>the progress: the creature being played and its campaign (<see cref="Progress"/>);</item>
 /// <item>the shared templates handed over by <see cref="General"/> (<see cref="Info.meat"/>,
 /// <see cref="Creature.poisonEffect"/>, <see cref="Info.Body"/>, <see cref="Enemy.healthBarObject"/>) and its registered flag;</item>
-/// <item>the menu's settings (<see cref="Info.controlType"/>);</item>
+/// <item>the menu's settings (<see cref="Info.controlType"/>) and its first-visit flag (<see cref="Menu.MainMenu.first"/>);</item>
 /// <item>the enemy ability names the game could not make and has already logged (<see cref="Enemy.reportedMissingAbilities"/>),
 /// and the shuffles' own random stream (<see cref="Extension.shuffleSource"/>), reseeded so a run repeats;</item>
 /// <item>a failed stage's message for the menu (<see cref="Initializer.lastLoadError"/>), which the menu clears once shown;</item>
@@ -78,8 +78,9 @@ public static class RunState
         Info.Body.mouth = [];
         Enemy.healthBarObject = null;
 
-        // The menu's settings.
+        // The menu's settings, and whether the menu has been shown yet (the start-up banner comes with the first visit).
         Info.controlType = 0;
+        Menu.MainMenu.first = true;
 
         // A message handed from a failed stage to the menu.
         Initializer.lastLoadError = null;
@@ -104,6 +105,9 @@ public static class RunState
         Library.creatureController = null;
         Info.canvas = null;
         Info.emptyTransform = null;
+        // The stepped sliders' one listener, and the slider last used.
+        Shell.MySlider.current = null;
+        Shell.MySlider.sliderController = null;
 
         // The stage's course.
         Info.pause = false;

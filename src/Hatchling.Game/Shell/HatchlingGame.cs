@@ -44,8 +44,8 @@ public sealed class HatchlingGame : IGameModule
         LayerCollisions.Apply(runtime.Physics.Layers);
         runtime.Clock.TargetFrameRate = Engine.fixedFrameRate; // the rules count per step, in every host
 
-        Register(runtime, SceneName.Menu, PlaceholderScenes.Menu);
-        Register(runtime, SceneName.BodyShapeEditor, PlaceholderScenes.BodyShapeEditor);
+        Register(runtime, SceneName.Menu, Menu.MenuScene.Build);
+        Register(runtime, SceneName.BodyShapeEditor, Editor.BodyShapeScene.Build);
         Register(runtime, SceneName.CreatureEditor, PlaceholderScenes.CreatureEditor);
         Register(runtime, SceneName.Game, GameScene.Build);
 
@@ -58,7 +58,6 @@ public sealed class HatchlingGame : IGameModule
             Progress.mission = stage;
         }
         if (_options.Bot == ForagerBot.name) ForagerBot.Attach(runtime);
-        PlaceholderScenes.first = true;
         var ads = LocalAdSettings.Load(folder);
         Ads = new LocalAdNetwork(ads);
         AdsController.Use(Ads, ads.InterstitialUnit, ads.RewardedUnit);

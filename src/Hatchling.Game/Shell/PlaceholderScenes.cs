@@ -10,42 +10,11 @@ using Hatchling.Runtime;
 namespace Hatchling.Game.Shell;
 
 /// <summary>
-/// The menu and the two editors are still to come; until then each is a plain screen with its name and a
-/// way into the stage, so every way out of a stage lands somewhere that works.
+/// The creature editor is still to come; until then it is a plain screen with its name and a way into the
+/// stage, so every way out of a stage lands somewhere that works.
 /// </summary>
 public static class PlaceholderScenes
 {
-    /// <summary>True until the menu has been shown once in this run: the start-up banner comes with the first visit.</summary>
-    public static bool first = true;
-
-    public static void Menu(GameRuntime rt)
-    {
-        var canvas = Screen(rt, "Menu", "Hatchling", "Play stage " + (Progress.mission + 1));
-        // The cross-promotion banner at the foot of the menu, and the start-up banner on the first visit.
-        var promo = UiKit.Button(canvas, "Developer Ad", GameArt.RoundButton, new Vector2(760, -380), new Vector2(220, 220), () => { }, tint: Palette.ButtonPurple);
-        var icon = UiKit.Image(promo.GameObject, "Icon", null, Vector2.Zero, new Vector2(180, 180));
-        var developerAd = promo.GameObject.AddComponent<DeveloperAd>(d =>
-        {
-            d.icons = GameArt.PromoIcons.ToArray();
-            d.image = icon;
-        });
-        promo.OnClick += developerAd.Open;
-        UiKit.Text(canvas, "More Games", "More games", 34, new Vector2(760, -230), new Vector2(300, 60), Palette.TextLight);
-        if (first) Banner.Create(rt);
-        first = false;
-        // The music switch of the options string, then the menu's own music.
-        var music = Music.Ensure(rt);
-        if (GameOptions.MusicOn) music.Enable(); else music.Disable();
-        music.Play(SceneName.Menu);
-    }
-
-    /// <summary>The body shape editor starts no music of its own: the menu's goes on.</summary>
-    public static void BodyShapeEditor(GameRuntime rt)
-    {
-        _ = Screen(rt, "Body Shape Editor", "Body Shape Editor", "Play stage " + (Progress.mission + 1));
-        Music.Ensure(rt);
-    }
-
     public static void CreatureEditor(GameRuntime rt)
     {
         _ = Screen(rt, "Creature Editor", "Creature Editor", "Play stage " + (Progress.mission + 1));

@@ -56,6 +56,26 @@ public sealed class BodyShapeController : Behaviour, MySlider.ISliderController
 
     public const string notSaved = "Not saved: the disk refused. Press Done to try again.";
 
+    /// <summary>The body shape editor running in <paramref name="world"/>, if it is up.</summary>
+    public static BodyShapeController? Find(Hatchling.Runtime.GameRuntime world)
+    {
+        foreach (var root in world.Objects.Roots)
+            if (!root.IsDestroyed && root.GetComponentInChildren<BodyShapeController>() is { } c) return c;
+        return null;
+    }
+
+    /// <summary>For a headless run's report: the nine bone widths as they stand and the diet chosen (1 plants, 0 meat).</summary>
+    public System.Text.Json.Nodes.JsonObject Report()
+    {
+        var bones = new System.Text.Json.Nodes.JsonArray();
+        foreach (var bone in skeleton) bones.Add(MathF.Round(bone.Transform.LocalScale.X, 4));
+        return new System.Text.Json.Nodes.JsonObject
+        {
+            ["bones"] = bones,
+            ["foodType"] = nameOfFoodType == PlantButton ? 1 : 0,
+        };
+    }
+
     protected override void Start()
     {
         if (World.Rendering.MainCamera is { } camera) camera.Aspect = 1.7777778f;

@@ -25,7 +25,12 @@ public static class BodyShapeScene
     public const float BodyScale = 1.9f;
 
     /// <summary>Where the body stands (world units).</summary>
-    public static readonly Vector2 BodyAt = new(-7f, -0.2f);
+    public static readonly Vector2 BodyAt = new(-8f, -0.2f);
+
+    static Texture2D? s_startingSkin;
+
+    /// <summary>The new creature's skin, painted once: read it, never paint on it.</summary>
+    public static Texture2D SharedStartingSkin => s_startingSkin ??= StartingSkin();
 
     /// <summary>The new creature's skin: the first pattern in the two starting colours, white and black.</summary>
     public static Texture2D StartingSkin()
@@ -64,11 +69,11 @@ public static class BodyShapeScene
         });
 
         // The sliders' column and its template (kept off screen, inactive).
-        var sliders = UiKit.Node(canvas, "Sliders", new Vector2(-170, 0), new Vector2(400, 900));
+        var sliders = UiKit.Node(canvas, "Sliders", new Vector2(-300, 0), new Vector2(400, 900));
         var templates = UiKit.Node(canvas, "Templates", Vector2.Zero, Vector2.One);
         templates.SetActive(false);
         var prefab = UiKit.Slider(templates, "Bone Slider", Vector2.Zero, 360, Palette.ButtonOrange);
-        UiKit.Text(prefab.GameObject, "Width", "100%", 34, new Vector2(250, 0), new Vector2(130, 60), Palette.TextLight, alignment: TextAlignment.MiddleLeft);
+        UiKit.Text(prefab.GameObject, "Width", "100%", 34, new Vector2(270, 0), new Vector2(130, 60), Palette.TextLight, alignment: TextAlignment.MiddleLeft);
         controller.slidersParent = sliders;
         controller.sliderPrefab = prefab.GameObject;
 

@@ -147,7 +147,10 @@ public sealed partial class MainMenu
 
     // ---- handles: the creatures on the interface ----
 
-    readonly Dictionary<MenuCreature, UiButton> _handles = new();
+    /// <summary>A creature's handle, with its tag and the tag's text found once.</summary>
+    sealed record Handle(UiButton button, GameObject? tag, UiText? text);
+
+    readonly Dictionary<MenuCreature, Handle> _handles = new();
 
     void AddHandle(MenuCreature creature)
     {
@@ -156,15 +159,16 @@ public sealed partial class MainMenu
         handle.GameObject.Name = "Creature";
         var tap = creature.tap;
         handle.OnClick += () => Tapped(tap);
-        _handles[creature] = handle;
+        var tag = handle.Transform.Find("Tag")?.GameObject;
+        _handles[creature] = new Handle(handle, tag, tag?.GetComponentInChildren<UiText>(includeInactive: true));
     }
 
     /// <summary>The button standing for <paramref name="creature"/> on the main window.</summary>
-    public UiButton? HandleOf(MenuCreature creature) => _handles.TryGetValue(creature, out var h) ? h : null;
+    public UiButton? HandleOf(MenuCreature creature) => _handles.TryGetValue(creature, out var h) ? h.button : null;
 
     void RemoveHandle(MenuCreature creature)
     {
-        if (_handles.Remove(creature, out var handle) && !handle.IsDestroyed) World.Destroy(handle.GameObject);
+        if (_handles.Remove(creature, out var handle) && !handle.button.IsDestroyed) World.Destroy(handle.button.GameObject);
     }
 
     /// <summary>The handles follow their creatures; the one under the pointer or the focus lights its creature up.</summary>
@@ -173,24 +177,22 @@ public sealed partial class MainMenu
         var camera = World.Rendering.MainCamera;
         if (camera == null) return;
         var ui = World.Ui;
-        foreach (var (creature, handle) in _handles)
+        foreach (var (creature, h) in _handles)
         {
+            var handle = h.button;
             if (creature.IsDestroyed || handle.IsDestroyed) continue;
             var p = World.Screen.WorldToCanvas(camera, creature.GetPosition() + BodyMiddle(creature));
             var at = new Vector3(p.X, p.Y, 0);
             if (handle.Transform.LocalPosition != at) handle.Transform.LocalPosition = at;
             bool lit = (ui.Hovered == handle || (ui.FocusVisible && ui.Focused == handle)) && !block && !hatching;
             if (creature.halo != null && creature.halo.ActiveSelf != lit) creature.halo.SetActive(lit);
-            var tag = handle.Transform.Find("Tag")?.GameObject;
-            if (tag != null)
+            if (h.tag == null) continue;
+            if (h.tag.ActiveSelf != lit) h.tag.SetActive(lit);
+            if (lit && h.text != null)
             {
-                if (tag.ActiveSelf != lit) tag.SetActive(lit);
-                if (lit && tag.GetComponentInChildren<UiText>() is { } text)
-                {
-                    string words = removing ? "Remove?" : $"Stage {creature.mission + 1}";
-                    if (text.Text != words) text.Text = words;
-                    text.Color = removing ? Palette.TextBad : Palette.TextLight;
-                }
+                string words = removing ? "Remove?" : "Stage " + (creature.mission + 1);
+                if (h.text.Text != words) h.text.Text = words;
+                h.text.Color = removing ? Palette.TextBad : Palette.TextLight;
             }
         }
     }

@@ -189,6 +189,42 @@ public sealed partial class MainMenu
         creditText.LocalPosition = new System.Numerics.Vector3(0, scrollbar.Value * MenuScene.CreditsTravel + MenuScene.CreditsTop, 0);
     }
 
+    /// <summary>The credits from their top, as they open.</summary>
+    public void RewindCredits()
+    {
+        _creditsIdle = 0;
+        if (scrollbar != null) scrollbar.Value = 0;
+        MoveText();
+    }
+
+    /// <summary>How fast the credits roll by themselves, in scroll bar lengths per second.</summary>
+    public const float creditsRollSpeed = 0.04f;
+
+    [NotCopied] float _creditsIdle;
+
+    /// <summary>
+    /// While the credits are up they roll slowly by themselves; the wheel, the arrow and page keys or the scroll
+    /// bar take them over, and they roll on after two seconds left alone.
+    /// </summary>
+    void RollCredits()
+    {
+        if (scrollbar == null || windowOld == null || windowOld.Name != "Credits") return;
+        var input = World.Input;
+        float step = input.ScrollDelta * -0.06f;
+        if (input.GetKeyDown(Hatchling.Runtime.Input.Key.Down)) step += 0.08f;
+        if (input.GetKeyDown(Hatchling.Runtime.Input.Key.Up)) step -= 0.08f;
+        if (input.GetKeyDown(Hatchling.Runtime.Input.Key.PageDown)) step += 0.3f;
+        if (input.GetKeyDown(Hatchling.Runtime.Input.Key.PageUp)) step -= 0.3f;
+        if (step != 0 || input.GetPointerButton(0))
+        {
+            _creditsIdle = 0;
+            if (step != 0) scrollbar.Value += step;
+            return;
+        }
+        _creditsIdle += Time.UnscaledDeltaTime;
+        if (_creditsIdle > 2f && scrollbar.Value < 1f) scrollbar.Value += creditsRollSpeed * Time.UnscaledDeltaTime;
+    }
+
     /// <summary>The help video in the browser; a message when there is no browser to open it.</summary>
     public void Help()
     {

@@ -115,6 +115,37 @@ public sealed partial class MainMenu : Behaviour, MySlider.ISliderController
 
     protected override void Start() => StartRoutine(Begin());
 
+    /// <summary>
+    /// For a headless run's report: the saved slots, every preview (its slot, where it stands, its stage), the
+    /// options string, the control type, whether the music is on, removal mode and the window shown.
+    /// </summary>
+    public System.Text.Json.Nodes.JsonObject Report()
+    {
+        var previews = new System.Text.Json.Nodes.JsonArray();
+        foreach (var (tap, slot) in creatureId.OrderBy(kv => kv.Value))
+        {
+            var c = tap.GetComponentInParent<MenuCreature>();
+            if (c == null || c.IsDestroyed) continue;
+            var p = c.GetPosition();
+            previews.Add(new System.Text.Json.Nodes.JsonObject
+            {
+                ["slot"] = slot,
+                ["position"] = new System.Text.Json.Nodes.JsonArray(Math.Round(p.X, 3), Math.Round(p.Y, 3)),
+                ["stage"] = c.mission,
+            });
+        }
+        return new System.Text.Json.Nodes.JsonObject
+        {
+            ["slots"] = savedSlots,
+            ["previews"] = previews,
+            ["options"] = Device.prefs.GetString(GameOptions.OptionsKey),
+            ["controlType"] = Info.controlType,
+            ["music"] = OptionGet(music) == 1,
+            ["removing"] = removing,
+            ["window"] = windowOld?.Name,
+        };
+    }
+
     /// <summary>The menu running in <paramref name="world"/>, if the Menu scene is up.</summary>
     public static MainMenu? Find(GameRuntime world)
     {
@@ -264,6 +295,7 @@ public sealed partial class MainMenu : Behaviour, MySlider.ISliderController
     protected override void Update()
     {
         BackKey();
+        RollCredits();
         var input = World.Input;
         // A tap belongs to the meadow only when it also went down there, on an open menu: the release of a
         // press on a button that closed its window must not fall through to the creature behind it.

@@ -142,8 +142,7 @@ public static class MenuScene
         UiKit.IconButton(main, "Credits", GameArt.StarIcon, new Vector2(-460, y), () =>
         {
             menu.WindowShow("Credits");
-            if (menu.scrollbar != null) menu.scrollbar.Value = 0;
-            menu.MoveText();
+            menu.RewindCredits();
         }, "Credits", Palette.ButtonPurple, 120);
         UiKit.IconButton(main, "Help", GameArt.HelpIcon, new Vector2(-280, y), menu.Help, "Help", Palette.ButtonOrange, 120);
         UiKit.IconButton(main, "Quit", GameArt.PowerIcon, new Vector2(820, y), () => menu.WindowShow(QuitWindow), "Quit", Palette.ButtonRed, 120);
@@ -208,30 +207,30 @@ public static class MenuScene
         var root = Overlay(canvas, "Options");
         var board = Board(root, "Options", new Vector2(1120, 880));
 
-        UiKit.Text(board, "Steering", "Steering", 40, new Vector2(-400, 175), new Vector2(260, 60), Palette.TextLight, alignment: TextAlignment.MiddleLeft);
-        var glow = UiKit.Image(board, "Control Choice", GameArt.FocusGlow(160, 160, true), new Vector2(-40, 175),
+        UiKit.Text(board, "Steering", "Steering", 40, new Vector2(-330, 185), new Vector2(300, 60), Palette.TextLight, alignment: TextAlignment.MiddleLeft);
+        var glow = UiKit.Image(board, "Control Choice", GameArt.FocusGlow(160, 160, true), new Vector2(-40, 185),
             new Vector2(160 + 2 * GameArt.FocusGlowPad, 160 + 2 * GameArt.FocusGlowPad), Palette.TextGood);
         var cards = new List<GameObject>();
         foreach (var (id, icon, caption, x) in new[] { (0, GameArt.JoystickIcon, "Joystick", -40f), (1, GameArt.TapIcon, "Tap to move", 240f) })
         {
             int chosen = id;
-            cards.Add(UiKit.IconButton(board, caption, icon, new Vector2(x, 175), () => menu.SetControl(chosen), caption, Palette.ButtonBlue, 160).GameObject);
+            cards.Add(UiKit.IconButton(board, caption, icon, new Vector2(x, 185), () => menu.SetControl(chosen), caption, Palette.ButtonBlue, 160).GameObject);
         }
         menu.controlCards = cards.ToArray();
         menu.controlChoice = glow.GameObject;
 
-        UiKit.Text(board, "Music Title", "Music", 40, new Vector2(-400, -20), new Vector2(260, 60), Palette.TextLight, alignment: TextAlignment.MiddleLeft);
-        var musicSwitch = UiKit.Button(board, "Music", GameArt.RoundButton, new Vector2(-40, -20), new Vector2(120, 120), menu.ToggleMusic,
+        UiKit.Text(board, "Music Title", "Music", 40, new Vector2(-330, -15), new Vector2(300, 60), Palette.TextLight, alignment: TextAlignment.MiddleLeft);
+        var musicSwitch = UiKit.Button(board, "Music", GameArt.RoundButton, new Vector2(-40, -15), new Vector2(120, 120), menu.ToggleMusic,
             GameArt.MusicOnIcon, tint: Palette.ButtonPurple);
         menu.musicImage = musicSwitch.Transform.Find("Icon")!.GameObject.GetComponent<UiImage>();
-        menu.musicLabel = UiKit.Text(board, "Music State", "On", 40, new Vector2(120, -20), new Vector2(160, 60), Palette.TextLight, alignment: TextAlignment.MiddleLeft);
+        menu.musicLabel = UiKit.Text(board, "Music State", "On", 40, new Vector2(120, -15), new Vector2(160, 60), Palette.TextLight, alignment: TextAlignment.MiddleLeft);
 
-        UiKit.Text(board, "Music Volume Title", "Music volume", 36, new Vector2(-400, -150), new Vector2(300, 60), Palette.TextLight, alignment: TextAlignment.MiddleLeft);
-        menu.musicVolumeSlider = UiKit.Slider(board, "Music Volume", new Vector2(170, -150), 480, Palette.ButtonPurple);
-        UiKit.Text(board, "Sound Volume Title", "Sound volume", 36, new Vector2(-400, -250), new Vector2(300, 60), Palette.TextLight, alignment: TextAlignment.MiddleLeft);
-        menu.effectsVolumeSlider = UiKit.Slider(board, "Sound Volume", new Vector2(170, -250), 480, Palette.ButtonOrange);
+        UiKit.Text(board, "Music Volume Title", "Music volume", 36, new Vector2(-330, -125), new Vector2(300, 60), Palette.TextLight, alignment: TextAlignment.MiddleLeft);
+        menu.musicVolumeSlider = UiKit.Slider(board, "Music Volume", new Vector2(170, -125), 480, Palette.ButtonPurple);
+        UiKit.Text(board, "Sound Volume Title", "Sound volume", 36, new Vector2(-330, -220), new Vector2(300, 60), Palette.TextLight, alignment: TextAlignment.MiddleLeft);
+        menu.effectsVolumeSlider = UiKit.Slider(board, "Sound Volume", new Vector2(170, -220), 480, Palette.ButtonOrange);
 
-        UiKit.Button(board, "Back", GameArt.WideButton, new Vector2(0, -360), new Vector2(360, 100), menu.Return, GameArt.BackIcon, "Back", 44, Palette.ButtonBlue);
+        UiKit.Button(board, "Back", GameArt.WideButton, new Vector2(0, -335), new Vector2(360, 100), menu.Return, GameArt.BackIcon, "Back", 44, Palette.ButtonBlue);
     }
 
     /// <summary>The lines of the credits.</summary>
@@ -287,7 +286,7 @@ public static class MenuScene
         bar.OnValueChanged += _ => menu.MoveText();
         menu.scrollbar = bar;
 
-        UiKit.Button(board, "Back", GameArt.WideButton, new Vector2(0, -340), new Vector2(360, 100), menu.Return, GameArt.BackIcon, "Back", 44, Palette.ButtonBlue);
+        UiKit.Button(board, "Back", GameArt.WideButton, new Vector2(0, -330), new Vector2(360, 100), menu.Return, GameArt.BackIcon, "Back", 44, Palette.ButtonBlue);
     }
 
     static void BuildDeleteWindow(MainMenu menu, GameObject canvas)
@@ -331,7 +330,8 @@ public static class MenuScene
         Sprite(egg, "Shadow", GameArt.EggShadow, new Vector3(0.35f, 0.05f, DrawOrder.groundDetailZ - DrawOrder.lowZ)).SortingOrder = -10;
         var baby = egg.CreateChild("Baby");
         baby.Transform.LocalPosition = new Vector3(0, 1.5f, -0.001f);
-        var head = Sprite(baby, "Head", GameArt.Head(GameArt.DefaultSkin), Vector3.Zero);
+        // The little one already wears the new creature's skin.
+        var head = Sprite(baby, "Head", GameArt.Head(Editor.BodyShapeScene.SharedStartingSkin), Vector3.Zero);
         head.SortingOrder = 1;
         foreach (var x in new[] { -0.27f, 0.27f })
         {
@@ -405,7 +405,7 @@ public static class MenuScene
         .Add("Top", AnimatedProperty.LocalScaleX, Interpolation.Smooth, (1.3f, 1f), (1.8f, 0.2f))
         .Add("Top", AnimatedProperty.LocalScaleY, Interpolation.Smooth, (1.3f, 1f), (1.8f, 0.2f))
         .Add("Baby", AnimatedProperty.Active, (0f, 0f), (0.85f, 1f))
-        .Add("Baby", AnimatedProperty.LocalPositionY, Interpolation.Smooth, (0.85f, 1.2f), (1.2f, 2.35f), (1.4f, 2.1f))
+        .Add("Baby", AnimatedProperty.LocalPositionY, Interpolation.Smooth, (0.85f, 1.4f), (1.2f, 3.1f), (1.4f, 2.85f))
         .Add("Baby", AnimatedProperty.LocalScaleX, Interpolation.Smooth, (0.85f, 0.3f), (1.2f, 1.15f), (1.4f, 1f))
         .Add("Baby", AnimatedProperty.LocalScaleY, Interpolation.Smooth, (0.85f, 0.3f), (1.2f, 1.15f), (1.4f, 1f))
         .Add("Sparkles", AnimatedProperty.Active, (0f, 0f), (0.85f, 1f), (1.9f, 0f))

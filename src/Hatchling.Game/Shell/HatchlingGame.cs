@@ -153,6 +153,8 @@ public sealed class HatchlingGame : IGameModule
             ["rewards"] = AdsController.Counts.rewards,
             ["failures"] = AdsController.Counts.failures,
         };
+        if (Menu.MainMenu.Find(runtime) is { } menu) final["menu"] = menu.Report();
+        if (Editor.BodyShapeController.Find(runtime) is { } shape) final["bodyShape"] = shape.Report();
         var p = Library.player;
         if (p != null && !p.IsDestroyed)
         {

@@ -17,8 +17,9 @@ namespace Hatchling.Game.Shell;
 /// </summary>
 public static class MenuMeadow
 {
-    /// <summary>Side of one grass tile, in world units.</summary>
-    const float tile = 2f;
+    /// <summary>Side of one grass tile, in world units: the grass picture drawn twice its stage size, which the
+    /// menu's wider view shows at about the same texels per pixel, with a quarter of the tiles to draw.</summary>
+    const float tile = 4f;
 
     static Sprite[]? s_props;
 
@@ -30,13 +31,13 @@ public static class MenuMeadow
         var leaf = LandPaint.Rgb(0x2F5A24);
         var art = new[]
         {
-            PropArt.Flowers("Menu flowers", 1.4f, 207, LandPaint.Rgb(0x4E9A34), ink,
+            PropArt.Flowers("Menu flowers", 2.2f, 207, LandPaint.Rgb(0x4E9A34), ink,
                 [LandPaint.Rgb(0xFFFFFF), LandPaint.Rgb(0xF7D64A), LandPaint.Rgb(0xF39AC4), LandPaint.Rgb(0x9EC7FF)], LandPaint.Rgb(0xF2B233)),
-            PropArt.Flowers("Menu flowers 2", 1.1f, 211, LandPaint.Rgb(0x4E9A34), ink,
+            PropArt.Flowers("Menu flowers 2", 1.8f, 211, LandPaint.Rgb(0x4E9A34), ink,
                 [LandPaint.Rgb(0xF39AC4), LandPaint.Rgb(0xFFFFFF)], LandPaint.Rgb(0xF2B233), 4),
-            PropArt.Tuft("Menu grass", 1.3f, 208, LandPaint.Rgb(0x3F8A2C), LandPaint.Rgb(0x9ED65C), LandPaint.Rgb(0x2F6A22)),
-            PropArt.Rock("Menu boulder", 1.6f, 206, LandPaint.Rgb(0x6E737C), LandPaint.Rgb(0x9EA4AD), LandPaint.Rgb(0xD4D8DE), ink, LandPaint.Rgb(0x79AA48), 0.35f),
-            PropArt.Bush("Menu bush", 1.9f, 204, LandPaint.Rgb(0x3C7A2A), LandPaint.Rgb(0x5EA83C), LandPaint.Rgb(0x9BD860), leaf),
+            PropArt.Tuft("Menu grass", 2.0f, 208, LandPaint.Rgb(0x3F8A2C), LandPaint.Rgb(0x9ED65C), LandPaint.Rgb(0x2F6A22)),
+            PropArt.Rock("Menu boulder", 2.4f, 206, LandPaint.Rgb(0x6E737C), LandPaint.Rgb(0x9EA4AD), LandPaint.Rgb(0xD4D8DE), ink, LandPaint.Rgb(0x79AA48), 0.35f),
+            PropArt.Bush("Menu bush", 2.8f, 204, LandPaint.Rgb(0x3C7A2A), LandPaint.Rgb(0x5EA83C), LandPaint.Rgb(0x9BD860), leaf),
         };
         return art.Select(t => Sprite.Create(t, PropArt.pixelsPerUnit, t.Name)).ToArray();
     }
@@ -72,9 +73,10 @@ public static class MenuMeadow
         // (kind, x, y): 0/1 flowers, 2 grass, 3 boulder, 4 bush. Kept clear of the egg in the middle.
         (int kind, float x, float y)[] places =
         [
-            (0, -14f, 5.5f), (1, -9.5f, -6.5f), (2, -12.5f, -2f), (3, -15f, -6.2f), (4, 14.6f, 6.4f),
+            (0, -14f, 5.5f), (1, -9.5f, -6.5f), (2, -12.5f, -2f), (3, -14.6f, -3.4f), (4, 15.2f, 3.6f),
             (0, 9f, -6.8f), (2, 12.5f, 1.5f), (1, 4.5f, 6.8f), (3, 15.2f, -4.5f), (2, -5.5f, 7.2f),
-            (0, 6.5f, 2.8f), (1, -7f, 2.5f), (4, -15.5f, 1.8f), (2, 2f, -7.4f),
+            (0, 6.5f, 2.8f), (1, -7f, 2.5f), (4, -15.5f, 1.8f), (2, 2f, -7.4f), (1, 11f, -2.5f), (0, -3f, -6.2f),
+            (2, 8.5f, 6.9f), (3, 5.5f, -5.6f),
         ];
         foreach (var (kind, x, y) in places)
         {
@@ -87,12 +89,12 @@ public static class MenuMeadow
             if (tall)
             {
                 go.Layer = Layer.Number.solid;
-                go.AddComponent<CircleCollider2D>().Radius = kind == 3 ? 0.65f : 0.8f;
+                go.AddComponent<CircleCollider2D>().Radius = kind == 3 ? 1.0f : 1.2f;
                 var shadow = go.CreateChild("Shadow");
                 shadow.Transform.LocalPosition = new Vector3(0.3f, -0.4f, DrawOrder.groundDetailZ - DrawOrder.lowZ);
                 var sr = shadow.AddComponent<SpriteRenderer>();
                 sr.Sprite = GameArt.EggShadow;
-                sr.Size = new Vector2(kind == 3 ? 1.8f : 2.1f, 0.9f);
+                sr.Size = new Vector2(kind == 3 ? 2.7f : 3.2f, 1.3f);
                 sr.SortingOrder = Lands.shadowOrder;
             }
         }

@@ -130,7 +130,9 @@ public static class CreatureLoader
             string? problem = Problem(entries, k);
             if (problem != null)
             {
-                Log.Error($"{s_which}: part {k} '{entry.name}' {problem}; the creature is built only up to it.");
+                var message = $"{s_which}: part {k} '{entry.name}' {problem}; the creature is built only up to it.";
+                Log.Error(message);
+                Refusals.Add(message);
                 whole = false;
                 break;
             }

@@ -32,5 +32,7 @@ public static class Layer
         public const int lifted = 16;
         /// <summary>The enemy population's area around the player: it meets bodies and loose objects only.</summary>
         public const int population = 17;
+        /// <summary>Claw hit areas, spike projectiles and webs: trigger volumes that meet creature bodies and nothing else.</summary>
+        public const int hit = 18;
     }
 }

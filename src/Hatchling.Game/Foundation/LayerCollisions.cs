@@ -35,6 +35,10 @@ public static class LayerCollisions
         m.Set(Layer.Number.meatMouth, body, true);
         m.Set(Layer.Number.meatMouth, swimmer, true);
 
+        // Claws, spikes and webs reach bodies on the ground and in water; a lifted body is out of their reach.
+        m.Set(Layer.Number.hit, body, true);
+        m.Set(Layer.Number.hit, swimmer, true);
+
         // An enemy senses bodies and meat pieces (one layer); a plant eater's senses also meet plants. A meat
         // eater's do not: it would walk to a bush its mouth can never bite.
         foreach (var sensor in new[] { Layer.Number.meatSensor, Layer.Number.plantSensor })

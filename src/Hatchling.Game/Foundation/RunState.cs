@@ -1,3 +1,4 @@
+using Hatchling.Game.Abilities;
 using Hatchling.Game.Design;
 using Hatchling.Game.Eating;
 using Hatchling.Game.Enemies;
@@ -25,9 +26,13 @@ public enum ResetKind
 /// <para>
 /// What survives scenes, by design, and is cleared only by a new run (<see cref="ResetRun"/>):
 /// <list type="bullet">
-/// <item>the progress: the creature being played and its campaign (<see cref="Progress"/>);</item>
+/// <item>the progress: the creature being played and its campaign (<see cref="Progress"/>), and whether it came
+/// from a design file rather than a slot (<see cref="Progress.detached"/>);</item>
+/// <item>the skin on the shared body material (<see cref="Content.Art.GameArt.BodyMaterial"/>), which the editor
+/// paints and the stage shows; the game's configure puts on the played creature's;</item>
 /// <item>the shared templates handed over by <see cref="General"/> (<see cref="Info.meat"/>,
-/// <see cref="Creature.poisonEffect"/>, <see cref="Info.Body"/>, <see cref="Enemy.healthBarObject"/>) and its registered flag;</item>
+/// <see cref="Creature.poisonEffect"/>, <see cref="Info.Body"/>, the abilities' templates and the camouflage
+/// material, <see cref="Enemy.healthBarObject"/>) and its registered flag;</item>
 /// <item>the menu's settings (<see cref="Info.controlType"/>) and its first-visit flag (<see cref="Menu.MainMenu.first"/>);</item>
 /// <item>the enemy ability names the game could not make and has already logged (<see cref="Enemy.reportedMissingAbilities"/>),
 /// and the shuffles' own random stream (<see cref="Extension.shuffleSource"/>), reseeded so a run repeats;</item>
@@ -36,7 +41,8 @@ public enum ResetKind
 /// adapter's holders, which its own set-up (<see cref="Shell.AdsController.Use"/>) replaces each run;</item>
 /// </list>
 /// Everything else is cleared on every scene entry (<see cref="ResetScene"/>): the stage singletons, the grid,
-/// the loader's last map, the stage's roster settings, the food lists and counters, the camera limits.
+/// the loader's last map, the stage's roster settings, the food lists and counters, the camera limits, the
+/// creature assembly's last creature and hands.
 /// </para>
 /// <para>
 /// Adding static state: put its reset in <see cref="ResetScene"/> when a scene owns it, or in
@@ -69,6 +75,7 @@ public static class RunState
         Progress.improvementInfos = [];
         Progress.passiveAbility = new Progress.Ability();
         Progress.detached = false;
+        Content.Art.GameArt.SetSkin(Content.Art.GameArt.DefaultSkin);
 
         // The shared templates: General hands them over again the first time a Game scene loads.
         General.registered = false;
@@ -76,6 +83,12 @@ public static class RunState
         Creature.poisonEffect = null;
         Info.Body.allParts = new Dictionary<string, Hatchling.Runtime.Objects.GameObject>();
         Info.Body.mouth = [];
+        AirBomb.airBomb = AirBomb.blast = null;
+        Cobweb.cobweb = null;
+        Shooting.spine = null;
+        Sonar.sonarController = null;
+        Claw.colliderObject = null;
+        Camouflage.material = null;
         Enemy.healthBarObject = null;
 
         // The menu's settings, and whether the menu has been shown yet (the start-up banner comes with the first visit).
@@ -141,5 +154,18 @@ public static class RunState
         Plant.all.Clear();
         Meat.all.Clear();
         FoodReport.ResetCounters();
+
+        // What the abilities have out in the stage: spikes in flight, webs on the ground, the sonar's frame.
+        Round.all.Clear();
+        Spiderweb.all.Clear();
+        SonarController.Limit.minX = SonarController.Limit.minY = 0;
+        SonarController.Limit.maxX = SonarController.Limit.maxY = 0;
+
+        // The creature assembled last, which the claw and spike abilities read while they are built.
+        CreatureLoader.creature = null;
+        CreatureLoader.parent = null;
+        CreatureLoader.info = null;
+        CreatureLoader.claws = new List<Hand>();
+        CreatureLoader.spikes = new List<Hand>();
     }
 }

@@ -71,12 +71,14 @@ public class BodyHeightView : Behaviour
         {
             // Thrown toward the lower right in the world, whatever way the creature faces.
             var body = c.transform;
-            var offset = new Vector3(0.35f * lift, -0.35f * lift, 0);
+            // Far enough that a flyer's shadow (lift 3.2) lies clear of its body on the ground.
+            var offset = new Vector3(0.55f * lift, -0.55f * lift, 0);
             var local = body.InverseTransformPoint(body.TransformPoint(shadowHome) + offset);
             shadow.Transform.LocalPosition = new Vector3(local.X, local.Y, shadowHome.Z);
             float grow = 1 + 0.06f * lift;
             shadow.Transform.LocalScale = new Vector3(shadowScale.X * grow, shadowScale.Y * grow, 1);
-            float alpha = MathF.Max(0.25f, 1 - 0.2f * lift) * MathF.Max(0, 1 - sink);
+            // A lifted shadow keeps its full strength: thrown clear of the body, it is what shows the height.
+            float alpha = MathF.Max(0, 1 - sink);
             shadow.Color = new Color(1, 1, 1, alpha);
         }
 

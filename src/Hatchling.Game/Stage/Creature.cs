@@ -263,13 +263,36 @@ public partial class Creature : Behaviour
     /// <summary>Locks the abilities and the movement for <paramref name="length"/> seconds.</summary>
     public void Stun(float length) => StartRoutine(Stunned(length));
 
+    /// <summary>Stuns running on the creature now (for the stage report and the stars over its head).</summary>
+    [NotCopied] public int stuns;
+
     System.Collections.IEnumerator Stunned(float length)
     {
+        stuns++;
+        ShowStunStars(true);
         LockAbilities();
         BlockMovement();
         yield return new WaitForSeconds(length);
         UnlockAbilities();
         UnblockMovement();
+        if (--stuns == 0) ShowStunStars(false);
+    }
+
+    [NotCopied] GameObject? stunStars;
+
+    /// <summary>Stars circle the head while a stun holds the creature: made at its first stun, then shown and hidden.</summary>
+    void ShowStunStars(bool show)
+    {
+        if (head == null || model == null) return;
+        if (stunStars == null || stunStars.IsDestroyed)
+        {
+            if (!show) return;
+            stunStars = World.CreateObject("Stun Stars", head);
+            stunStars.Transform.LocalPosition = new Vector3(0, 0, -0.3f);
+            stunStars.AddComponent<Hatchling.Runtime.Rendering.SpriteRenderer>().Sprite = Content.Art.GameArt.StunStars;
+            stunStars.AddComponent<StunStars>();
+        }
+        if (stunStars.ActiveSelf != show) stunStars.SetActive(show);
     }
 
     // ---- abilities ----

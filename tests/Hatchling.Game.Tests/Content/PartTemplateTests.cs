@@ -168,8 +168,9 @@ public class PartTemplateTests
         {
             foreach (var skin in new[] { first, second })
             {
+                using var w = new StageWorld(withPlayer: false);
                 GameArt.SetSkin(skin);
-                using var w = new StageWorld();
+                w.AddPlayer();
                 w.Run();
                 var foot = w.player.model.GetChild(1).Find("Pose/Hip/Foot")!.GameObject.GetComponent<SpriteRenderer>()!;
                 Assert.Same(GameArt.PartSkin("Normal", skin), foot.Sprite);

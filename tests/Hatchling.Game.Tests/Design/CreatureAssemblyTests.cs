@@ -189,7 +189,9 @@ public class CreatureAssemblyTests
         using var log = new LogCapture();
         var design = Design(parts);
         design.abilities = [new Progress.Ability("Claw", 0)];
-        using var w = new StageWorld(design: design, slot: 3);
+        using var w = new StageWorld(withPlayer: false, design: design);
+        Progress.id = 3;
+        w.AddPlayer();
         var stored = Progress.improvementInfos.Select(e => (e.name, e.posX, e.posY, e.copy, e.hand)).ToArray();
         var p = w.player;
 

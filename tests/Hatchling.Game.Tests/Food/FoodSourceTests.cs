@@ -111,10 +111,34 @@ public class FoodSourceTests
         f.Player(at: at);
         f.Run(4);
         Assert.Equal(1, FoodReport.fruit);
-        Assert.True(fruit.IsDestroyed);
+        // Gone from the map, back in its pool, and the tree's next fruit is a fresh start.
+        Assert.False(fruit.GameObject.ActiveSelf);
+        Assert.DoesNotContain(fruit, Plant.all);
         // Counted once at 15 s, eaten now: the tree grows again at once.
         Assert.Equal(0, tree.amountOfFruits);
         Assert.True(tree.isGrowingFruits);
+    }
+
+    [Fact]
+    public void Eaten_food_goes_back_to_its_pool_and_comes_back_as_new_food_elsewhere()
+    {
+        using var f = new FoodWorld(20, 20);
+        var template = FoodWorld.MushroomTemplates()[0];
+        var first = FoodPool.Take(f.rt, template, null, new System.Numerics.Vector3(4, 4, 0));
+        var mushroom = first.GetComponent<Fruit>()!;
+        FoodPool.Give(template, first);
+        Assert.DoesNotContain(mushroom, Plant.all);
+
+        var again = FoodPool.Take(f.rt, template, null, new System.Numerics.Vector3(12, 6, 0));
+        Assert.Same(first, again);
+        Assert.True(again.ActiveSelf);
+        Assert.Equal(new System.Numerics.Vector3(12, 6, 0), again.Transform.Position);
+        Assert.Single(Plant.all, p => p == mushroom);
+        f.Run();
+        // Its trigger came on where it is now.
+        var hits = new List<Hatchling.Runtime.Physics2D.Collider2D>();
+        f.rt.Physics.OverlapCircle(new System.Numerics.Vector2(12, 6), 0.1f, -1, hits, includeTriggers: true);
+        Assert.Contains(mushroom.collider!, hits);
     }
 
     [Fact]

@@ -72,7 +72,6 @@ public class CreatureTimedTests
         using var w = new StageWorld();
         w.Run();
         var p = w.player;
-        float resting = p.model.GetChild(1).LocalPosition.Z;
         var jump = new ProbeAbility(p, 1);
         p.LiftBody(-4, jump);
         w.RunSeconds(0.4f);
@@ -85,15 +84,13 @@ public class CreatureTimedTests
         Assert.True(p.model.LocalScale.X > 1.3f, "a lifted body is drawn bigger");
 
         // Its parts go up with it in the drawing: eyes stay on the head, legs under the body, and come back down.
-        float Depth(int child, string piece) => p.model.GetChild(child).Find(piece)!.Position.Z;
-        float head = p.head.Position.Z;
+        float Depth(int child, string piece) => p.model.InverseTransformPoint(p.model.GetChild(child).Find(piece)!.Position).Z;
+        float head = p.model.InverseTransformPoint(p.head.Position).Z;
         Assert.True(Depth(5, "Pose/Ball") < head && Depth(1, "Pose/Hip") > head, "eyes above the lifted head, legs beneath it");
-        // Creatures are drawn squeezed into slots of their own, so the legs' lift shows in their local depth.
-        float legDepth = p.model.GetChild(1).LocalPosition.Z;
-        Assert.True(legDepth < resting - 3f, "the legs are lifted off the ground too");
+        Assert.True(Depth(1, "Pose/Hip") < 0, "the legs are lifted off the ground too");
         p.LiftBody(Engine.beginningHeight, null);
         w.RunSeconds(1.2f);
-        Assert.Equal(resting, p.model.GetChild(1).LocalPosition.Z, 3);
+        Assert.Equal(0f, p.model.GetChild(1).LocalPosition.Z, 4); // back where the design put it
     }
 
     [Fact]

@@ -30,6 +30,8 @@ public enum ResetKind
 /// <see cref="Creature.poisonEffect"/>, <see cref="Info.Body"/>) and its registered flag;</item>
 /// <item>the menu's settings (<see cref="Info.controlType"/>);</item>
 /// <item>a failed stage's message for the menu (<see cref="Initializer.lastLoadError"/>), which the menu clears once shown;</item>
+/// <item>the creature editor's last export folder and import file (<see cref="Editor.EditorController.lastExportFolder"/>,
+/// <see cref="Editor.EditorController.lastImportFile"/>), offered again the next time;</item>
 /// <item>the music player (<see cref="Library.music"/>), kept across scenes with its song register; and the ad
 /// adapter's holders, which its own set-up (<see cref="Shell.AdsController.Use"/>) replaces each run;</item>
 /// </list>
@@ -80,6 +82,10 @@ public static class RunState
 
         // A message handed from a failed stage to the menu.
         Initializer.lastLoadError = null;
+
+        // Where the creature editor last exported to and imported from.
+        Editor.EditorController.lastExportFolder = null;
+        Editor.EditorController.lastImportFile = null;
 
         // The music player: the first scene of the run makes a new one.
         Library.music = null;

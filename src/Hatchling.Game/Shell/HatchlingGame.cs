@@ -3,6 +3,7 @@ using Hatchling.Game.Content.Art;
 using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Design;
 using Hatchling.Game.Eating;
+using Hatchling.Game.Editor;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Game.World;
@@ -45,7 +46,7 @@ public sealed class HatchlingGame : IGameModule
 
         Register(runtime, SceneName.Menu, PlaceholderScenes.Menu);
         Register(runtime, SceneName.BodyShapeEditor, PlaceholderScenes.BodyShapeEditor);
-        Register(runtime, SceneName.CreatureEditor, PlaceholderScenes.CreatureEditor);
+        Register(runtime, SceneName.CreatureEditor, EditorScene.Build);
         Register(runtime, SceneName.Game, GameScene.Build);
 
         Refusals.Clear();
@@ -136,6 +137,7 @@ public sealed class HatchlingGame : IGameModule
             };
         }
         FoodReport.Write(final);
+        if (EditorController.Running(runtime) is { } editor) final["editor"] = editor.Report();
         var music = Library.music;
         final["music"] = new JsonObject
         {

@@ -10,7 +10,7 @@ using Hatchling.Runtime;
 namespace Hatchling.Game.Shell;
 
 /// <summary>
-/// The menu and the two editors are still to come; until then each is a plain screen with its name and a
+/// The menu and the body shape editor are still to come; until then each is a plain screen with its name and a
 /// way into the stage, so every way out of a stage lands somewhere that works.
 /// </summary>
 public static class PlaceholderScenes
@@ -44,12 +44,6 @@ public static class PlaceholderScenes
     {
         _ = Screen(rt, "Body Shape Editor", "Body Shape Editor", "Play stage " + (Progress.mission + 1));
         Music.Ensure(rt);
-    }
-
-    public static void CreatureEditor(GameRuntime rt)
-    {
-        _ = Screen(rt, "Creature Editor", "Creature Editor", "Play stage " + (Progress.mission + 1));
-        Music.Ensure(rt).Play(SceneName.CreatureEditor);
     }
 
     static GameObject Screen(GameRuntime rt, string name, string title, string playLabel)

@@ -59,6 +59,7 @@ public sealed class EditorRun : IDisposable
     public static Vector2 Canvas(float x, float y) => new(x + 960, y + 540);
     public static Vector2 World(Vector3 p) => new(960 + p.X * 100, 540 + p.Y * 100);
     public static Vector2 World(float x, float y) => new(960 + x * 100, 540 + y * 100);
+    public static Vector2 World(Vector2 p) => World(p.X, p.Y);
 
     /// <summary>The centre of the tile of catalogue key <paramref name="key"/> on its page (the page must be shown).</summary>
     public Vector2 Tile(string key)

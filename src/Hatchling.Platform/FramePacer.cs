@@ -4,10 +4,11 @@ using Raylib_cs;
 namespace Hatchling.Platform;
 
 /// <summary>
-/// Keeps drawn frames at the display's rate. The window asks for vsync; if presenting a frame then blocks for
-/// about a refresh, the display paces the loop and this does nothing. Where it does not (a virtual display,
-/// a driver that ignores the request) the loop is held to <see cref="FallbackRate"/> frames a second by deadlines
-/// on the clock, so that the average comes out at the rate rather than a little under it.
+/// Keeps drawn frames at the display's rate. The window asks for vsync; if no frame then comes sooner than about a
+/// refresh after the one before, the display paces the loop and this does nothing. Where one does (a virtual
+/// display, a driver that ignores the request) the loop is held to <see cref="FallbackRate"/> frames a second by
+/// deadlines on the clock, so that the average comes out at the rate rather than a little under it. (Frames that
+/// are all slower than a refresh read as paced too, which is harmless: such a loop is below the rate anyway.)
 /// </summary>
 internal sealed class FramePacer
 {
@@ -16,9 +17,12 @@ internal sealed class FramePacer
     /// <summary>Frames before the check (the first ones upload textures and compile), and frames the check takes.</summary>
     const int Settle = 10, Probe = 20;
 
+    /// <summary>Frames the loop may fall behind and still catch up on.</summary>
+    const int CatchUp = 4;
+
     readonly Stopwatch _clock;
     int _frames;
-    double _probeStart;
+    double _lastPresent, _shortest = double.MaxValue;
     double _next;
     double _period = 1.0 / FallbackRate;
 
@@ -34,19 +38,20 @@ internal sealed class FramePacer
         _frames++;
         if (DisplayPaces == null)
         {
-            if (_frames == Settle) _probeStart = now;
+            if (_frames > Settle) _shortest = Math.Min(_shortest, now - _lastPresent);
+            _lastPresent = now;
             if (_frames < Settle + Probe) return;
             int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             double vsyncPeriod = 1.0 / (refresh is >= 24 and <= 500 ? refresh : FallbackRate);
-            double mean = (now - _probeStart) / Probe;
-            DisplayPaces = mean >= 0.6 * vsyncPeriod;
+            DisplayPaces = _shortest >= 0.8 * vsyncPeriod;
             _next = now;
         }
         if (DisplayPaces == true) return;
 
         _next += _period;
-        // Far behind (a stall, a slow frame): start counting again from now rather than rushing to catch up.
-        if (_next < now - _period) _next = now;
+        // A slow frame or two: the next ones go without waiting until the schedule is met again, so the rate holds
+        // on average. Far behind (a stall): start counting again from now rather than rushing to catch up.
+        if (_next < now - CatchUp * _period) _next = now;
         Wait(_next);
     }
 

@@ -112,6 +112,7 @@ public static class WindowHost
         readonly RaylibInput _input;
         readonly RaylibAudio _audio;
         readonly Stopwatch _clock = Stopwatch.StartNew();
+        readonly FramePacer _pacer;
         Letterbox _frame;
         bool _windowOpen;
 
@@ -134,6 +135,9 @@ public static class WindowHost
         public int Steps => _steps;
         public GameColor ClearColor { get; private set; }
 
+        /// <summary>Whether the display paces the frames (vsync) or the loop does; null until it has been seen.</summary>
+        public bool? PacerState => _pacer.DisplayPaces;
+
         public Session(GameRuntime runtime, WindowOptions options, ErrorLimiter errors)
         {
             _runtime = runtime;
@@ -141,6 +145,7 @@ public static class WindowHost
             _errors = errors;
             _world = new WorldRenderer(_textures, _batch);
             _ui = new UiRenderer(_textures, _fonts, _batch);
+            _pacer = new FramePacer(_clock);
 
             _windowOpen = true;
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -177,9 +182,8 @@ public static class WindowHost
                 return ExitFailed;
             }
 
-            var pacer = new FramePacer(_clock);
-            double timeline = 0; // seconds of the loop's clock: real, or the bench's fixed one
-            double last = Now(timeline);
+            var pacer = _pacer;
+            double last = _clock.Elapsed.TotalSeconds;
             double owed = _runtime.Clock.StepSeconds; // the first pass takes the first step at once
             int? stepLimit = _options.Frames;
             while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && (stepLimit is not int n || _steps < n))
@@ -189,9 +193,9 @@ public static class WindowHost
                 _input.Sample();
                 UpdateFrame();
 
-                if (FixedDrawRate is int rate) timeline += 1.0 / rate;
-                double now = Now(timeline);
-                owed += Math.Min(now - last, MaxFrameSeconds);
+                double now = _clock.Elapsed.TotalSeconds;
+                double elapsed = FixedDrawRate is int rate ? 1.0 / rate : now - last;
+                owed += Math.Min(elapsed, MaxFrameSeconds);
                 last = now;
                 double step = _runtime.Clock.StepSeconds;
                 int taken = 0;
@@ -227,8 +231,6 @@ public static class WindowHost
             }
             return ExitOk;
         }
-
-        double Now(double timeline) => FixedDrawRate != null ? timeline : _clock.Elapsed.TotalSeconds;
 
         /// <summary>Fits the game frame to the window and keeps the runtime's screen that size.</summary>
         void UpdateFrame()

@@ -109,6 +109,9 @@ public sealed class GameRuntime : IDisposable
 
     internal void ReportError(Exception e) => ErrorHandler(e);
 
+    /// <summary>Whether anybody records notes, so the game can skip making texts nobody reads.</summary>
+    public bool IsNoted => Noted != null;
+
     // ---- the frame ------------------------------------------------------------------------------
 
     /// <summary>One logic step of the game: a frame of exactly <see cref="Clock.StepSeconds"/>, as every host runs them.</summary>

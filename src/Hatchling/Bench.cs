@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
+using Hatchling.Game.Content;
+using Hatchling.Game.Content.Lands;
+using Hatchling.Game.Design;
 using Hatchling.Game.Shell;
+using Hatchling.Game.Stage;
 using Hatchling.Game.World;
+using Hatchling.Platform;
 using Hatchling.Runtime.Hosting;
 using Hatchling.Runtime.Input;
 using Hatchling.Runtime.Objects;
@@ -22,16 +27,75 @@ internal static class Bench
     {
         Console.WriteLine($"Hatchling bench: {frames} measured frames per scene after warm-up; times in ms, allocations in bytes per frame.");
         Console.WriteLine();
+        // First, while this process has built nothing yet: the first stage a player waits for pays for compiling
+        // and painting its land.
+        var loads = MeasureLoads();
         Console.WriteLine($"{"scene",-34} {"update med",10} {"update p99",10} {"draw med",9} {"draw p99",9} {"alloc/frame",12}");
         Report("engine stress", Measure(rt => StressScene.Build(rt, sensors: true), frames));
         // The same scene without the movers' sensors: what is left is the object loop, routines and queries.
         Report("engine stress, no sensors", Measure(rt => StressScene.Build(rt, sensors: false), frames));
         Report("stage 1, player walking", MeasureStage(0, frames));
         Report("stage 80, player walking", MeasureStage(79, frames));
+        // The same land and generator at two sizes: what a frame costs should follow the view, not the map.
+        var small = MeasureStage(0, frames, GeneratedMap(128));
+        var big = MeasureStage(0, frames, GeneratedMap(256));
+        Report("generated 128 x 128, walking", small);
+        Report("generated 256 x 256, walking", big);
         Console.WriteLine();
-        MeasureLoads();
+        Console.WriteLine($"frame (update + draw median) on a 256 x 256 map / on a 128 x 128 map: " +
+            $"{(big.UpdateMedian + big.DrawMedian) / (small.UpdateMedian + small.DrawMedian):F2}");
+        Console.WriteLine(loads);
+        MeasureAssembly();
         MeasureMusic();
         return 0;
+    }
+
+    /// <summary>
+    /// Assembling a fully equipped creature (the showcase design: six kinds of legs, hands with claws, a tail
+    /// with spikes, wings, antennae, eyes, glands, skin and mushroom) onto a bare body, as a stage does for the
+    /// player: median time and bytes allocated per assembly.
+    /// </summary>
+    static void MeasureAssembly()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "Assets", "Resources", "Creatures", "Showcase.json");
+        if (!CreatureDesign.TryLoad(file, out var design, out var error))
+        {
+            Console.WriteLine($"creature assembly: skipped ({error})");
+            return;
+        }
+        using var rt = new GameRuntime();
+        PartTemplates.Register();
+        design.ToProgress();
+        var times = new List<double>();
+        long allocated = 0;
+        int parts = 0;
+        // Abilities without a class yet would log a line per assembly; the figures are what matter here.
+        bool console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        try
+        {
+            const int warm = 20, runs = 200;
+            for (int i = 0; i < warm + runs; i++)
+            {
+                var body = rt.Instantiate(CreatureTemplates.Player);
+                var player = body.GetComponent<Player>()!;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var sw = Stopwatch.StartNew();
+                CreatureLoader.Fill(player, abilities: true);
+                sw.Stop();
+                if (i >= warm)
+                {
+                    times.Add(sw.Elapsed.TotalMilliseconds);
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+                parts = player.model.GameObject.GetComponentsInChildren<Hand>().Count(h => h.child != null) + player.model.ChildCount - 1;
+                rt.DestroyImmediate(body);
+            }
+            times.Sort();
+            Console.WriteLine($"creature assembly (showcase design, {design.improvementInfos.Length} entries, {parts} part objects): " +
+                $"median {times[times.Count / 2]:F3} ms (p99 {times[times.Count * 99 / 100]:F3}), {allocated / runs:N0} bytes allocated per creature");
+        }
+        finally { Log.ConsoleEnabled = console; }
     }
 
     /// <summary>
@@ -59,26 +123,59 @@ internal static class Bench
             (done ? $"all songs ready after {all:F1} s" : "the songs were not ready after two minutes"));
     }
 
-    /// <summary>A stage of the game with the player held walking by the keyboard (turning every two seconds).</summary>
-    static Figures MeasureStage(int stage, int frames)
+    /// <summary>
+    /// A stage of the game with the player held walking by the keyboard (turning every two seconds), on the
+    /// stage's own map or on <paramref name="mapText"/> in its place.
+    /// </summary>
+    static Figures MeasureStage(int stage, int frames, string? mapText = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "hatchling-bench-" + Environment.ProcessId);
         using var cleanup = new ScratchFolder(folder);
-        var input = new ScriptedInput();
-        var keys = new[] { Key.D, Key.W, Key.A, Key.S };
-        int total = frames + 200;
-        for (int f = 1, k = 0; f < total; f += 60, k++) input.HoldKey(f, f + 59, keys[k % 4]);
-        return Measure(rt =>
+        var maps = MapCreator.StageMaps();
+        string shipped = maps[stage];
+        if (mapText != null) maps[stage] = mapText;
+        try
         {
-            var game = new HatchlingGame(new DataFolder(folder), new GameLaunchOptions { Stage = stage });
-            game.Configure(rt, new LaunchOptions());
-            rt.Input.Source = input;
-            rt.Scenes.LoadNow("Game");
-        }, frames);
+            return Measure(rt =>
+            {
+                var game = new HatchlingGame(new DataFolder(folder), new GameLaunchOptions { Stage = stage });
+                game.Configure(rt, new LaunchOptions());
+                rt.Input.Source = Walk(frames + 200, 60);
+                rt.Scenes.LoadNow("Game");
+            }, frames);
+        }
+        finally { maps[stage] = shipped; }
     }
 
-    /// <summary>How long a stage takes to load: the whole scene, and the map loader's part of it (read, build, grid).</summary>
-    static void MeasureLoads()
+    /// <summary>Keys held as a player walks: right, up, left, down, each for <paramref name="leg"/> frames, for <paramref name="frames"/> frames.</summary>
+    internal static ScriptedInput Walk(int frames, int leg)
+    {
+        var input = new ScriptedInput();
+        var keys = new[] { Key.D, Key.W, Key.A, Key.S };
+        for (int f = 1, k = 0; f < frames; f += leg, k++) input.HoldKey(f, f + leg - 1, keys[k % 4]);
+        return input;
+    }
+
+    /// <summary>A Meadow map of the given size from the game's own generator, lakes and rivers in proportion to its area.</summary>
+    static string GeneratedMap(int size)
+    {
+        var meadow = Lands.All[2];
+        MapGenerator.SetVariables(meadow.Name);
+        int scale = size * size / (128 * 128);
+        MapGenerator.Jezioro.ilosc *= scale;
+        MapGenerator.Rzeka.ilosc *= scale;
+        try
+        {
+            var generator = new MapGenerator(new RandomSource(4242), size, size);
+            generator.GenerateMap(meadow);
+            generator.environmentTypes[generator.playerPositionX, generator.playerPositionY] = 0;
+            return System.Text.Encoding.UTF8.GetString(generator.ToBytes());
+        }
+        finally { MapGenerator.SetVariables(meadow.Name); }
+    }
+
+    /// <summary>How long a stage takes to load: this process's first, then the usual one; the whole scene, and the map loader's part of it.</summary>
+    static string MeasureLoads()
     {
         var folder = Path.Combine(Path.GetTempPath(), "hatchling-bench-load-" + Environment.ProcessId);
         using var cleanup = new ScratchFolder(folder);
@@ -87,19 +184,47 @@ internal static class Bench
         int[] stages = [0, 8, 16, 24, 32, 0, 8, 16, 24, 32, 0];
         foreach (int stage in stages)
         {
+            var sw = Stopwatch.StartNew();
             using var rt = new GameRuntime(new RandomSource(7));
             var game = new HatchlingGame(new DataFolder(folder), new GameLaunchOptions { Stage = stage });
             game.Configure(rt, new LaunchOptions());
-            var sw = Stopwatch.StartNew();
             rt.Scenes.LoadNow("Game");
             scene.Add(sw.Elapsed.TotalMilliseconds);
             map.Add(MapCreator.lastLoadTime.TotalMilliseconds);
         }
-        // The first load pays for painting the lands and compiling; the rest are what a player waits for.
         var warm = scene.Skip(1).OrderBy(v => v).ToArray();
         var warmMap = map.Skip(1).OrderBy(v => v).ToArray();
-        Console.WriteLine($"stage load (128 x 128 map): first {scene[0]:F0} ms; then median {warm[warm.Length / 2]:F0} ms " +
-            $"(max {warm[^1]:F0}), of which the map loader median {warmMap[warmMap.Length / 2]:F0} ms");
+        return $"stage load (128 x 128 map): first in this process {scene[0]:F0} ms (map loader {map[0]:F0} ms); then median {warm[warm.Length / 2]:F0} ms " +
+            $"(max {warm[^1]:F0}), of which the map loader median {warmMap[warmMap.Length / 2]:F0} ms";
+    }
+
+    /// <summary>
+    /// The real window at 1280 x 720: a walk through stage 1, first in real time (frames drawn and steps taken per
+    /// second), then frame by frame beside a bare raylib loop drawing the same quads.
+    /// </summary>
+    public static int RunWindow(int steps)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hatchling-bench-window-" + Environment.ProcessId);
+        using var cleanup = new ScratchFolder(folder);
+        const int realSteps = 300;
+        var game = new HatchlingGame(new DataFolder(folder), new GameLaunchOptions { Stage = 0 });
+        var options = new WindowOptions { Width = 1280, Height = 720, Title = "Hatchling bench", Input = Walk(realSteps + steps + 10, 150) };
+        var r = WindowBench.Run(game, new LaunchOptions { Seed = 7 }, options, realSteps, steps, out int exit);
+        if (r == null)
+        {
+            Console.Error.WriteLine("bench --window: the window could not run (see above).");
+            return exit == 0 ? 1 : exit;
+        }
+        Console.WriteLine("Hatchling window bench: stage 1 at 1280 x 720, the player walking; times in ms from the start of a frame to the end of its present.");
+        Console.WriteLine();
+        Console.WriteLine($"real time, {r.RealSeconds:F1} s: {r.DrawnPerSecond:F1} frames drawn per second, {r.StepsPerSecond:F1} logic steps per second " +
+            $"({(r.DisplayPaces == true ? "paced by the display's vsync" : "no vsync: paced by the loop")})");
+        Console.WriteLine($"{r.ComparedFrames} frames compared (two per logic step), {r.QuadsPerFrame:F0} quads and {r.SwitchesPerFrame:F1} texture switches per frame");
+        Console.WriteLine($"{"",-18} {"median",8} {"p99",8}");
+        Console.WriteLine($"{"game frame",-18} {r.GameMedian,8:F3} {r.GameP99,8:F3}");
+        Console.WriteLine($"{"bare raylib loop",-18} {r.BareMedian,8:F3} {r.BareP99,8:F3}");
+        Console.WriteLine($"{"game / bare",-18} {r.GameMedian / r.BareMedian,8:F2} {r.GameP99 / r.BareP99,8:F2}");
+        return 0;
     }
 
     internal readonly record struct Figures(double UpdateMedian, double UpdateP99, double DrawMedian, double DrawP99, double AllocPerFrame);

@@ -200,8 +200,13 @@ public sealed class BenchCommand : Command<BenchCommand.Settings>
     {
         [CommandOption("--frames <F>")] [DefaultValue(600)] [TypeConverter(typeof(WholeNumberConverter))] public int Frames { get; init; } = 600;
 
+        [CommandOption("--window")]
+        [Description("Measure the real window (a display is needed; xvfb-run gives one) against a bare raylib loop drawing the same quads.")]
+        public bool Window { get; init; }
+
         public override Spectre.Console.ValidationResult Validate() => CommandLine.CheckRange("--frames", Frames, 1, 10_000_000);
     }
 
-    public override int Execute(CommandContext context, Settings s, CancellationToken cancellationToken) => Bench.Run(s.Frames);
+    public override int Execute(CommandContext context, Settings s, CancellationToken cancellationToken) =>
+        s.Window ? Bench.RunWindow(s.Frames) : Bench.Run(s.Frames);
 }

@@ -1,5 +1,4 @@
 
-using Hatchling.Game.Design;
 using Hatchling.Game.Shell;
 using Hatchling.Runtime.Hosting;
 using Hatchling.Runtime.Storage;

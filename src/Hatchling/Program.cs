@@ -13,6 +13,7 @@ app.Configure(config =>
     config.AddCommand<SimulateCommand>("simulate").WithDescription("Run the game headless and write a JSON report.");
     config.AddCommand<ScreenshotCommand>("screenshot").WithDescription("Render frames in a hidden window and save the last one as a PNG.");
     config.AddCommand<GenerateMapsCommand>("generate-maps").WithDescription("Write the text maps of every land with the map generator.");
+    config.AddCommand<SoakCommand>("soak").WithDescription("Play stages headless with the forager bot for game hours, watching for errors and growing memory.");
     config.AddCommand<MusicCommand>("music").WithDescription("Write the game's music (and with --effects its sounds) as WAV files.");
     config.AddCommand<BenchCommand>("bench").WithDescription("Print per-frame cost figures for the stress and game scenes.");
 });

@@ -2,7 +2,18 @@ using System.Text.Json;
 
 namespace Hatchling.Smoke.Tests;
 
+/// <summary>
+/// Runs that busy the machine (a soak, a copy of the program) go alone, after the others: the window tests
+/// measure real time and would read their load as a slow display.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AloneCollection
+{
+    public const string Name = "Alone";
+}
+
 /// <summary>Command lines the program cannot use, and runs on content it refuses, as scripts see them.</summary>
+[Collection(AloneCollection.Name)]
 public class CommandLineTests
 {
     static readonly Dictionary<string, string?> NoDataDir = new() { ["HATCHLING_DATA_DIR"] = null };
@@ -59,6 +70,24 @@ public class CommandLineTests
         {
             try { Directory.Delete(app, true); } catch (IOException) { }
         }
+    }
+
+    [Fact]
+    public void A_short_soak_plays_on_through_wins_and_says_it_stayed_clean()
+    {
+        var result = ChildProcess.RunDotnet(ChildProcess.Beside("Hatchling.dll"), ["soak", "--stages", "0,79", "--minutes", "1"], NoDataDir);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        using var doc = JsonDocument.Parse(result.StdOut);
+        var root = doc.RootElement;
+        Assert.True(root.GetProperty("noErrorLines").GetBoolean());
+        Assert.True(root.GetProperty("memory").GetProperty("flat").GetBoolean());
+        var stages = root.GetProperty("stages").EnumerateArray().ToArray();
+        Assert.Equal(2, stages.Length);
+        // Stage 1 is won within the minute and play goes on to stage 2; the last stage is played again.
+        Assert.True(stages[0].GetProperty("wins").GetInt32() >= 1, stages[0].ToString());
+        Assert.Equal([0, 1], stages[0].GetProperty("played").EnumerateArray().Take(2).Select(e => e.GetInt32()));
+        Assert.Equal(79, stages[1].GetProperty("played").EnumerateArray().Last().GetInt32());
+        Assert.Equal(1800, stages[1].GetProperty("frames").GetInt32());
     }
 
     static void CopyTree(string from, string to)

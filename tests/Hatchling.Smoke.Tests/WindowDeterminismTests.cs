@@ -48,10 +48,11 @@ public class WindowDeterminismTests : IClassFixture<XvfbDisplay>, IDisposable
         var w = JsonNode.Parse(File.ReadAllText(windowReport))!;
         var h = JsonNode.Parse(File.ReadAllText(headlessReport))!;
         Assert.Equal(300, (int)w["frames"]!);
-        // Drawn frames in between steps: the window drew more often than it stepped, and the steps took real time.
+        // It was the real loop, drawing between its steps. How many frames it drew follows how busy the machine is
+        // (bench --window reports the rate); the loop never takes more than a few steps before drawing again.
         var drawn = System.Text.RegularExpressions.Regex.Match(window.StdErr, @"window: 300 steps, (\d+) frames drawn");
         Assert.True(drawn.Success, window.ToString());
-        Assert.True(int.Parse(drawn.Groups[1].Value) > 400, $"{drawn.Value}: fewer than 4 frames drawn per 3 steps");
+        Assert.True(int.Parse(drawn.Groups[1].Value) * Hatchling.Platform.WindowHost.Session.MaxStepsPerDraw >= 300, $"{drawn.Value}: steps went by undrawn");
 
         var wf = w["final"]!.ToJsonString();
         var hf = h["final"]!.ToJsonString();

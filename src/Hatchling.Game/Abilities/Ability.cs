@@ -1,5 +1,6 @@
 using System.Collections;
 using Hatchling.Game.Stage;
+using Hatchling.Runtime;
 
 namespace Hatchling.Game.Abilities;
 
@@ -69,6 +70,20 @@ public class Ability
     {
         yield break;
     }
+
+    /// <summary>
+    /// Whether a press now would start the ability, asked without paying anything: the ability buttons dim
+    /// while it is false. The same rules as the activation (lock, priority, movement slot, stamina).
+    /// </summary>
+    public virtual bool CanStart()
+    {
+        if (creature.isAbilityLocked && priority != 0) return false;
+        if (creature.ability != null && priority >= creature.ability.priority) return false;
+        return creature.stamina >= requiredSurplus + startCost;
+    }
+
+    /// <summary>The frame time of the creature's world: per-step rules run on it.</summary>
+    protected float DeltaTime => (creature.Runtime ?? GameRuntime.Current)?.Clock.DeltaTime ?? 0f;
 
     /// <summary>Pays <paramref name="cost"/> when at least that much stamina is there.</summary>
     public bool CheckStamina(float cost)

@@ -21,6 +21,16 @@ public static class AbilityRegistry
     /// </summary>
     internal static readonly Dictionary<string, Constructor> constructors = new(StringComparer.Ordinal)
     {
+        ["Running"] = (c, l) => new Running(c, l),
+        ["Jumping"] = (c, l) => new Jumping(c, l),
+        ["Wing"] = (c, l) => new Wing(c, l),
+        ["Digging"] = (c, l) => new Digging(c, l),
+        ["Claw"] = (c, l) => new Claw(c, l),
+        ["Shooting"] = (c, l) => new Shooting(c, l),
+        ["Cobweb"] = (c, l) => new Cobweb(c, l),
+        ["AirBomb"] = (c, l) => new AirBomb(c, l),
+        ["Sonar"] = (c, l) => new Sonar(c, l),
+        ["Camouflage"] = (c, l) => new Camouflage(c, l),
     };
 
     /// <summary>The names that can be created, in the table's order.</summary>

@@ -23,6 +23,8 @@ public class MovementAbility : Ability
         return base.Check();
     }
 
+    public override bool CanStart() => creature.movementAbility == null && base.CanStart();
+
     public override void Begin()
     {
         base.Begin();
@@ -49,6 +51,9 @@ public class MovementAbility : Ability
 
     /// <summary>While true, the player's leg animation does not follow the input.</summary>
     public virtual bool IsControllingLegs() => true;
+
+    /// <summary>While true, the movement step does not turn the body toward its direction: the ability holds it.</summary>
+    public virtual bool IsHoldingRotation() => false;
 
     /// <summary>Stores a per-second cost as a per-step one.</summary>
     public void SetMovementCost(float value) => movementCost = value / Engine.fixedFrameRate;

@@ -46,12 +46,12 @@ public static class PartTemplates
     /// <summary>The six kinds of legs, in catalogue order.</summary>
     public static GameObject[] Legs => s_legs ??=
     [
-        Leg("Digging", "Digging", extra: DigClip),
+        Leg("Digging", extra: DigClip),
         JumpingLeg(),
-        Leg("Normal", "Normal"),
-        Leg("Running", "Running", walk: RunClip),
-        Leg("Spider", "Spider", walk: ScuttleClip),
-        Leg("Swimming", "Swimming", swim: PaddleClip),
+        Leg("Normal"),
+        Leg("Running", walk: RunClip),
+        Leg("Spider", walk: ScuttleClip),
+        Leg("Swimming", swim: PaddleClip),
     ];
 
     /// <summary>The parts with a hand: "Hand" and "Tail".</summary>
@@ -150,11 +150,12 @@ public static class PartTemplates
 
     // ---- legs -----------------------------------------------------------------------------------------
 
-    static GameObject Leg(string key, string piece, AnimationClip? walk = null, AnimationClip? swim = null, AnimationClip? extra = null)
+    /// <summary>A leg that swings at the hip; its picture is the one named like it.</summary>
+    static GameObject Leg(string key, AnimationClip? walk = null, AnimationClip? swim = null, AnimationClip? extra = null)
     {
         var root = Root(key, Design.Progress.LegTag);
         var hip = Joint(Pose(root), "Hip", 0, 0, legDepth);
-        SkinPicture(hip.CreateChild("Foot"), piece);
+        SkinPicture(hip.CreateChild("Foot"), key);
         var clips = new List<AnimationClip> { swim ?? SwimClip };
         if (extra != null) clips.Add(extra);
         Animations(root, walk ?? WalkClip, false, clips.ToArray());

@@ -61,9 +61,12 @@ public static class CreatureLoader
     /// naming the slot and the entry: the creature keeps the parts placed so far, walks on the legs among
     /// them, gets no abilities, and the design itself is left as it was. Returns whether it was built whole.
     /// </summary>
-    public static bool Fill(Creature creature, bool abilities)
+    public static bool Fill(Creature creature, bool abilities) => Assemble(creature, abilities, $"Slot {Progress.id}");
+
+    static bool Assemble(Creature creature, bool abilities, string which)
     {
         ArgumentNullException.ThrowIfNull(creature);
+        s_which = which;
         CreatureLoader.creature = creature;
         parent = creature.model;
         claws = new List<Hand>();
@@ -77,11 +80,36 @@ public static class CreatureLoader
         if ((uint)Progress.foodType < (uint)Info.Body.mouth.Length)
             creature.mouthAnimation = Progress.ApplyFoodType(creature.head).GetComponent<AnimationPlayer>();
         else
-            Log.Error($"Slot {Progress.id}: there is no mouth for food type {Progress.foodType}; the creature goes without one.");
+            Log.Error($"{s_which}: there is no mouth for food type {Progress.foodType}; the creature goes without one.");
 
         bool whole = ApplyImprovements();
         if (abilities && whole) ApplyAbilities(Progress.abilities, Progress.passiveAbility);
         return whole;
+    }
+
+    /// <summary>What the log calls the design being assembled: the slot, or the design named to <see cref="Fill(Creature, CreatureDesign, bool, string)"/>.</summary>
+    static string s_which = "";
+
+    /// <summary>
+    /// Assembles <paramref name="creature"/> from <paramref name="design"/> (an enemy's or an exported design)
+    /// exactly as <see cref="Fill(Creature, bool)"/> does from the design being played, which stays as it was.
+    /// <paramref name="name"/> names the design in the log.
+    /// </summary>
+    public static bool Fill(Creature creature, CreatureDesign design, bool abilities, string name)
+    {
+        ArgumentNullException.ThrowIfNull(design);
+        var shape = (float[])Progress.bodyShape.Clone();
+        var (food, parts, actives, passive) = (Progress.foodType, Progress.improvementInfos, Progress.abilities, Progress.passiveAbility);
+        try
+        {
+            design.ApplyCreature();
+            return Assemble(creature, abilities, $"Design '{name}'");
+        }
+        finally
+        {
+            shape.CopyTo(Progress.bodyShape, 0);
+            (Progress.foodType, Progress.improvementInfos, Progress.abilities, Progress.passiveAbility) = (food, parts, actives, passive);
+        }
     }
 
     /// <summary>
@@ -102,7 +130,9 @@ public static class CreatureLoader
             string? problem = Problem(entries, k);
             if (problem != null)
             {
-                Log.Error($"Slot {Progress.id}: part {k} '{entry.name}' {problem}; the creature is built only up to it.");
+                var message = $"{s_which}: part {k} '{entry.name}' {problem}; the creature is built only up to it.";
+                Log.Error(message);
+                Refusals.Add(message);
                 whole = false;
                 break;
             }

@@ -15,22 +15,45 @@ public sealed class FoodPop : Behaviour
     public SpriteRenderer? sprite;
     public Vector3 startScale = Vector3.One;
     [NotCopied] float age;
+    [NotCopied] Color colour;
+
+    /// <summary>Pops that are done, switched off, for the next bite (the stage's scene owns them).</summary>
+    static readonly Stack<FoodPop> Spare = new();
 
     /// <summary>A pop with <paramref name="source"/>'s picture at <paramref name="position"/>.</summary>
     public static GameObject Spawn(GameRuntime rt, SpriteRenderer source, Vector3 position)
     {
-        var go = rt.CreateObject("Pop");
-        go.Transform.Position = position with { Z = DrawOrder.effectsZ };
+        FoodPop? pop = null;
+        while (Spare.Count > 0 && pop == null)
+        {
+            var spare = Spare.Pop();
+            if (!spare.IsDestroyed && spare.Runtime == rt) pop = spare;
+        }
         var scale = source.Transform.LossyScale;
+        GameObject go;
+        SpriteRenderer r;
+        if (pop == null)
+        {
+            go = rt.CreateObject("Pop");
+            go.SetActive(false);
+            r = go.AddComponent<SpriteRenderer>();
+            pop = go.AddComponent<FoodPop>();
+            pop.sprite = r;
+        }
+        else
+        {
+            go = pop.GameObject;
+            r = pop.sprite!;
+        }
+        go.Transform.Position = position with { Z = DrawOrder.effectsZ };
         go.Transform.LocalScale = scale;
-        var r = go.AddComponent<SpriteRenderer>();
         r.Sprite = source.Sprite;
         r.SortingOrder = source.SortingOrder + 1;
         r.Color = source.Color;
-        var pop = go.AddComponent<FoodPop>();
-        pop.sprite = r;
+        pop.colour = source.Color;
         pop.startScale = scale;
-        rt.Destroy(go, length);
+        pop.age = 0;
+        go.SetActive(true);
         return go;
     }
 
@@ -39,6 +62,9 @@ public sealed class FoodPop : Behaviour
         age += Time.DeltaTime;
         float k = MathF.Min(1, age / length);
         Transform.LocalScale = startScale * (1 + 0.7f * k);
-        if (sprite != null) sprite.Color = sprite.Color with { a = 1 - k };
+        if (sprite != null) sprite.Color = colour with { a = colour.a * (1 - k) };
+        if (age < length) return;
+        GameObject.SetActive(false);
+        Spare.Push(this);
     }
 }

@@ -20,6 +20,9 @@ public class Fruit : Plant
     /// <summary>The cell was free when the fruit took it, so it is the fruit's to give back.</summary>
     [NotCopied] bool holdsCell;
 
+    /// <summary>The template this fruit was taken for, to give it back to that pool once eaten (none: it is destroyed).</summary>
+    [NotCopied] public GameObject? pooledFrom;
+
     /// <summary>Called by the owner right after copying the template.</summary>
     public void Begin(IFruitController owner, Vector2Int at)
     {
@@ -48,6 +51,7 @@ public class Fruit : Plant
         fruitController?.EatFruit();
         var sprite = GetComponent<SpriteRenderer>();
         if (sprite != null) FoodPop.Spawn(World, sprite, Transform.Position);
-        Destroy(GameObject);
+        if (pooledFrom != null) FoodPool.Give(pooledFrom, GameObject);
+        else Destroy(GameObject);
     }
 }

@@ -49,8 +49,10 @@ public class FruitTree : Behaviour, IFruitController
     {
         if (fruit == null || Map.width == 0) return;
         var point = Map.FindNearlestEmptyPoint(position + Main.RandomVector3(2), GridType.Soil);
-        var copy = World.Instantiate(fruit);
-        var f = copy.GetComponent<Fruit>() ?? FoodSetup.PrepareFruit(copy, poisonous: false);
+        if (fruit.GetComponent<Fruit>() == null) FoodSetup.PrepareFruit(fruit, poisonous: false);
+        var copy = FoodPool.Take(World, fruit, null, new Vector3(point.x, point.y, 0));
+        var f = copy.GetComponent<Fruit>()!;
+        f.pooledFrom = fruit;
         f.Begin(this, point);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hatchling.Game.Enemies;
 using Hatchling.Game.Stage;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
@@ -17,12 +18,6 @@ public class Meat : Behaviour, IFood
     /// <summary>Eaten this frame; its removal waits for the end of the frame.</summary>
     [NotCopied] bool eaten;
 
-    /// <summary>
-    /// Makes every enemy that hunts a piece forget it when the piece goes (eaten, or removed any other way).
-    /// The enemy population hooks itself in here; until it does, nobody hunts meat.
-    /// </summary>
-    public static Action<IFood>? wipeAggressors;
-
     /// <summary>Every live piece, for the stage report.</summary>
     public static readonly List<Meat> all = new();
 
@@ -31,7 +26,8 @@ public class Meat : Behaviour, IFood
     protected override void OnDestroy()
     {
         all.Remove(this);
-        wipeAggressors?.Invoke(this);
+        // Eaten or cleared away: whoever hunted the piece forgets it.
+        CreatureController.WipeAggressorsInformation(this);
     }
 
     public Food Eat()

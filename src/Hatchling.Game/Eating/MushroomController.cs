@@ -41,8 +41,10 @@ public class MushroomController : Behaviour, IFruitController
         var template = templates[index];
         var fruit = template.GetComponent<Fruit>() ?? FoodSetup.PrepareFruit(template, poisonous: index == FoodSetup.poisonousMushroom);
         _ = fruit;
-        var copy = World.Instantiate(template, Transform);
-        copy.GetComponent<Fruit>()!.Begin(this, point);
+        var copy = FoodPool.Take(World, template, Transform, new System.Numerics.Vector3(point.x, point.y, 0));
+        var mushroom = copy.GetComponent<Fruit>()!;
+        mushroom.pooledFrom = template;
+        mushroom.Begin(this, point);
         amountOfMushrooms += 1;
     }
 

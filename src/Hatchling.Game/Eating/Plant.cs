@@ -38,13 +38,26 @@ public class Plant : Behaviour, IFood
 
     Transform Body => transform ?? Transform;
 
-    protected override void Awake()
+    [NotCopied] bool listed;
+
+    protected override void Awake() => RememberScale();
+
+    // Listed while switched on: a fruit waiting in its pool is not food on the map.
+    protected override void OnEnable()
     {
-        RememberScale();
+        if (listed) return;
+        listed = true;
         all.Add(this);
     }
 
-    protected override void OnDestroy() => all.Remove(this);
+    protected override void OnDisable()
+    {
+        if (!listed) return;
+        listed = false;
+        all.Remove(this);
+    }
+
+    protected override void OnDestroy() => OnDisable();
 
     void RememberScale()
     {

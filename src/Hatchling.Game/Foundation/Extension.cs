@@ -75,15 +75,23 @@ public static partial class Extension
         return result;
     }
 
-    /// <summary>Permutes <paramref name="list"/> in place (Fisher–Yates from the end) with a fresh
-    /// clock-seeded generator, so shuffles do not disturb the game's shared random stream.</summary>
+    /// <summary>
+    /// The stream shuffles draw from: a generator of their own, so shuffles never disturb the game's shared
+    /// random stream, yet seeded the same at every new run, so a headless run still repeats exactly.
+    /// </summary>
+    public static readonly RandomSource shuffleSource = new(shuffleSeed);
+
+    /// <summary>The seed <see cref="shuffleSource"/> starts every run from.</summary>
+    public const int shuffleSeed = 7919;
+
+    /// <summary>Permutes <paramref name="list"/> in place (Fisher–Yates from the end) with draws from
+    /// <see cref="shuffleSource"/>. Allocates nothing, as it runs whenever an enemy turns aside.</summary>
     public static void Shuffle<T>(this T[] list)
     {
         ArgumentNullException.ThrowIfNull(list);
-        var random = new Random(Environment.TickCount);
         for (int n = list.Length; n > 1; n--)
         {
-            int k = random.Next(n);
+            int k = shuffleSource.Range(0, n);
             (list[k], list[n - 1]) = (list[n - 1], list[k]);
         }
     }

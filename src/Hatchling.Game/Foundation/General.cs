@@ -1,3 +1,4 @@
+using Hatchling.Game.Abilities;
 using Hatchling.Game.Stage;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
@@ -11,6 +12,8 @@ namespace Hatchling.Game.Foundation;
 public class General : Behaviour
 {
     public GameObject? airBomb;
+    /// <summary>The ring a bursting spore bomb leaves for a moment.</summary>
+    public GameObject? airBombBlast;
     public GameObject? cobweb;
     public GameObject? meat;
     public GameObject? round;
@@ -34,6 +37,14 @@ public class General : Behaviour
         registered = true;
         Info.meat = meat;
         Creature.poisonEffect = poisonEffect;
+        AirBomb.airBomb = airBomb;
+        AirBomb.blast = airBombBlast;
+        Cobweb.cobweb = cobweb;
+        Shooting.spine = round;
+        Sonar.sonarController = sonarController;
+        Claw.colliderObject = clawColliderObject;
+        Camouflage.material = camouflageMaterial;
+        Enemies.Enemy.healthBarObject = healthBar;
         Info.Body.mouth = mouth;
         var parts = new Dictionary<string, GameObject>();
         foreach (var list in new[] { legs, hands, bodyParts })

@@ -21,10 +21,18 @@ public static class Layer
         public const int plantMouth = 9;
         public const int meat = 10;
         public const int meatMouth = 11;
+        /// <summary>A meat-eating enemy's sense volume: it meets creature bodies and meat pieces.</summary>
+        public const int meatSensor = 12;
+        /// <summary>A plant-eating enemy's sense volume: it meets creature bodies, meat pieces and plants.</summary>
+        public const int plantSensor = 13;
         public const int duck = 14;
         /// <summary>Obstacles that stop walkers and swimmers alike (walls, mountains, rocks).</summary>
         public const int solid = 15;
         /// <summary>A creature's body while its physics is switched off (jumping, flying, digging).</summary>
         public const int lifted = 16;
+        /// <summary>The enemy population's area around the player: it meets bodies and loose objects only.</summary>
+        public const int population = 17;
+        /// <summary>Claw hit areas, spike projectiles and webs: trigger volumes that meet creature bodies and nothing else.</summary>
+        public const int hit = 18;
     }
 }

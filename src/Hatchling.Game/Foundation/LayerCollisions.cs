@@ -35,6 +35,25 @@ public static class LayerCollisions
         m.Set(Layer.Number.meatMouth, body, true);
         m.Set(Layer.Number.meatMouth, swimmer, true);
 
-        // A lifted body (jumping, flying, digging) meets nothing.
+        // Claws, spikes and webs reach bodies on the ground and in water; a lifted body is out of their reach.
+        m.Set(Layer.Number.hit, body, true);
+        m.Set(Layer.Number.hit, swimmer, true);
+
+        // An enemy senses bodies and meat pieces (one layer); a plant eater's senses also meet plants. A meat
+        // eater's do not: it would walk to a bush its mouth can never bite.
+        foreach (var sensor in new[] { Layer.Number.meatSensor, Layer.Number.plantSensor })
+        {
+            m.Set(sensor, body, true);
+            m.Set(sensor, swimmer, true);
+        }
+        m.Set(Layer.Number.plantSensor, Layer.Number.plant, true);
+
+        // The population's area notices bodies (walking, swimming or lifted) and loose pieces leaving it, and
+        // nothing else: terrain, plants, mouths and senses never reach it.
+        m.Set(Layer.Number.population, body, true);
+        m.Set(Layer.Number.population, swimmer, true);
+        m.Set(Layer.Number.population, Layer.Number.lifted, true);
+
+        // A lifted body (jumping, flying, digging) meets nothing else.
     }
 }

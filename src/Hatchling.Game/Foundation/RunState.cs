@@ -1,3 +1,4 @@
+using Hatchling.Game.Abilities;
 using Hatchling.Game.Design;
 using Hatchling.Game.Eating;
 using Hatchling.Game.Enemies;
@@ -25,10 +26,16 @@ public enum ResetKind
 /// <para>
 /// What survives scenes, by design, and is cleared only by a new run (<see cref="ResetRun"/>):
 /// <list type="bullet">
-/// <item>the progress: the creature being played and its campaign (<see cref="Progress"/>);</item>
+/// <item>the progress: the creature being played and its campaign (<see cref="Progress"/>), and whether it came
+/// from a design file rather than a slot (<see cref="Progress.detached"/>);</item>
+/// <item>the skin on the shared body material (<see cref="Content.Art.GameArt.BodyMaterial"/>), which the editor
+/// paints and the stage shows; the game's configure puts on the played creature's;</item>
 /// <item>the shared templates handed over by <see cref="General"/> (<see cref="Info.meat"/>,
-/// <see cref="Creature.poisonEffect"/>, <see cref="Info.Body"/>) and its registered flag;</item>
+/// <see cref="Creature.poisonEffect"/>, <see cref="Info.Body"/>, the abilities' templates and the camouflage
+/// material, <see cref="Enemy.healthBarObject"/>) and its registered flag;</item>
 /// <item>the menu's settings (<see cref="Info.controlType"/>);</item>
+/// <item>the enemy ability names the game could not make and has already logged (<see cref="Enemy.reportedMissingAbilities"/>),
+/// and the shuffles' own random stream (<see cref="Extension.shuffleSource"/>), reseeded so a run repeats;</item>
 /// <item>a failed stage's message for the menu (<see cref="Initializer.lastLoadError"/>), which the menu clears once shown;</item>
 /// <item>the creature editor's last export folder and import file (<see cref="Editor.EditorController.lastExportFolder"/>,
 /// <see cref="Editor.EditorController.lastImportFile"/>), offered again the next time;</item>
@@ -36,7 +43,8 @@ public enum ResetKind
 /// adapter's holders, which its own set-up (<see cref="Shell.AdsController.Use"/>) replaces each run;</item>
 /// </list>
 /// Everything else is cleared on every scene entry (<see cref="ResetScene"/>): the stage singletons, the grid,
-/// the loader's last map, the stage's roster settings, the food lists and counters, the camera limits.
+/// the loader's last map, the stage's roster settings, the food lists and counters, the camera limits, the
+/// creature assembly's last creature and hands.
 /// </para>
 /// <para>
 /// Adding static state: put its reset in <see cref="ResetScene"/> when a scene owns it, or in
@@ -69,6 +77,7 @@ public static class RunState
         Progress.improvementInfos = [];
         Progress.passiveAbility = new Progress.Ability();
         Progress.detached = false;
+        Content.Art.GameArt.SetSkin(Content.Art.GameArt.DefaultSkin);
 
         // The shared templates: General hands them over again the first time a Game scene loads.
         General.registered = false;
@@ -76,6 +85,13 @@ public static class RunState
         Creature.poisonEffect = null;
         Info.Body.allParts = new Dictionary<string, Hatchling.Runtime.Objects.GameObject>();
         Info.Body.mouth = [];
+        AirBomb.airBomb = AirBomb.blast = null;
+        Cobweb.cobweb = null;
+        Shooting.spine = null;
+        Sonar.sonarController = null;
+        Claw.colliderObject = null;
+        Camouflage.material = null;
+        Enemy.healthBarObject = null;
 
         // The menu's settings.
         Info.controlType = 0;
@@ -86,6 +102,9 @@ public static class RunState
         // Where the creature editor last exported to and imported from.
         Editor.EditorController.lastExportFolder = null;
         Editor.EditorController.lastImportFile = null;
+        // What a run has already said once, and the turn-asides' own random stream, which starts over.
+        Enemy.reportedMissingAbilities.Clear();
+        Extension.shuffleSource.SetSeed(Extension.shuffleSeed);
 
         // The music player: the first scene of the run makes a new one.
         Library.music = null;
@@ -114,6 +133,14 @@ public static class RunState
         Info.enemyAbilityLevel = 0;
         CreatureController.probabilityOfWeakPlantEater = 0f;
 
+        // The enemy population: the shared lists (made once, emptied here and at the stage's start), the
+        // spawn distance and the report's counts.
+        CreatureController.meatEaters.Clear();
+        CreatureController.plantEaters.Clear();
+        CreatureController.distance = 0;
+        CreatureController.created = 0;
+        CreatureController.destroyed = 0;
+
         // The world: the grid, the map loaded last and what the loader handed over.
         Map.Reset(0, 0);
         MapCreator.landId = 0;
@@ -127,7 +154,19 @@ public static class RunState
         // The food: what stands on the map, who hunts the meat, what the player has bitten.
         Plant.all.Clear();
         Meat.all.Clear();
-        Meat.wipeAggressors = null;
         FoodReport.ResetCounters();
+
+        // What the abilities have out in the stage: spikes in flight, webs on the ground, the sonar's frame.
+        Round.all.Clear();
+        Spiderweb.all.Clear();
+        SonarController.Limit.minX = SonarController.Limit.minY = 0;
+        SonarController.Limit.maxX = SonarController.Limit.maxY = 0;
+
+        // The creature assembled last, which the claw and spike abilities read while they are built.
+        CreatureLoader.creature = null;
+        CreatureLoader.parent = null;
+        CreatureLoader.info = null;
+        CreatureLoader.claws = new List<Hand>();
+        CreatureLoader.spikes = new List<Hand>();
     }
 }

@@ -158,7 +158,10 @@ public sealed class ForagerBot : IInputSource
             // A new stage: a fresh touch, so the new pad sees it begin.
             _player = player;
             _fingerDown = false;
+            // Nothing of the last stage is kept: a food of it held here would hold that whole stage in memory.
             Target = null;
+            _stuckOn = null;
+            _stuckOnCount = 0;
             _path.Clear();
             _shunned.Clear();
             _wandering = false;

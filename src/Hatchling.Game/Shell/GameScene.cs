@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Content;
+using Hatchling.Game.Design;
 using Hatchling.Game.Eating;
 using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
@@ -27,8 +28,11 @@ public static class GameScene
 
     public static void Build(GameRuntime rt)
     {
+        // Only the stage's land is painted, and on another thread while the rest of the scene is built.
+        int landIndex = MapCreator.StageLand(Progress.mission);
+        var painting = Lands.Prepare(landIndex);
+
         // The content learns to be eaten (done once; repeating it adds nothing).
-        foreach (var land in Lands.All) FoodSetup.PrepareLand(land);
         FoodSetup.PrepareCreature(CreatureTemplates.Player);
         FoodSetup.PrepareMeat(CreatureTemplates.Meat);
         FoodSetup.AddToScene(rt);
@@ -37,6 +41,14 @@ public static class GameScene
         {
             g.meat = CreatureTemplates.Meat;
             g.poisonEffect = CreatureTemplates.PoisonEffect;
+            g.airBomb = AbilityTemplates.SporeBomb;
+            g.airBombBlast = AbilityTemplates.Blast;
+            g.cobweb = AbilityTemplates.Web;
+            g.round = AbilityTemplates.Round;
+            g.clawColliderObject = AbilityTemplates.ClawCollider;
+            g.sonarController = AbilityTemplates.SonarOverlay;
+            g.camouflageMaterial = AbilityTemplates.CamouflageMaterial;
+            g.healthBar = EnemyTemplates.HealthBar;
             g.mouth = PartTemplates.Mouths;
             g.legs = PartTemplates.Legs;
             g.hands = PartTemplates.Hands;
@@ -58,10 +70,10 @@ public static class GameScene
         var mapParent = rt.CreateObject("Map");
         var mapCreator = mapParent.AddComponent<MapCreator>();
         mapCreator.map = mapParent;
-        mapCreator.lands = Lands.All;
+        mapCreator.lands = Lands.OnDemand;
         mapCreator.mapMaterial = new Hatchling.Runtime.Rendering.Material("Map");
 
-        var population = rt.CreateObject("Creature Controller").AddComponent<CreatureController>();
+        var population = CreatureController.CreateArea(rt);
 
         // The player's creature: a bare body, which the bootstrap assembles from the design being played.
         var playerObject = rt.Instantiate(CreatureTemplates.Player);
@@ -99,6 +111,9 @@ public static class GameScene
         hud.gameOverPanel.Transform.SetAsLastSibling();
         hud.loadingText.Transform.SetAsLastSibling();
         hud.notice.Transform.SetAsLastSibling();
+
+        painting.Wait();
+        FoodSetup.PrepareLand(Lands.Get(landIndex));
 
         // The bootstrap wakes last, with everything it needs already set.
         rt.CreateObject("Initializer").AddComponent<Initializer>(init =>

@@ -4,6 +4,7 @@ using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Design;
 using Hatchling.Game.Eating;
 using Hatchling.Game.Editor;
+using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Game.World;
@@ -81,17 +82,20 @@ public sealed class HatchlingGame : IGameModule
     /// </summary>
     void PlayCreature()
     {
+        var creature = _options.Creature;
         Progress.id = 0;
-        Progress.detached = _options.Creature != null;
-        if (_options.Creature != null)
+        Progress.detached = creature != null;
+        if (creature != null)
         {
-            _options.Creature.ToProgress();
-            GameArt.SetSkin(_options.Creature.Skin());
+            creature.ToProgress();
+            GameArt.SetSkin(creature.Skin());
         }
         else if (Device.prefs.HasKey(Progress.id + "a"))
         {
             Progress.Load();
-            GameArt.SetSkin(Progress.LoadTexture());
+            // A slot whose skin file is missing plays in the default skin; the menu, which shows the
+            // slots' skins, is where that is told.
+            GameArt.SetSkin(Device.data.Exists(Progress.TextureFileName()) ? Progress.LoadTexture() : GameArt.DefaultSkin);
         }
         else
         {
@@ -137,6 +141,8 @@ public sealed class HatchlingGame : IGameModule
             };
         }
         FoodReport.Write(final);
+        Hatchling.Game.Abilities.AbilityReport.Write(final);
+        PopulationReport.Write(final);
         if (EditorController.Running(runtime) is { } editor) final["editor"] = editor.Report();
         var music = Library.music;
         final["music"] = new JsonObject

@@ -9,7 +9,9 @@ namespace Hatchling.Game.Stage;
 /// <summary>
 /// Shows the body height the camera cannot: seen from straight above, a lifted body is drawn bigger with
 /// its shadow thrown aside and fainter, and a body low in water is drawn smaller inside a ripple, with the
-/// skin tinted by the water. Reads <see cref="Creature.animateHeight"/> only; it never changes the creature.
+/// skin and the body parts tinted by the water. A lifted body takes its parts up with it in the drawing
+/// order, so eyes, wings and antennae stay on top of it and legs beneath. Reads
+/// <see cref="Creature.animateHeight"/> only; it never changes the creature itself.
 /// </summary>
 public class BodyHeightView : Behaviour
 {
@@ -26,6 +28,8 @@ public class BodyHeightView : Behaviour
     [NotCopied] SpriteRenderer[]? skin;
     [NotCopied] Vector3 shadowHome;
     [NotCopied] Vector3 shadowScale;
+    [NotCopied] Transform[]? parts;
+    [NotCopied] float[]? partDepths;
 
     static readonly Color waterTint = new(0.72f, 0.84f, 1f);
 
@@ -36,7 +40,17 @@ public class BodyHeightView : Behaviour
             shadowHome = shadow.Transform.LocalPosition;
             shadowScale = shadow.Transform.LocalScale;
         }
-        if (creature?.root != null) skin = creature.root.GameObject.GetComponentsInChildren<SpriteRenderer>(true);
+        if (creature?.model != null)
+        {
+            // After assembly: the body parts are the model's children beside the skeleton's root.
+            skin = creature.model.GameObject.GetComponentsInChildren<SpriteRenderer>(true);
+            var model = creature.model;
+            var list = new List<Transform>();
+            for (int i = 0; i < model.ChildCount; i++)
+                if (model.GetChild(i) != creature.root) list.Add(model.GetChild(i));
+            parts = list.ToArray();
+            partDepths = parts.Select(t => t.LocalPosition.Z).ToArray();
+        }
     }
 
     protected override void LateUpdate()
@@ -57,13 +71,29 @@ public class BodyHeightView : Behaviour
         {
             // Thrown toward the lower right in the world, whatever way the creature faces.
             var body = c.transform;
-            var offset = new Vector3(0.35f * lift, -0.35f * lift, 0);
+            // Far enough that a flyer's shadow (lift 3.2) lies clear of its body on the ground.
+            var offset = new Vector3(0.55f * lift, -0.55f * lift, 0);
             var local = body.InverseTransformPoint(body.TransformPoint(shadowHome) + offset);
             shadow.Transform.LocalPosition = new Vector3(local.X, local.Y, shadowHome.Z);
             float grow = 1 + 0.06f * lift;
             shadow.Transform.LocalScale = new Vector3(shadowScale.X * grow, shadowScale.Y * grow, 1);
-            float alpha = MathF.Max(0.25f, 1 - 0.2f * lift) * MathF.Max(0, 1 - sink);
+            // A lifted shadow keeps its full strength: thrown clear of the body, it is what shows the height.
+            float alpha = MathF.Max(0, 1 - sink);
             shadow.Color = new Color(1, 1, 1, alpha);
+        }
+
+        if (parts != null && partDepths != null)
+        {
+            // Only a lift moves them: in water the parts keep their depth, so legs stay above the ground below.
+            float up = MathF.Min(0, h - Engine.beginningHeight);
+            for (int i = 0; i < parts.Length; i++)
+            {
+                var t = parts[i];
+                if (t.IsDestroyed || t.Parent != c.model) continue;
+                var p = t.LocalPosition;
+                float z = partDepths[i] + up;
+                if (p.Z != z) t.LocalPosition = p with { Z = z };
+            }
         }
 
         float wet = Math.Clamp(sink / (0.3f - Engine.beginningHeight), 0, 1);

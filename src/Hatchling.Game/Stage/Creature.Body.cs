@@ -23,7 +23,9 @@ public partial class Creature
         currentDirection = direction;
         var movement = movementAbility;
         if (movement != null && movement.IsMovementAvailable()) movement.Movement();
-        rigidbody.Velocity = currentDirection * speed * speedController;
+        rigidbody.Velocity = currentDirection * speed * speedController + pushVelocity;
+        if (pushVelocity != Vector2.Zero)
+            pushVelocity = pushVelocity.LengthSquared() < 0.01f ? Vector2.Zero : pushVelocity * pushDecay;
 
         // The model eases after the physics object: a quarter of the way each step. Its depth is the
         // body's own at once, so the whole creature stays in its draw slot.
@@ -42,7 +44,27 @@ public partial class Creature
             // One of the creature's own depth units nearer than the model: over the body, inside its slot.
             healthBarParent.Transform.Position = new Vector3(p.X, p.Y, p.Z - transform.LossyScale.Z);
         }
-        if (!rotationBlock && currentDirection != Vector2.Zero) TurnToward(currentDirection);
+        if (!rotationBlock && currentDirection != Vector2.Zero && movementAbility?.IsHoldingRotation() != true) TurnToward(currentDirection);
+    }
+
+    /// <summary>What is left of a blast's shove, added to the walking velocity and fading step by step.</summary>
+    [Hatchling.Runtime.Objects.NotCopied] public Vector2 pushVelocity;
+
+    /// <summary>Share of a shove kept from one movement step to the next: a blast carries a body for about half a second.</summary>
+    const float pushDecay = 0.82f;
+
+    /// <summary>
+    /// A blast's <paramref name="force"/>. The physics would spend a force in one step and the next movement
+    /// step would overwrite the velocity it gave, so the body takes the step's worth of speed (force × step ÷
+    /// mass) as a shove of its own that outlives the velocity writes. A body held still (kinematic: caught in
+    /// a web) is not pushed.
+    /// </summary>
+    public void Push(Vector2 force)
+    {
+        if (rigidbody.IsKinematic) return;
+        float mass = rigidbody.Mass;
+        if (!(mass > 0)) return;
+        pushVelocity += force * (Hatchling.Runtime.Clock.FixedStep / mass);
     }
 
     /// <summary>Turns 15 % of the remaining angle toward <paramref name="direction"/>, the shorter way round.</summary>

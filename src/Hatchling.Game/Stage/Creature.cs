@@ -6,6 +6,7 @@
 using System.Numerics;
 using Hatchling.Game.Abilities;
 using Hatchling.Game.Content;
+using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Animation;
 using Hatchling.Runtime.Objects;
@@ -117,7 +118,7 @@ public partial class Creature : Behaviour
         SetHealth(size * Engine.healthPerUnit);
         if (food.poison) Poison(Engine.durationOfFoodPoisoning);
         // Enemies judge prey and danger by whole size, so they must hear when it changes.
-        if (GetSize() != before) Library.creatureController?.SendInformationToAggressors(carrion);
+        if (GetSize() != before) CreatureController.SendInformationToAggressors(carrion);
         PlaySound();
     }
 
@@ -172,7 +173,7 @@ public partial class Creature : Behaviour
 
     protected override void OnDestroy()
     {
-        if (carrion != null) Library.creatureController?.WipeAggressorsInformation(carrion);
+        if (carrion != null) CreatureController.WipeAggressorsInformation(carrion);
     }
 
     // ---- size and growth ----
@@ -262,13 +263,36 @@ public partial class Creature : Behaviour
     /// <summary>Locks the abilities and the movement for <paramref name="length"/> seconds.</summary>
     public void Stun(float length) => StartRoutine(Stunned(length));
 
+    /// <summary>Stuns running on the creature now (for the stage report and the stars over its head).</summary>
+    [NotCopied] public int stuns;
+
     System.Collections.IEnumerator Stunned(float length)
     {
+        stuns++;
+        ShowStunStars(true);
         LockAbilities();
         BlockMovement();
         yield return new WaitForSeconds(length);
         UnlockAbilities();
         UnblockMovement();
+        if (--stuns == 0) ShowStunStars(false);
+    }
+
+    [NotCopied] GameObject? stunStars;
+
+    /// <summary>Stars circle the head while a stun holds the creature: made at its first stun, then shown and hidden.</summary>
+    void ShowStunStars(bool show)
+    {
+        if (head == null || model == null) return;
+        if (stunStars == null || stunStars.IsDestroyed)
+        {
+            if (!show) return;
+            stunStars = World.CreateObject("Stun Stars", head);
+            stunStars.Transform.LocalPosition = new Vector3(0, 0, -0.3f);
+            stunStars.AddComponent<Hatchling.Runtime.Rendering.SpriteRenderer>().Sprite = Content.Art.GameArt.StunStars;
+            stunStars.AddComponent<StunStars>();
+        }
+        if (stunStars.ActiveSelf != show) stunStars.SetActive(show);
     }
 
     // ---- abilities ----

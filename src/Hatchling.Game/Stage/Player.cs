@@ -36,7 +36,7 @@ public class Player : Creature
         var at = model.Position;
         cameraController?.SetPosition(at);
         var population = creatureController;
-        if (population != null && !population.IsDestroyed) population.Transform.Position = at;
+        if (population != null && !population.IsDestroyed) population.SetPosition(at);
         var movement = movementAbility;
         if ((movement == null || !movement.IsControllingLegs()) && !swimming)
         {

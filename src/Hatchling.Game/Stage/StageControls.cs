@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hatchling.Game.Content;
+using Hatchling.Game.Content.Art;
 using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
@@ -54,7 +55,20 @@ public static class StageControls
             image.Sprite = CreatureSprites.AbilityButton;
             image.Rect.Size = new Vector2(buttonSize, buttonSize);
             b.AddComponent<UiButton>();
+            // The ability's picture on the button's cap, and the ring that glows round it while it runs.
+            var icon = b.CreateChild("Icon");
+            icon.Transform.LocalPosition = new Vector3(0, 4, 0);
+            var iconImage = icon.AddComponent<UiImage>();
+            iconImage.Rect.Size = new Vector2(buttonSize * 0.72f, buttonSize * 0.72f);
+            iconImage.RaycastTarget = false;
+            var ring = b.CreateChild("Ring");
+            var ringImage = ring.AddComponent<UiImage>();
+            ringImage.Sprite = GameArt.AbilityRing;
+            ringImage.Rect.Size = new Vector2(buttonSize * 1.25f, buttonSize * 1.25f);
+            ringImage.RaycastTarget = false;
+            ringImage.Enabled = false;
         }
+        buttons.AddComponent<AbilityButtons>().buttonsParent = buttons.Transform;
 
         var controls = world.CreateObject("Controls");
         var joystick = controls.AddComponent<TouchScreen>();

@@ -45,7 +45,8 @@ public class TouchScreen : VirtualJoystick
                 Destroy(button);
                 continue;
             }
-            var image = button.GetComponent<UiImage>();
+            // The picture goes on the button's icon when it has one, else on the button itself.
+            var image = button.Transform.Find("Icon")?.GameObject.GetComponent<UiImage>() ?? button.GetComponent<UiImage>();
             if (image != null) image.Sprite = FindSprite(saved[i].name);
             var click = button.GetComponent<UiButton>();
             if (click != null)

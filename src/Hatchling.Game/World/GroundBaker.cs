@@ -112,6 +112,10 @@ public static class GroundBaker
         }
     }
 
+    /// <summary>Texels across and up of chunk (cx, cy) at <paramref name="texelsPerCell"/> (the last row and column may be short).</summary>
+    public static (int width, int height) ChunkTexels(TextMap map, int texelsPerCell, int cx, int cy) =>
+        (Math.Min(chunkCells, map.Width - cx * chunkCells) * texelsPerCell, Math.Min(chunkCells, map.Height - cy * chunkCells) * texelsPerCell);
+
     public static int ChunksX(TextMap map) => (map.Width + chunkCells - 1) / chunkCells;
     public static int ChunksY(TextMap map) => (map.Height + chunkCells - 1) / chunkCells;
 
@@ -145,14 +149,19 @@ public static class GroundBaker
     /// ground at that density, tiled over the world), the tiles (at that density), then the light. Pixels only,
     /// so it may run on any thread.
     /// </summary>
-    internal static Texture2D BakeChunk(Texture2D? bare, TextMap map, TilePixels tiles, int texelsPerCell, int cx, int cy)
+    // Run once per chunk at load, 16 million texels on a big map: compiled optimized from the first call.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    internal static Texture2D BakeChunk(Texture2D? bare, TextMap map, TilePixels tiles, int texelsPerCell, int cx, int cy, Texture2D? into = null)
     {
         int n = texelsPerCell;
         var light = Light.Value;
         int x0 = cx * chunkCells, y0 = cy * chunkCells;
         int cellsW = Math.Min(chunkCells, map.Width - x0), cellsH = Math.Min(chunkCells, map.Height - y0);
         int w = cellsW * n, h = cellsH * n;
-        var tex = new Texture2D(w, h, n == cellPixels ? $"ground {cx},{cy}" : $"sharp ground {cx},{cy}");
+        // A texture of the right size that nobody draws any more is painted over rather than a new one made.
+        var tex = into != null && into.Width == w && into.Height == h ? into
+            : new Texture2D(w, h, n == cellPixels ? $"ground {cx},{cy}" : $"sharp ground {cx},{cy}");
+        if (tex == into) tex.Name = $"sharp ground {cx},{cy}";
         var px = tex.Pixels32;
         int gx0 = x0 * n, gy0 = y0 * n;
 
@@ -204,6 +213,7 @@ public static class GroundBaker
                 d = new Color32(Scale(d.r, k), Scale(d.g, k), Scale(d.b, k), 255);
             }
         }
+        if (tex == into) tex.Apply();
         return tex;
     }
 

@@ -37,8 +37,9 @@ public sealed partial class MapCreator : Behaviour
     /// <summary>The mushroom spawner's templates (entries 0 and 1 are used), from the land last loaded.</summary>
     public static GameObject[] mushroomTemplates = Array.Empty<GameObject>();
 
-    /// <summary>The five lands; the map generator walks the same list.</summary>
-    public Land[] lands = Array.Empty<Land>();
+    /// <summary>The five lands; the map generator walks the same list. Only the one in use is looked at (a list that
+    /// paints on demand gets only that one painted).</summary>
+    public IReadOnlyList<Land> lands = Array.Empty<Land>();
 
     /// <summary>The walls. Left empty, <see cref="SetBounds"/> makes them on a "Bounds" object under <see cref="map"/>.</summary>
     public Bound bound = new();
@@ -114,9 +115,9 @@ public sealed partial class MapCreator : Behaviour
     bool TryRead(string text, string mapName, out string error)
     {
         error = "";
-        if ((uint)landId >= (uint)lands.Length || lands[landId] == null)
+        if ((uint)landId >= (uint)lands.Count || lands[landId] == null)
         {
-            error = $"Map \"{mapName}\": there is no land {landId} (the loader has {lands.Length}).";
+            error = $"Map \"{mapName}\": there is no land {landId} (the loader has {lands.Count}).";
             return false;
         }
         land = lands[landId];

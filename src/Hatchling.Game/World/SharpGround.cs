@@ -39,7 +39,7 @@ public sealed class SharpGround : Behaviour
     /// <summary>Most sharp chunks held, and the memory they may take; the smaller of the two wins, but never below
     /// the six chunks a view with its margin can touch.</summary>
     public const int maxChunks = 16;
-    public const long byteBudget = 128L << 20;
+    public const long byteBudget = 64L << 20;
 
     public const int maxBakesInFlight = 2;
 
@@ -59,6 +59,13 @@ public sealed class SharpGround : Behaviour
 
     readonly Dictionary<int, Held> _held = new();
     readonly Dictionary<int, (Task<Texture2D> task, int density)> _baking = new();
+
+    /// <summary>
+    /// Sharp textures no chunk shows any more, kept to bake the next chunks into: the memory the sharp ground takes
+    /// stays at what <see cref="Capacity"/> and the bakes in flight need, and their copies on the GPU are updated
+    /// in place rather than piling up.
+    /// </summary>
+    readonly List<Texture2D> _spare = new();
     readonly HashSet<int> _failed = new();
     readonly List<int> _wanted = new();
     readonly List<int> _scratch = new();
@@ -181,7 +188,11 @@ public sealed class SharpGround : Behaviour
                 _failed.Add(i); // not tried again on this map: the soft chunk stays
                 Log.Error($"sharp ground: chunk {i % _chunksX},{i / _chunksX} failed to bake: {task.Exception?.GetBaseException()}");
             }
-            if (!usable) continue;
+            if (!usable)
+            {
+                if (task.IsCompletedSuccessfully && density == _density) _spare.Add(task.Result);
+                continue;
+            }
             var sprite = GroundBaker.ChunkSprite(task.Result, density);
             _held[i] = new Held { sprite = sprite, lastWanted = _frame };
             _chunks[i].Sprite = sprite;
@@ -208,7 +219,7 @@ public sealed class SharpGround : Behaviour
 
     void Drop(int index)
     {
-        _held.Remove(index);
+        if (_held.Remove(index, out var h)) _spare.Add(h.sprite.Texture);
         _chunks[index].Sprite = _low[index];
         Dropped++;
     }
@@ -217,6 +228,21 @@ public sealed class SharpGround : Behaviour
     {
         foreach (int i in _held.Keys.ToArray()) Drop(i);
         _baking.Clear(); // running bakes finish on their own; their results are not looked at
+        _spare.Clear();  // the wrong density now
+    }
+
+    /// <summary>A spare texture the size chunk (cx, cy) bakes to, taken off the spare list; null when there is none.</summary>
+    Texture2D? TakeSpare(int cx, int cy)
+    {
+        var (w, h) = GroundBaker.ChunkTexels(_map!, _density, cx, cy);
+        for (int i = 0; i < _spare.Count; i++)
+            if (_spare[i].Width == w && _spare[i].Height == h)
+            {
+                var t = _spare[i];
+                _spare.RemoveAt(i);
+                return t;
+            }
+        return null;
     }
 
     void StartBakes()
@@ -228,11 +254,12 @@ public sealed class SharpGround : Behaviour
             var map = _map!;
             var style = _style!;
             int density = _density, cx = i % _chunksX, cy = i / _chunksX;
+            var into = TakeSpare(cx, cy);
             _baking[i] = (Task.Run(() =>
             {
                 long start = Stopwatch.GetTimestamp();
                 var art = SharpArt.Get(style, density);
-                var tex = GroundBaker.BakeChunk(art.bare, map, art.tiles, density, cx, cy);
+                var tex = GroundBaker.BakeChunk(art.bare, map, art.tiles, density, cx, cy, into);
                 Interlocked.Add(ref _bakeTicks, Stopwatch.GetTimestamp() - start);
                 Interlocked.Increment(ref _bakesDone);
                 return tex;
@@ -252,6 +279,7 @@ public sealed class SharpGround : Behaviour
         _map = null;
         _held.Clear();
         _baking.Clear();
+        _spare.Clear();
     }
 }
 

@@ -43,7 +43,7 @@ public abstract class Collider2D : Behaviour
     public bool IsTrigger
     {
         get => _isTrigger;
-        set { if (_isTrigger == value) return; _isTrigger = value; ShapeChanged(); }
+        set { if (_isTrigger == value) return; _isTrigger = value; world?.RequestRebuild(this, sizeOnly: false); }
     }
 
     /// <summary>Centre of the shape in the object's own space (scaled with the object).</summary>
@@ -84,7 +84,7 @@ public abstract class Collider2D : Behaviour
 
     internal const int MaxPieces = 3;
 
-    private protected void ShapeChanged() => world?.RequestRebuild(this);
+    private protected void ShapeChanged() => world?.RequestRebuild(this, sizeOnly: true);
 
     // ---- life --------------------------------------------------------------------------------------
 
@@ -173,6 +173,75 @@ public abstract class Collider2D : Behaviour
         frame = placement;
     }
 
+    /// <summary>
+    /// Brings the fixtures to <paramref name="placement"/> by changing their shapes where they are, when only sizes
+    /// and places differ (a creature growing: its mouth and body swell a little every few steps). Nothing is made
+    /// or thrown away, contacts carry on, and the body's place in the broad phase is refreshed at once. False when
+    /// the collider must be built anew: another kind or number of pieces, a box turned another way, or scenery
+    /// (the static body's fixtures are never brought up to date by a step).
+    /// </summary>
+    internal bool TryReshape(in ColliderFrame placement)
+    {
+        if (body == null || body.BodyType == BodyType.Static || fixtureCount == 0) return false;
+        Span<Piece> pieces = stackalloc Piece[MaxPieces];
+        int n = MakePieces(placement, pieces);
+        if (n != fixtureCount) return false;
+        for (int i = 0; i < n; i++)
+        {
+            var shape = fixtures![i].Shape;
+            if (pieces[i].Kind == PieceKind.Circle) { if (shape is not CircleShape) return false; }
+            else if (shape is not PolygonShape { Vertices.Count: 4 } poly || BottomEdge(poly, pieces[i].Angle) < 0) return false;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var p = pieces[i];
+            switch (fixtures![i].Shape)
+            {
+                case CircleShape circle:
+                    circle.Radius = p.Radius;
+                    circle.Position = new AVec(p.Center.X, p.Center.Y);
+                    break;
+                case PolygonShape poly:
+                    var (s, c) = MathF.SinCos(p.Angle);
+                    var v = poly.Vertices;
+                    // Aether keeps the corners in an order of its own; the new ones go round the same way from the
+                    // same edge, so the edge normals still match them.
+                    int k = BottomEdge(poly, p.Angle);
+                    v[k] = Corner(p, -p.Half.X, -p.Half.Y, c, s);
+                    v[(k + 1) & 3] = Corner(p, p.Half.X, -p.Half.Y, c, s);
+                    v[(k + 2) & 3] = Corner(p, p.Half.X, p.Half.Y, c, s);
+                    v[(k + 3) & 3] = Corner(p, -p.Half.X, p.Half.Y, c, s);
+                    poly.Density = poly.Density; // recomputes its centroid and mass from the new corners
+                    break;
+            }
+        }
+        frame = placement;
+        // The broad phase learns the new size now, not at the next step; a solid body's mass follows its size.
+        var position = body.Position;
+        body.SetTransformIgnoreContacts(ref position, body.Rotation);
+        if (!_isTrigger && body.BodyType == BodyType.Dynamic) body.ResetMassData();
+        return true;
+
+        static AVec Corner(in Piece p, float x, float y, float c, float s)
+        {
+            var r = Geometry2D.Rotate(new Vector2(x, y), c, s) + p.Center;
+            return new AVec(r.X, r.Y);
+        }
+    }
+
+    /// <summary>
+    /// Which edge of the box faces the piece's turned -y (its bottom side), so the box still faces the way the
+    /// piece does; -1 when none does (the collider was turned: it is built anew).
+    /// </summary>
+    static int BottomEdge(PolygonShape poly, float angle)
+    {
+        var want = Geometry2D.Rotate(new Vector2(0, -1), angle);
+        var normals = poly.Normals;
+        for (int i = 0; i < 4; i++)
+            if (MathF.Abs(normals[i].X - want.X) < 1e-5f && MathF.Abs(normals[i].Y - want.Y) < 1e-5f) return i;
+        return -1;
+    }
+
     internal void RemoveFixtures()
     {
         if (body != null)
@@ -181,6 +250,9 @@ public abstract class Collider2D : Behaviour
             for (int i = 0; i < fixtureCount; i++)
             {
                 if (inWorld) body.Remove(fixtures![i]);
+                // Aether's broad phase keeps a removed fixture in its freed tree node until the node is reused;
+                // through its tag that would hold this collider and its whole scene long after a scene change.
+                fixtures![i].Tag = null;
                 fixtures![i] = null!;
             }
         }

@@ -169,12 +169,20 @@ public sealed partial class Physics2DWorld : IDisposable
     {
         if (c.liveSlot == 0 || c.body == null) return;
         var rb = c.FindRigidbody();
-        if (rb != c.attached || !c.ComputeFrame(rb).Near(c.frame))
+        if (rb != c.attached)
         {
             Detach(c);
             Attach(c);
+            return;
         }
-        else c.syncedVersion = c.Transform.version;
+        var placement = c.ComputeFrame(rb);
+        if (!placement.Near(c.frame) && !c.TryReshape(placement))
+        {
+            Detach(c);
+            Attach(c);
+            return;
+        }
+        c.syncedVersion = c.Transform.version;
     }
 
     // ---- colliders ---------------------------------------------------------------------------------
@@ -209,11 +217,16 @@ public sealed partial class Physics2DWorld : IDisposable
         c.world = null;
     }
 
-    /// <summary>Size, offset or trigger flag changed: new fixtures in place of the old.</summary>
-    internal void RequestRebuild(Collider2D c)
+    /// <summary>Size, offset or trigger flag changed: the shapes changed where they are when only sizes changed, else new fixtures in place of the old.</summary>
+    internal void RequestRebuild(Collider2D c, bool sizeOnly)
     {
         if (_disposed || c.liveSlot == 0) return;
         if (DeferIfLocked(c)) return;
+        if (sizeOnly && c.body != null && c.FindRigidbody() == c.attached && c.TryReshape(c.ComputeFrame(c.attached)))
+        {
+            c.syncedVersion = c.Transform.version;
+            return;
+        }
         Detach(c);
         Attach(c);
     }
@@ -410,6 +423,8 @@ public sealed partial class Physics2DWorld : IDisposable
         for (int i = 0; i < n; i++) moving[i] = cols![i];
         for (int i = 0; i < n; i++) Detach(moving[i]);
         _world.Remove(rb.body);
+        // As with fixtures: a removed body lingers in Aether's pools and must not hold the component.
+        rb.body.Tag = null;
         int slot = rb.slot - 1;
         var last = _bodies[^1];
         _bodies[slot] = last;

@@ -65,7 +65,13 @@ public sealed class RenderSystem
         {
             if (_interpolates == value) return;
             _interpolates = value;
-            if (!value) return;
+            if (!value)
+            {
+                // Nothing empties the per-step list while poses are not kept.
+                foreach (var r in _movedThisStep) r.queuedStep = false;
+                _movedThisStep.Clear();
+                return;
+            }
             // Poses taken from now on: whatever is on the list starts where it is.
             int step = _runtime.Clock.FrameCount;
             foreach (var r in _renderers)
@@ -104,16 +110,34 @@ public sealed class RenderSystem
         r.registered = false;
         r.Transform.watchers--;
         _grid.Remove(r);
-        // Still on the waiting lists: they skip what is no longer registered.
+        // Off the list of renderers to place as well: a host that never draws (headless) never empties that
+        // list, and a renderer left on it would hold its whole destroyed scene. The per-step list of moved
+        // renderers is emptied at every step's end and skips what is no longer registered.
+        Unqueue(r);
+    }
+
+    void Unqueue(Renderer r)
+    {
+        int i = r.placeSlot - 1;
+        if (i < 0) return;
+        int last = _toPlace.Count - 1;
+        if (i != last)
+        {
+            var moved = _toPlace[last];
+            _toPlace[i] = moved;
+            moved.placeSlot = i + 1;
+        }
+        _toPlace.RemoveAt(last);
+        r.placeSlot = 0;
     }
 
     /// <summary>The renderer moved or changed shape: the grid places it again before the next collect.</summary>
     internal void Moved(Renderer r)
     {
-        if (!r.queuedPlace)
+        if (r.placeSlot == 0)
         {
-            r.queuedPlace = true;
             _toPlace.Add(r);
+            r.placeSlot = _toPlace.Count;
         }
         if (_interpolates) QueueStep(r);
     }
@@ -208,8 +232,7 @@ public sealed class RenderSystem
         for (int i = 0; i < _toPlace.Count; i++)
         {
             var r = _toPlace[i];
-            r.queuedPlace = false;
-            if (!r.registered) continue;
+            r.placeSlot = 0;
             r.LocalQuad(out var min, out var max);
             var box = QuadBox(Pose2D.From(r.Transform.LocalToWorld), min, max);
             if (_interpolates && r.movedStep == lastStep)

@@ -18,7 +18,7 @@ public abstract class Renderer : Component
     // Where the render system keeps it: its grid cell (level stored one up, 0 = none) and the cell's links.
     [NotCopied] internal Renderer? gridPrev, gridNext;
     [NotCopied] internal int gridLevel, gridCell;
-    [NotCopied] internal bool queuedPlace;    // moved since the grid last placed it
+    [NotCopied] internal int placeSlot;       // one past where it waits on the list of moved renderers to place (0: not waiting)
     [NotCopied] internal bool queuedStep;     // moved during the running logic step
 
     // The poses of the last two logic steps it moved in, to draw it in between.

@@ -79,6 +79,47 @@ public class PartTemplateTests
         Assert.Equal(flesh, renderers.Any(r => r.Material?.Name == GameArt.BodyMaterialName));
     }
 
+    /// <summary>A clip whose path names no object does nothing at all, silently: every curve must find its object.</summary>
+    [Fact]
+    public void Every_clip_moves_objects_the_part_has_and_the_hand_reaches_a_held_claw()
+    {
+        PartTemplates.Register();
+        foreach (var t in Info.Body.allParts.Values)
+        {
+            var player = t.GetComponent<AnimationPlayer>();
+            if (player == null) continue;
+            foreach (var name in new[] { "walk", "swim", "jump", "dig", "stand", "meleeAttack", "rangeAttack", "blink", "spin", "rest", "fly", "sway", "puff" })
+                foreach (var curve in player.GetClip(name)?.Curves ?? [])
+                    if (!curve.Path.Contains("/Claw/"))
+                        Assert.True(curve.Path == "" || t.Transform.Find(curve.Path) != null, $"{t.Name} '{name}': nothing at {curve.Path}");
+        }
+        var design = new CreatureDesign { improvementInfos = [new("Hand", 0.8f, 2.6f, 0, 0, false, true), new("Claw", 0.8f, 2.6f, 0, 0, false, false)] };
+        using var w = new StageWorld(design: design);
+        var hand = w.player.model.GetChild(1);
+        var jaw = hand.GameObject.GetComponent<AnimationPlayer>()!.GetClip("meleeAttack")!.Curves.Single(c => c.Path.Contains("/Claw/"));
+        Assert.NotNull(hand.Find(jaw.Path));
+    }
+
+    [Fact]
+    public void Every_catalogue_icon_and_part_has_a_picture_of_its_own()
+    {
+        static byte[] Pixels(Sprite s) => s.Texture.RawPixels;
+        var sparkle = Pixels(GameArt.ImprovementIcon("no such icon"));
+        foreach (var entry in EditorImprovement.Get().Values)
+        {
+            if (entry.spriteName != null)
+            {
+                var icon = GameArt.ImprovementIcon(entry.spriteName);
+                Assert.Equal(entry.spriteName, icon.Name);
+                Assert.False(Pixels(icon).AsSpan().SequenceEqual(sparkle), $"{entry.spriteName} fell back to the sparkle");
+            }
+            var part = PartIcons.Get(entry.name);
+            Assert.Equal((PartIcons.Size, PartIcons.Size), (part.Texture.Width, part.Texture.Height));
+            int opaque = part.Texture.Pixels32.ToArray().Count(p => p.a > 200);
+            Assert.True(opaque > 400, $"the icon of {entry.name} shows only {opaque} pixels");
+        }
+    }
+
     public static TheoryData<string, float> Placements()
     {
         var data = new TheoryData<string, float>();
@@ -127,8 +168,9 @@ public class PartTemplateTests
         {
             foreach (var skin in new[] { first, second })
             {
+                using var w = new StageWorld(withPlayer: false);
                 GameArt.SetSkin(skin);
-                using var w = new StageWorld();
+                w.AddPlayer();
                 w.Run();
                 var foot = w.player.model.GetChild(1).Find("Pose/Hip/Foot")!.GameObject.GetComponent<SpriteRenderer>()!;
                 Assert.Same(GameArt.PartSkin("Normal", skin), foot.Sprite);

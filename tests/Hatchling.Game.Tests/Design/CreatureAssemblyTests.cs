@@ -189,8 +189,9 @@ public class CreatureAssemblyTests
         using var log = new LogCapture();
         var design = Design(parts);
         design.abilities = [new Progress.Ability("Claw", 0)];
+        using var w = new StageWorld(withPlayer: false, design: design);
         Progress.id = 3;
-        using var w = new StageWorld(design: design);
+        w.AddPlayer();
         var stored = Progress.improvementInfos.Select(e => (e.name, e.posX, e.posY, e.copy, e.hand)).ToArray();
         var p = w.player;
 
@@ -203,6 +204,24 @@ public class CreatureAssemblyTests
         w.Run(5);
         for (int i = 0; i < 10; i++) { p.Move(Vector2.UnitY); w.Run(); }
         if (standing > 0) Assert.All(p.legsAnimation, l => Assert.True(l.IsPlaying("walk")));
+    }
+
+    [Fact]
+    public void A_design_of_its_own_assembles_a_creature_and_leaves_the_played_design_alone()
+    {
+        using var w = new StageWorld(withPlayer: false);
+        using var log = new LogCapture();
+        var played = CreatureDesign.FromProgress([default, default], 0).ToJson();
+        var enemy = Design(Part("Spider", 0.8f, 0), Part("Fly Eye", 0.48f, 3.5f), Part("Nowhere", 0, 0, copy: false));
+        enemy.foodType = 0;
+        enemy.passiveAbility = new Progress.Ability("Spider", 0);
+        var c = w.Spawn<ProbeEnemy>(legPairs: 0);
+
+        Assert.False(CreatureLoader.Fill(c, enemy, abilities: true, "Enemies/Spiderling.json"));
+        Assert.Equal(2, c.legsAnimation.Length);
+        Assert.True(c.meatEater);
+        Assert.Contains(log.Problems, m => m.Contains("Design 'Enemies/Spiderling.json': part 2 'Nowhere'"));
+        Assert.Equal(played, CreatureDesign.FromProgress([default, default], 0).ToJson());
     }
 
     [Fact]

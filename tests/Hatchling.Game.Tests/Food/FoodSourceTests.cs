@@ -1,4 +1,6 @@
 using System.Numerics;
+using Hatchling.Game.Enemies;
+using Hatchling.Game.Tests.Enemies;
 using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Content;
 using Hatchling.Game.Eating;
@@ -109,10 +111,34 @@ public class FoodSourceTests
         f.Player(at: at);
         f.Run(4);
         Assert.Equal(1, FoodReport.fruit);
-        Assert.True(fruit.IsDestroyed);
+        // Gone from the map, back in its pool, and the tree's next fruit is a fresh start.
+        Assert.False(fruit.GameObject.ActiveSelf);
+        Assert.DoesNotContain(fruit, Plant.all);
         // Counted once at 15 s, eaten now: the tree grows again at once.
         Assert.Equal(0, tree.amountOfFruits);
         Assert.True(tree.isGrowingFruits);
+    }
+
+    [Fact]
+    public void Eaten_food_goes_back_to_its_pool_and_comes_back_as_new_food_elsewhere()
+    {
+        using var f = new FoodWorld(20, 20);
+        var template = FoodWorld.MushroomTemplates()[0];
+        var first = FoodPool.Take(f.rt, template, null, new System.Numerics.Vector3(4, 4, 0));
+        var mushroom = first.GetComponent<Fruit>()!;
+        FoodPool.Give(template, first);
+        Assert.DoesNotContain(mushroom, Plant.all);
+
+        var again = FoodPool.Take(f.rt, template, null, new System.Numerics.Vector3(12, 6, 0));
+        Assert.Same(first, again);
+        Assert.True(again.ActiveSelf);
+        Assert.Equal(new System.Numerics.Vector3(12, 6, 0), again.Transform.Position);
+        Assert.Single(Plant.all, p => p == mushroom);
+        f.Run();
+        // Its trigger came on where it is now.
+        var hits = new List<Hatchling.Runtime.Physics2D.Collider2D>();
+        f.rt.Physics.OverlapCircle(new System.Numerics.Vector2(12, 6), 0.1f, -1, hits, includeTriggers: true);
+        Assert.Contains(mushroom.collider!, hits);
     }
 
     [Fact]
@@ -178,20 +204,33 @@ public class FoodSourceTests
     public void Meat_removal_tells_the_hunters_whether_eaten_or_cleared_away()
     {
         using var f = new FoodWorld();
-        var gone = new List<IFood>();
-        Meat.wipeAggressors = gone.Add;
         f.Player(meatEater: true, at: home);
         f.Run();
         var eaten = f.MeatPiece(home + FoodWorld.meatOffset);
         var swept = f.MeatPiece(new Vector2(5, 5));
+        // Two hunters far off, one after each piece, and a third after the player.
+        Enemy Hunter(IFood prey, float x)
+        {
+            var e = f.rt.Instantiate(EnemyWorld.Template("Hunter", meatEater: true)).GetComponent<Enemy>()!;
+            e.Begin(new Vector3(x, 70, 0));
+            e.GoEat(prey);
+            CreatureController.meatEaters.Add(e);
+            return e;
+        }
+        var afterEaten = Hunter(eaten, 60);
+        var afterSwept = Hunter(swept, 70);
+        var afterPlayer = Hunter(Library.player!.carrion, 78);
         f.Run(4);
         Assert.Equal(1, FoodReport.meat);
         Assert.True(eaten.IsDestroyed);
-        Assert.Equal([eaten], gone);
+        Assert.Null(afterEaten.target);
+        Assert.Equal(Enemy.constRayDistance, afterEaten.rayDistance);
+        Assert.Same(swept, afterSwept.target);
 
         f.rt.Destroy(swept.GameObject);
         f.Run();
-        Assert.Equal(new IFood[] { eaten, swept }, gone);
+        Assert.Null(afterSwept.target);
+        Assert.Same(Library.player.carrion, afterPlayer.target);
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Hatchling.Game.Abilities;
 using Hatchling.Game.Design;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
+using Hatchling.Runtime;
 using Hatchling.Runtime.Input;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.UI;
@@ -123,14 +125,56 @@ public class ControlsTests
         var c = Controls(w, pictures);
         w.Run(2);
         Assert.Equal(2, c.Buttons.ChildCount);
-        Assert.Equal("Running", c.Buttons.GetChild(0).GameObject.GetComponent<UiImage>()!.Sprite!.Name);
-        Assert.Equal("Sonar", c.Buttons.GetChild(1).GameObject.GetComponent<UiImage>()!.Sprite!.Name);
+        Assert.Equal("Running", Icon(c, 0).Sprite!.Name);
+        Assert.Equal("Sonar", Icon(c, 1).Sprite!.Name);
 
         w.input.TapTouch(3, 0, At(StageControls.buttonPositions[1].X, StageControls.buttonPositions[1].Y));
         w.Run(3);
         Assert.Equal(1, second.begins);
         Assert.Equal(0, first.begins);
         Assert.False(c.Pad.ActiveSelf); // the press was on the right: no pad
+    }
+
+    static UiImage Icon(StageControls.Parts c, int slot) => c.Buttons.GetChild(slot).Find("Icon")!.GameObject.GetComponent<UiImage>()!;
+
+    static UiImage Ring(StageControls.Parts c, int slot) => c.Buttons.GetChild(slot).Find("Ring")!.GameObject.GetComponent<UiImage>()!;
+
+    [Fact]
+    public void A_button_glows_while_its_ability_runs_and_dims_while_it_cannot_start()
+    {
+        using var w = new StageWorld();
+        Progress.abilities = [new Progress.Ability("Running", 0), new Progress.Ability("Jumping", 0), new Progress.Ability("AirBomb", 0)];
+        var p = w.player;
+        var run = new Running(p, 0);
+        var jump = new Jumping(p, 0);
+        var bomb = new AirBomb(p, 0);
+        p.abilities = [run, jump, bomb];
+        var c = Controls(w);
+        w.Run(2);
+        Assert.All(new[] { 0, 1, 2 }, i => Assert.Equal(Color.White, Icon(c, i).Color));
+        Assert.False(Ring(c, 0).Enabled);
+
+        p.ActiveAbility(0);
+        w.Run();
+        Assert.True(Ring(c, 0).Enabled); // running
+        Assert.Equal(Color.White, Icon(c, 0).Color);
+        Assert.NotEqual(Color.White, Icon(c, 1).Color); // the slot is taken: a jump cannot start
+        Assert.Equal(Color.White, Icon(c, 2).Color); // the bomb does not need the slot
+
+        p.ActiveAbility(0);
+        p.stamina = 40; // a bomb costs 55
+        w.Run();
+        Assert.False(Ring(c, 0).Enabled);
+        Assert.Equal(Color.White, Icon(c, 1).Color);
+        Assert.NotEqual(Color.White, Icon(c, 2).Color);
+
+        p.stamina = 100;
+        p.ActiveAbility(2);
+        p.LockAbilities();
+        w.Run();
+        Assert.True(Ring(c, 2).Enabled); // a placed bomb waits to be burst
+        Assert.Equal(Color.White, Icon(c, 2).Color);
+        Assert.NotEqual(Color.White, Icon(c, 0).Color); // locked
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Runtime.Physics2D;
+using Hatchling.TestSupport;
 
 namespace Hatchling.Game.Tests.Stage;
 
@@ -147,10 +148,10 @@ public class CreatureBodyTests
         var p = w.player;
         for (int i = 0; i < 50; i++) p.Move(new Vector2(MathF.Cos(i), MathF.Sin(i)));
         p.Move(Vector2.Zero);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) p.Move(i % 10 == 0 ? Vector2.Zero : new Vector2(MathF.Cos(i), MathF.Sin(i)));
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, Allocations.Steady(() =>
+        {
+            for (int i = 0; i < 100; i++) p.Move(i % 10 == 0 ? Vector2.Zero : new Vector2(MathF.Cos(i), MathF.Sin(i)));
+        }));
     }
 
     [Fact]

@@ -82,6 +82,15 @@ public class CreatureTimedTests
         Assert.Equal(-4f, p.animateHeight);
         Assert.Equal(1, jump.ends);
         Assert.True(p.model.LocalScale.X > 1.3f, "a lifted body is drawn bigger");
+
+        // Its parts go up with it in the drawing: eyes stay on the head, legs under the body, and come back down.
+        float Depth(int child, string piece) => p.model.InverseTransformPoint(p.model.GetChild(child).Find(piece)!.Position).Z;
+        float head = p.model.InverseTransformPoint(p.head.Position).Z;
+        Assert.True(Depth(5, "Pose/Ball") < head && Depth(1, "Pose/Hip") > head, "eyes above the lifted head, legs beneath it");
+        Assert.True(Depth(1, "Pose/Hip") < 0, "the legs are lifted off the ground too");
+        p.LiftBody(Engine.beginningHeight, null);
+        w.RunSeconds(1.2f);
+        Assert.Equal(0f, p.model.GetChild(1).LocalPosition.Z, 4); // back where the design put it
     }
 
     [Fact]

@@ -167,7 +167,7 @@ public class DrawOrderTests
         var player = crowd.w.player;
         int Index(string name) => crowd.drawn.FindIndex(r => r.Name == name && Owner(r) == player.GameObject);
         Assert.True(Index("Foot") < Index("Bone4"));
-        Assert.True(Index("Head") < Index("Ball")); // the eye part's eyeball
+        Assert.True(Index("Head") < Index("Ball")); // the eyes of its design
         Assert.True(Index("Bone4") < Index("Bubble"));
     }
 

@@ -68,10 +68,7 @@ public sealed class StageWorld : IDisposable
 
     public StageWorld(bool withPlayer = true, CreatureDesign? design = null)
     {
-        // A new run, on the slot the test chose.
-        int slot = Progress.id;
         ResetStatics();
-        Progress.id = slot;
         PartTemplates.Register();
         (design ?? TwoPairs()).ToProgress();
         rt.Input.Source = input;
@@ -88,12 +85,16 @@ public sealed class StageWorld : IDisposable
         Library.ui = stage.AddComponent<UI>();
         Info.meat = CreatureTemplates.Meat;
         Creature.poisonEffect = CreatureTemplates.PoisonEffect;
-        if (withPlayer)
-        {
-            player = rt.Instantiate(CreatureTemplates.Player).GetComponent<Player>()!;
-            Library.player = player;
-            player.Begin();
-        }
+        if (withPlayer) AddPlayer();
+    }
+
+    /// <summary>The player's creature, copied from its template and assembled from the design in <see cref="Progress"/>.</summary>
+    public Player AddPlayer()
+    {
+        player = rt.Instantiate(CreatureTemplates.Player).GetComponent<Player>()!;
+        Library.player = player;
+        player.Begin();
+        return player;
     }
 
     public T Spawn<T>(int startSize = 0, Vector2 at = default, int legPairs = 2) where T : Creature, new()

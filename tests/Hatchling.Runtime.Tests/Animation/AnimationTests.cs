@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hatchling.Runtime.Animation;
 using Hatchling.Runtime.Objects;
+using Hatchling.TestSupport;
 
 namespace Hatchling.Runtime.Tests.Animation;
 
@@ -260,9 +261,7 @@ public class AnimationPlayerTests
         player.Play("busy");
         player.PlayQueued("slide");
         for (int i = 0; i < 5; i++) rt.RunFrame(Frame);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) player.Update();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Steady(() => { for (int i = 0; i < 100; i++) player.Update(); });
         Assert.True(player.IsPlaying("busy"));
         Assert.Equal(0, allocated);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hatchling.Runtime.Input;
+using Hatchling.TestSupport;
 
 namespace Hatchling.Runtime.Tests.Input;
 
@@ -179,13 +180,11 @@ public class TouchPhaseTests
             .Touch(1, 1, new Vector2(2, 2), TouchAction.Down)
             .KeyDown(1, Key.A)
             .Stick(1, new Vector2(0.5f, 0.5f));
-        for (int i = 0; i < 200; i++) script.Touch(3 + i, 1, new Vector2(i, 2), TouchAction.Move);
+        for (int i = 0; i < 300; i++) script.Touch(3 + i, 1, new Vector2(i, 2), TouchAction.Move);
         rt.Input.Source = script;
         float t = 0;
         for (int i = 0; i < 10; i++) rt.Input.BeginFrame(t += Frame);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) rt.Input.BeginFrame(t += Frame);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Steady(() => { for (int i = 0; i < 10; i++) rt.Input.BeginFrame(t += Frame); });
         Assert.Equal(TouchPhase.Moved, rt.Input.GetTouch(1).Phase);
         Assert.Equal(0, allocated);
     }

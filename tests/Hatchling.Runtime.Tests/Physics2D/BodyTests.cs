@@ -179,6 +179,41 @@ public class BodyTests
         Assert.Null(tc.body);
         Assert.Equal(0, template.Transform.Position.X);
     }
+
+    [Fact]
+    public void A_destroyed_object_with_colliders_is_not_kept_alive_by_the_physics()
+    {
+        using var rt = new GameRuntime(new RandomSource(1));
+        var (scenery, mover, payload) = MakeAndDestroy(rt);
+        for (int i = 0; i < 3; i++) rt.RunFrame(PhysicsScene.Frame);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        // What a left scene's objects hold (its pictures, its whole tree) must go with them.
+        Assert.False(scenery.IsAlive, "a static collider's object is still held");
+        Assert.False(mover.IsAlive, "a body's object is still held");
+        Assert.False(payload.IsAlive, "what the objects held is still held");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static (WeakReference, WeakReference, WeakReference) MakeAndDestroy(GameRuntime rt)
+    {
+        var scenery = PhysicsScene.Box(rt, "rock", new Vector2(0, 0), new Vector2(1, 1));
+        var mover = PhysicsScene.Circle(rt, "walker", new Vector2(3, 0), 0.5f);
+        mover.AddComponent<Rigidbody2D>();
+        var payload = new byte[1024];
+        scenery.AddComponent<Holder>().held = payload;
+        rt.RunFrame(PhysicsScene.Frame);
+        rt.Destroy(scenery);
+        rt.Destroy(mover);
+        rt.RunFrame(PhysicsScene.Frame);
+        return (new WeakReference(scenery), new WeakReference(mover), new WeakReference(payload));
+    }
+
+    sealed class Holder : Behaviour
+    {
+        public byte[]? held;
+    }
 }
 
 internal sealed class Vec2Comparer(float tolerance) : IEqualityComparer<Vector2>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
 using static Hatchling.Runtime.Tests.Physics2D.PhysicsScene;
+using Hatchling.TestSupport;
 
 namespace Hatchling.Runtime.Tests.Physics2D;
 
@@ -194,10 +195,6 @@ public class QueryTests
         }
         All();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) All();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 100; i++) All(); }));
     }
 }

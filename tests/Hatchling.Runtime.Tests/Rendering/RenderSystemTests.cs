@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
+using Hatchling.TestSupport;
 
 namespace Hatchling.Runtime.Tests.Rendering;
 
@@ -174,11 +175,42 @@ public class RenderSystemTests
         rt.RunFrame(Frame);
         var draws = new List<SpriteDraw>();
         rt.Rendering.CollectVisible(cam, draws); // warm up: list capacity, sort code paths
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) rt.Rendering.CollectVisible(cam, draws);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 10; i++) rt.Rendering.CollectVisible(cam, draws); }));
         Assert.True(draws.Count > 100);
         for (int i = 1; i < draws.Count; i++) Assert.True(draws[i - 1].Z >= draws[i].Z);
+    }
+
+    [Fact]
+    public void A_renderer_that_leaves_is_not_held_by_a_world_that_never_draws()
+    {
+        // A headless run never collects quads; what moved and then went must still be free to be collected,
+        // or every stage left behind stays in memory through one of its sprites.
+        using var rt = new GameRuntime(new RandomSource(1));
+        var gone = LeaveInThreeWays(rt);
+        rt.RunFrame(Frame);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        foreach (var (how, weak) in gone) Assert.False(weak.IsAlive, how);
+        Assert.Single(rt.Rendering.Renderers);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static List<(string, WeakReference)> LeaveInThreeWays(GameRuntime rt)
+    {
+        var stays = Quad(rt, "stays", Vector3.Zero);
+        var destroyed = Quad(rt, "destroyed", Vector3.Zero);
+        var switchedOff = Quad(rt, "switched off, then destroyed", Vector3.Zero);
+        var disabled = Quad(rt, "disabled, then destroyed", Vector3.Zero);
+        rt.RunFrame(Frame);
+        foreach (var r in new[] { stays, destroyed, switchedOff, disabled }) r.Transform.Position = new Vector3(3, 1, 0);
+        rt.RunFrame(Frame);
+        switchedOff.GameObject.SetActive(false);
+        disabled.Enabled = false;
+        rt.RunFrame(Frame);
+        foreach (var r in new[] { destroyed, switchedOff, disabled }) rt.Destroy(r.GameObject);
+        return new() { (destroyed.Name, new WeakReference(destroyed.GameObject)), (switchedOff.Name, new WeakReference(switchedOff.GameObject)),
+            (disabled.Name, new WeakReference(disabled.GameObject)) };
     }
 
     static void Near(Vector2 expected, Vector2 actual) =>

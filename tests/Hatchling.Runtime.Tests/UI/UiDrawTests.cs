@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.UI;
+using Hatchling.TestSupport;
 
 namespace Hatchling.Runtime.Tests.UI;
 
@@ -119,9 +120,10 @@ public class UiDrawTests
         Near(new Vector2(100f * 2 / 3, 50f * 2 / 3), draws[3].Bounds.Size);
 
         f.Rt.Ui.CollectDraws(draws);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) f.Rt.Ui.CollectDraws(draws);
-        f.Rt.RunFrame(UiFixture.Frame);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() =>
+        {
+            for (int i = 0; i < 10; i++) f.Rt.Ui.CollectDraws(draws);
+            f.Rt.RunFrame(UiFixture.Frame);
+        }));
     }
 }

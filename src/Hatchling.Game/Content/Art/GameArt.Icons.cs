@@ -104,24 +104,64 @@ public static partial class GameArt
     {
         ArgumentNullException.ThrowIfNull(abilityClassName);
         if (s_abilityIcons.TryGetValue(abilityClassName, out var cached)) return cached;
-        var c = new ArtCanvas(AbilitySize, AbilitySize);
-        switch (abilityClassName)
+        var draw = abilityClassName switch
         {
-            case "Running": DrawRunning(c); break;
-            case "Jumping": DrawJumping(c); break;
-            case "Wing": DrawWing(c); break;
-            case "Digging": DrawDigging(c); break;
-            case "Claw": DrawClaw(c); break;
-            case "Shooting": DrawShooting(c); break;
-            case "Cobweb": DrawCobweb(c); break;
-            case "AirBomb": DrawAirBomb(c); break;
-            case "Sonar": DrawSonar(c); break;
-            case "Camouflage": DrawCamouflage(c); break;
-            default: DrawUnknown(c); break;
-        }
-        var sprite = ToSprite(c, abilityClassName, new Vector2(0.5f, 0.5f), UiPixelsPerUnit);
+            "Running" => DrawRunning,
+            "Jumping" => DrawJumping,
+            "Wing" => DrawWing,
+            "Digging" => DrawDigging,
+            "Claw" => DrawClaw,
+            "Shooting" => DrawShooting,
+            "Cobweb" => DrawCobweb,
+            "AirBomb" => DrawAirBomb,
+            "Sonar" => DrawSonar,
+            "Camouflage" => DrawCamouflage,
+            _ => (Action<ArtCanvas>)DrawUnknown,
+        };
+        var sprite = Icon(abilityClassName, draw);
         s_abilityIcons[abilityClassName] = sprite;
         return sprite;
+    }
+
+    /// <summary>
+    /// The 128 × 128 icon the creature editor shows in an ability slot, named by the catalogue's icon name
+    /// (<c>spriteName</c>): the same pictures as the stage's ability buttons, and the three passive abilities'
+    /// own — legs that walk on webs ("OdnozeSiec"), a swimming paddle ("OdnozePlywanie") and the antidote
+    /// ("Odtrutka"). Any other name gets the neutral sparkle. The sprite is named after the icon.
+    /// </summary>
+    public static Sprite ImprovementIcon(string spriteName)
+    {
+        ArgumentNullException.ThrowIfNull(spriteName);
+        if (s_improvementIcons.TryGetValue(spriteName, out var cached)) return cached;
+        var draw = spriteName switch
+        {
+            "OdnozeKopanie" => DrawDigging,
+            "OdnozeSkok" => DrawJumping,
+            "OdnozeBieganie" => DrawRunning,
+            "OdnozeSiec" => DrawWebWalker,
+            "OdnozePlywanie" => DrawSwimmer,
+            "Szczypce" => DrawClaw,
+            "Kolce" => DrawShooting,
+            "Tkaczka" => DrawCobweb,
+            "Skrzydlo" => DrawWing,
+            "Czulki" => DrawSonar,
+            "Odtrutka" => DrawAntidote,
+            "Kamuflaz" => DrawCamouflage,
+            "Grzybek" => DrawAirBomb,
+            _ => (Action<ArtCanvas>)DrawUnknown,
+        };
+        var sprite = Icon(spriteName, draw);
+        s_improvementIcons[spriteName] = sprite;
+        return sprite;
+    }
+
+    static readonly Dictionary<string, Sprite> s_improvementIcons = new(StringComparer.Ordinal);
+
+    static Sprite Icon(string name, Action<ArtCanvas> draw)
+    {
+        var c = new ArtCanvas(AbilitySize, AbilitySize);
+        draw(c);
+        return ToSprite(c, name, new Vector2(0.5f, 0.5f), UiPixelsPerUnit);
     }
 
     /// <summary>An icon part: shadow, lit colour, dark outline.</summary>
@@ -233,8 +273,9 @@ public static partial class GameArt
         var side = new Vector2(-dir.Y, dir.X);
         foreach (var (along, across, len) in new[] { (0f, 0f, 52f), (-20f, 30f, 40f), (-20f, -30f, 40f) })
         {
-            var start = P(56, 56) + dir * along + side * across;
-            Streak(c, start - dir * 34f, start - dir * 12f, 3.5f);
+            // Kept clear of the icon's edges, trails included.
+            var start = P(64, 60) + dir * along + side * across;
+            Streak(c, start - dir * 26f, start - dir * 10f, 3.5f);
             var thorn = Shape.Tapered(start, 10f, start + dir * len, 1.5f);
             Part(c, thorn, new Color32(178, 120, 236), 6f, 3.5f);
         }
@@ -271,25 +312,93 @@ public static partial class GameArt
 
     static void DrawAirBomb(ArtCanvas c)
     {
-        var body = Shape.Circle(P(58, 54), 40f);
-        var cap = Shape.RoundRect(P(86, 84), P(10, 8), 3f, 45f);
-        c.Shadow(body.Union(cap), P(2, -4), 4f, 0.35f);
-        c.Dome(cap, new Color32(150, 156, 180), Palette.Outline, 4f, 5f, 0.4f);
-        c.Dome(body, new Color32(74, 70, 110), Palette.Outline, 4f, 36f, 0.7f, 0.55f);
-        var fuse = Shape.Arc(P(104, 84), 12f, 4f, 140f, 120f);
-        c.Fill(fuse.Offset(2.5f), Palette.Outline);
-        c.Fill(fuse, new Color32(230, 196, 140));
-        // The spark: an eight-pointed star.
-        var sparkCentre = P(108, 102);
-        var pts = new Vector2[16];
-        for (int i = 0; i < 16; i++)
+        // The spore mushroom bursting: a spotted cap on a stout stem, a cloud of spores puffing out of it.
+        var cloud = Shape.UnionAll(Shape.Circle(P(40, 100), 15f), Shape.Circle(P(62, 108), 17f), Shape.Circle(P(86, 100), 15f), Shape.Circle(P(104, 88), 11f));
+        c.Shadow(cloud, P(2, -4), 4f, 0.25f);
+        c.Dome(cloud, new Color32(226, 204, 255), Palette.Outline, 3.5f, 14f, 0.3f, 0.75f);
+        foreach (var (x, y, r) in new[] { (24f, 84f, 4f), (112f, 106f, 3.5f), (50f, 122f, 3f) })
+            c.Dome(Shape.Circle(P(x, y), r), new Color32(226, 204, 255), Palette.Outline, 2f, 3f, 0.3f, 0.75f);
+        var stem = Shape.RoundRect(P(62, 30), P(15, 22), 10f);
+        var cap = Shape.Ellipse(P(62, 58), P(46, 26)).Subtract(Shape.Ellipse(P(62, 30), P(60, 12)));
+        c.Shadow(stem.Union(cap), P(2, -4), 4f, 0.35f);
+        c.Dome(stem, new Color32(250, 240, 222), Palette.Outline, 4f, 8f, 0.3f, 0.7f);
+        c.Dome(cap, new Color32(170, 92, 200), Palette.Outline, 4f, 18f, 0.45f);
+        foreach (var (x, y, r) in new[] { (44f, 62f, 7f), (68f, 72f, 6f), (86f, 56f, 5f), (60f, 52f, 4f) })
+            c.Dome(Shape.Circle(P(x, y), r), new Color32(255, 246, 236), new Color32(44, 32, 56, 160), 1.5f, r, 0.3f, 0.85f);
+    }
+
+    static void DrawWebWalker(ArtCanvas c)
+    {
+        // A bristled spider leg stepping on the threads of a web.
+        var strands = new List<Shape>();
+        var hub = P(30, 30);
+        for (int i = 0; i < 4; i++)
         {
-            float a = i * MathF.Tau / 16f;
-            pts[i] = sparkCentre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (i % 2 == 0 ? 16f : 6f);
+            float a = (10 + i * 25) * MathF.PI / 180f;
+            strands.Add(Shape.Capsule(hub, hub + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 104f, 2.2f));
         }
-        var spark = Shape.Polygon(pts);
-        c.Fill(spark.Offset(2.5f), new Color32(255, 120, 40));
-        c.Fill(spark, Palette.TextAccent);
+        foreach (var r in new[] { 40f, 68f, 96f })
+            strands.Add(Shape.Arc(hub, r, 4.4f, 47.5f, 75f));
+        var web = Shape.UnionAll(strands.ToArray());
+        c.Fill(web.Offset(3f), Palette.Outline);
+        c.Fill(web, White);
+        var hip = P(108, 116); var knee = P(86, 82); var foot = P(70, 40);
+        var leg = Shape.UnionAll(Shape.Tapered(hip, 9f, knee, 7f), Shape.Tapered(knee, 7f, foot, 4f), Shape.Circle(knee, 8f));
+        var dark = new Color32(52, 40, 56);
+        foreach (var (a, b) in new[] { (hip, knee), (knee, foot) })
+        {
+            var d = Vector2.Normalize(b - a);
+            var side = new Vector2(-d.Y, d.X);
+            for (int i = 1; i <= 4; i++)
+            {
+                var at = Vector2.Lerp(a, b, i / 5f);
+                foreach (var sgn in new[] { 1f, -1f })
+                    c.Fill(Shape.Tapered(at, 2f, at + side * sgn * 11f + d * 4f, 0.8f), dark);
+            }
+        }
+        Part(c, leg, new Color32(120, 96, 160), 8f);
+        c.Dome(Shape.Circle(foot, 5f), new Color32(90, 70, 120), Palette.Outline, 2.5f, 4f, 0.4f);
+    }
+
+    static void DrawSwimmer(ArtCanvas c)
+    {
+        // A webbed paddle sweeping through two waves.
+        foreach (var y in new[] { 22f, 44f })
+        {
+            var wave = Shape.Field([MethodImpl(ArtCanvas.Hot)] (p) => MathF.Abs(p.Y - y - 6f * MathF.Sin(p.X / 12f)) - 5f, new RectF(8, y - 14, 112, 28))
+                .Intersect(Shape.RoundRect(P(64, y), P(56, 14), 0f));
+            c.Fill(wave.Offset(3f), Palette.Outline);
+            c.Fill(wave, new Color32(110, 196, 255));
+        }
+        var ankle = P(90, 92);
+        var tips = new[] { P(26, 104), P(22, 80), P(30, 58), P(48, 42) };
+        var web = Shape.Polygon(ankle, tips[0], P(20, 92), tips[1], P(22, 68), tips[2], P(36, 48), tips[3]).Offset(3f);
+        var leg = Shape.Tapered(P(122, 116), 9f, ankle, 8f);
+        var paddle = web.SmoothUnion(Shape.Circle(ankle, 10f), 6f).Union(leg);
+        c.Shadow(paddle, P(2, -4), 4f, 0.35f);
+        c.Dome(paddle, new Color32(96, 200, 120), Palette.Outline, 4f, 12f, 0.4f);
+        foreach (var t in tips)
+            c.Fill(Shape.Tapered(ankle, 3.5f, t, 2.4f).Intersect(paddle.Offset(-4f)), new Color32(40, 120, 70, 200));
+    }
+
+    static void DrawAntidote(ArtCanvas c)
+    {
+        // A round flask of teal antidote with a white cross, a cork and rising bubbles.
+        var body = Shape.Circle(P(64, 50), 38f);
+        var neck = Shape.RoundRect(P(64, 94), P(13, 14), 4f);
+        var flask = body.SmoothUnion(neck, 8f);
+        var cork = Shape.RoundRect(P(64, 112), P(15, 8), 4f);
+        c.Shadow(flask.Union(cork), P(2, -4), 4f, 0.35f);
+        c.Dome(flask, new Color32(226, 240, 255), Palette.Outline, 4f, 16f, 0.6f, 0.8f);
+        var liquid = body.Offset(-6f).Intersect(Shape.RoundRect(P(64, 34), P(40, 34), 0f));
+        c.Dome(liquid, new Color32(70, 214, 190), new Color32(0, 0, 0, 0), 0f, 14f, 0.5f, 0.8f);
+        c.Dome(cork, new Color32(196, 140, 90), Palette.Outline, 3.5f, 5f, 0.3f);
+        var cross = Shape.RoundRect(P(64, 44), P(16, 5.5f), 2.5f).Union(Shape.RoundRect(P(64, 44), P(5.5f, 16), 2.5f));
+        c.Fill(cross.Offset(3f), new Color32(30, 110, 100));
+        c.Fill(cross, White);
+        foreach (var (x, y, r) in new[] { (44f, 62f, 4f), (86f, 58f, 3f), (78f, 72f, 2.4f) })
+            c.Fill(Shape.Ring(P(x, y), r, 1.6f), new Color32(255, 255, 255, 210));
+        c.Gloss(body, 8f, 0.35f);
     }
 
     static void DrawSonar(ArtCanvas c)

@@ -119,12 +119,12 @@ public static partial class GameArt
     static Sprite NormalLeg(Texture2D skin)
     {
         var c = new ArtCanvas(104, 64);
-        var thigh = Shape.Tapered(P(94, 34), 13f, P(44, 31), 9.5f);
-        var foot = Shape.Ellipse(P(32, 30), P(15, 13));
+        var thigh = Shape.Tapered(P(94, 34), 15f, P(46, 31), 11f);
+        var foot = Shape.Ellipse(P(32, 30), P(17, 15));
         var toes = Shape.UnionAll(
-            Shape.Tapered(P(30, 36), 7f, P(10, 46), 5.5f),
-            Shape.Tapered(P(28, 30), 7.5f, P(7, 29), 6f),
-            Shape.Tapered(P(30, 24), 7f, P(12, 12), 5.5f));
+            Shape.Tapered(P(30, 37), 8f, P(10, 47), 6.5f),
+            Shape.Tapered(P(28, 30), 8.5f, P(7, 29), 7f),
+            Shape.Tapered(P(30, 23), 8f, P(12, 11), 6.5f));
         var leg = thigh.SmoothUnion(foot, 9f).SmoothUnion(toes, 5f);
         c.Shadow(leg, P(2, -3), 3f, 0.25f);
         Flesh(c, leg, skin, 0.13f, 0.41f, 12f);
@@ -137,14 +137,14 @@ public static partial class GameArt
     static Sprite RunningLeg(Texture2D skin)
     {
         var c = new ArtCanvas(150, 56);
-        var thigh = Shape.Tapered(P(140, 30), 10.5f, P(88, 34), 6.5f);
-        var knee = Shape.Circle(P(86, 34), 8f);
-        var shin = Shape.Tapered(P(86, 34), 6f, P(38, 26), 4f);
-        var ankle = Shape.Circle(P(37, 26), 5.5f);
+        var thigh = Shape.Tapered(P(140, 30), 13f, P(88, 34), 8f);
+        var knee = Shape.Circle(P(86, 34), 9.5f);
+        var shin = Shape.Tapered(P(86, 34), 7.5f, P(38, 26), 5f);
+        var ankle = Shape.Circle(P(37, 26), 6.5f);
         var toes = Shape.UnionAll(
-            Shape.Tapered(P(36, 28), 4.5f, P(8, 36), 3.2f),
-            Shape.Tapered(P(36, 24), 4.5f, P(10, 13), 3.2f),
-            Shape.Tapered(P(40, 27), 3.5f, P(48, 12), 2.6f));
+            Shape.Tapered(P(36, 28), 5.5f, P(8, 37), 4f),
+            Shape.Tapered(P(36, 24), 5.5f, P(10, 12), 4f),
+            Shape.Tapered(P(40, 27), 4f, P(48, 12), 3f));
         var leg = thigh.SmoothUnion(knee, 5f).SmoothUnion(shin, 5f).SmoothUnion(ankle, 4f).SmoothUnion(toes, 3f);
         c.Shadow(leg, P(2, -3), 3f, 0.25f);
         Flesh(c, leg, skin, 0.61f, 0.08f, 8f);
@@ -292,9 +292,9 @@ public static partial class GameArt
     {
         var c = new ArtCanvas(70, 136);
         var tail = Shape.SmoothUnionAll(6f,
-            Shape.Tapered(P(35, 14), 18f, P(28, 56), 13f),
-            Shape.Tapered(P(28, 56), 13f, P(38, 98), 9f),
-            Shape.Tapered(P(38, 98), 9f, TailSocket, 6.5f));
+            Shape.Tapered(P(35, 14), 19f, P(28, 56), 13f),
+            Shape.Tapered(P(28, 56), 13f, P(38, 98), 8f),
+            Shape.Tapered(P(38, 98), 8f, TailSocket, 4.5f));
         c.Shadow(tail, P(2, -3), 3f, 0.25f);
         Flesh(c, tail, skin, 0.2f, 0.02f, 12f);
         // Soft rings across the tail.
@@ -352,7 +352,7 @@ public static partial class GameArt
         var c = new ArtCanvas(76, 136);
         var knob = Shape.Circle(P(38, 122), 12f);
         var tips = new[] { P(14, 18), P(38, 4), P(62, 18) };
-        var quills = tips.Select(t => Shape.Tapered(P(38, 116), 7.5f, t, 1.2f)).ToArray();
+        var quills = tips.Select(t => Shape.Tapered(P(38, 116), 9f, t, 1.5f)).ToArray();
         c.Shadow(Shape.UnionAll(quills).Union(knob), P(2, -3), 3f, 0.3f);
         var dark = ArtCanvas.V(QuillDark);
         var pale = ArtCanvas.V(QuillLight);
@@ -465,8 +465,10 @@ public static partial class GameArt
         var c = new ArtCanvas(72, 84);
         var sac = Shape.Ellipse(P(38, 36), P(26, 28));
         c.Shadow(sac, P(2, -3), 3f, 0.25f);
-        foreach (var (root, tip) in new[] { (P(28, 54), P(20, 78)), (P(40, 58), P(40, 81)), (P(50, 54), P(58, 76)) })
-            c.Dome(Shape.Tapered(root, 6.5f, tip, 3.5f), Horn, Palette.Outline, 2.2f, 4f, 0.4f, 0.72f);
+        // A silk thread curling away from the spinnerets.
+        c.Fill(Shape.Arc(P(50, 78), 12f, 1.6f, 200f, 160f), new Color32(255, 255, 255, 200));
+        foreach (var (root, tip) in new[] { (P(30, 56), P(27, 68)), (P(39, 59), P(40, 72)), (P(48, 56), P(52, 67)) })
+            c.Dome(Shape.Tapered(root, 6.5f, tip, 5f), new Color32(250, 236, 214), Palette.Outline, 2.2f, 4f, 0.4f, 0.72f);
         Flesh(c, sac, skin, 0.9f, 0.33f, 18f, 0.98f);
         // Silk showing through the sac's thin skin: pale swirls.
         c.Fill(Shape.Arc(P(38, 36), 14f, 3f, 60f, 200f).Intersect(sac.Offset(-5f)), new Color32(255, 255, 255, 90));
@@ -546,17 +548,20 @@ public static partial class GameArt
         return Part(c, "Antidote", P(30, 30));
     }
 
-    /// <summary>Camouflage skin: a patch of overlapping leafy scales in mottled greens and browns. 84 × 92, centred.</summary>
+    /// <summary>Camouflage skin: a patch of overlapping leafy scales in mottled greens and browns. 96 × 116, centred.</summary>
     static Sprite CamouflagePatch()
     {
-        var c = new ArtCanvas(84, 92);
+        var c = new ArtCanvas(96, 116);
         var leaves = new (Vector2 at, float r, float angle, Color32 colour)[]
         {
-            (P(46, 66), 20f, 20f, new Color32(96, 150, 64)),
-            (P(26, 56), 18f, -25f, new Color32(132, 120, 60)),
-            (P(54, 40), 21f, 35f, new Color32(74, 128, 60)),
-            (P(30, 30), 19f, -10f, new Color32(110, 160, 72)),
-            (P(48, 18), 14f, 50f, new Color32(140, 110, 66)),
+            (P(52, 92), 20f, 15f, new Color32(96, 150, 64)),
+            (P(30, 84), 19f, -30f, new Color32(132, 120, 60)),
+            (P(66, 70), 21f, 40f, new Color32(74, 128, 60)),
+            (P(42, 64), 23f, -5f, new Color32(110, 160, 72)),
+            (P(22, 50), 18f, -40f, new Color32(90, 140, 56)),
+            (P(62, 42), 22f, 30f, new Color32(140, 110, 66)),
+            (P(38, 30), 20f, -15f, new Color32(82, 136, 62)),
+            (P(58, 18), 15f, 55f, new Color32(120, 150, 70)),
         };
         var shapes = leaves.Select(l => Shape.Circle(l.at + Rot(new Vector2(-l.r * 0.5f, 0), l.angle), l.r)
             .Intersect(Shape.Circle(l.at + Rot(new Vector2(l.r * 0.5f, 0), l.angle), l.r))).ToArray();
@@ -572,14 +577,14 @@ public static partial class GameArt
             c.Fill(Shape.Capsule(leaves[i].at - along * leaves[i].r * 0.7f, leaves[i].at + along * leaves[i].r * 0.7f, 1.2f).Intersect(shapes[i].Offset(-3f)),
                 new Color32(220, 240, 170, 140));
         }
-        return Part(c, "Camouflage", P(42, 46));
+        return Part(c, "Camouflage", P(48, 58));
     }
 
     /// <summary>The spore mushroom seen from above: a spotted purple cap with a puff of spores. 72 × 72, centred.</summary>
     static Sprite SporeMushroom()
     {
         var c = new ArtCanvas(72, 72);
-        var cap = Shape.Blob(P(36, 34), 25f, 9, 0.06f, 5);
+        var cap = Shape.Blob(P(36, 34), 26f, 9, 0.035f, 5);
         c.Shadow(cap, P(3, -4), 4f, 0.35f);
         c.Dome(cap, new Color32(170, 92, 200), Palette.Outline, 3f, 22f, specular: 0.45f, ambient: 0.6f);
         foreach (var (x, y, r) in new[] { (28f, 40f, 5f), (44f, 42f, 3.6f), (38f, 26f, 4.2f), (24f, 26f, 2.6f), (48f, 30f, 2.8f) })
@@ -589,6 +594,45 @@ public static partial class GameArt
             c.Fill(Shape.Circle(P(x, y), r), new Color32(230, 200, 255, 200));
         return Part(c, "AirBomb", P(36, 34));
     }
+
+    // ---- pictures laid onto other pictures ------------------------------------------------------------
+
+    /// <summary>
+    /// Lays <paramref name="sprite"/>'s picture over the canvas, <paramref name="toCanvas"/> taking the sprite's
+    /// own units (pivot at the origin) to canvas pixels; filtered bilinearly, as the renderer draws it.
+    /// </summary>
+    internal static void Stamp(ArtCanvas c, Sprite sprite, Matrix3x2 toCanvas)
+    {
+        var size = sprite.WorldSize;
+        var min = -sprite.Pivot * size;
+        var corners = new[] { min, min + new Vector2(size.X, 0), min + size, min + new Vector2(0, size.Y) }.Select(v => Vector2.Transform(v, toCanvas)).ToArray();
+        var lo = corners.Aggregate(Vector2.Min);
+        var hi = corners.Aggregate(Vector2.Max);
+        if (!Matrix3x2.Invert(toCanvas, out var toSprite)) return;
+        var rect = sprite.Rect;
+        var tex = sprite.Texture;
+        var px = tex.RawPixels;
+        for (int y = Math.Max(0, (int)lo.Y); y <= Math.Min(c.Height - 1, (int)hi.Y); y++)
+        for (int x = Math.Max(0, (int)lo.X); x <= Math.Min(c.Width - 1, (int)hi.X); x++)
+        {
+            var local = Vector2.Transform(new Vector2(x + 0.5f, y + 0.5f), toSprite);
+            var t = (local - min) / size;
+            if (t.X < 0 || t.Y < 0 || t.X > 1 || t.Y > 1) continue;
+            float fx = rect.X + t.X * rect.Width - 0.5f, fy = rect.Y + t.Y * rect.Height - 0.5f;
+            int x0 = Math.Clamp((int)MathF.Floor(fx), 0, tex.Width - 1), y0 = Math.Clamp((int)MathF.Floor(fy), 0, tex.Height - 1);
+            int x1 = Math.Min(x0 + 1, tex.Width - 1), y1 = Math.Min(y0 + 1, tex.Height - 1);
+            float ax = Math.Clamp(fx - x0, 0f, 1f), ay = Math.Clamp(fy - y0, 0f, 1f);
+            // Weighted by alpha, so clear texels do not darken the edge.
+            Vector4 Pre(int i) { var v = Texel(px, i) * (1f / 255f); return new Vector4(v.X * v.W, v.Y * v.W, v.Z * v.W, v.W); }
+            var mix = Vector4.Lerp(Vector4.Lerp(Pre((y0 * tex.Width + x0) * 4), Pre((y0 * tex.Width + x1) * 4), ax),
+                Vector4.Lerp(Pre((y1 * tex.Width + x0) * 4), Pre((y1 * tex.Width + x1) * 4), ax), ay);
+            if (mix.W <= 1e-4f) continue;
+            c.Over(x, y, new Vector4(mix.X / mix.W, mix.Y / mix.W, mix.Z / mix.W, mix.W));
+        }
+    }
+
+    /// <summary>An interface sprite (centred pivot, the interface's texel size) from a finished canvas.</summary>
+    internal static Sprite IconSprite(ArtCanvas c, string name) => ToSprite(c, name, new Vector2(0.5f, 0.5f), UiPixelsPerUnit);
 
     static Vector2 Rot(Vector2 v, float degrees)
     {

@@ -14,7 +14,8 @@ namespace Hatchling.Game.Content.Lands;
 /// The five lands, in the loader's order (the stage sequence indexes them: stages 0–7 play land 2, the
 /// Meadow; then the Forest, the Desert, the Swamp and the Tundra). Each is its own world: ground and water,
 /// a mountain, two fruit trees, five decorations (two edible bushes among them) and two mushrooms, the second
-/// of them poisonous-looking. The art is painted once per land, on first use, and kept.
+/// of them poisonous-looking. The art is painted once per land, on first use, and kept: a stage paints only its
+/// own land (<see cref="Get"/>), the map generator and the tests take them all (<see cref="All"/>).
 /// <para>
 /// The map files index these lists, so their lengths are part of the maps: changing how many fruit trees or
 /// decorations a land has means regenerating the shipped maps.
@@ -36,25 +37,41 @@ public static class Lands
     public const int mountainOrder = 3;
     public const int treeOrder = 4;
 
+    static readonly Lazy<Land>[] Painted = [new(Desert), new(Tundra), new(Meadow), new(Swamp), new(Forest)];
     static Land[]? _all;
-    static readonly object Gate = new();
 
-    /// <summary>The five lands, painted on first use.</summary>
+    /// <summary>Land <paramref name="index"/> (see <see cref="names"/>), painted the first time anyone asks; a second
+    /// caller while it is being painted waits for the same painting.</summary>
+    public static Land Get(int index) => Painted[index].Value;
+
+    /// <summary>Starts painting land <paramref name="index"/> on another thread, so it is ready (or nearly) when the stage asks.</summary>
+    public static Task Prepare(int index) =>
+        Painted[index].IsValueCreated ? Task.CompletedTask : Task.Run(() => Painted[index].Value);
+
+    /// <summary>The five lands, as the map files index them; indexing one paints it then.</summary>
+    public static IReadOnlyList<Land> OnDemand { get; } = new LazyList();
+
+    /// <summary>The five lands, all painted.</summary>
     public static Land[] All
     {
         get
         {
-            lock (Gate)
-                return _all ??= Build();
+            if (_all != null) return _all;
+            var lands = new Land[Painted.Length];
+            Parallel.For(0, lands.Length, i => lands[i] = Get(i));
+            return _all = lands;
         }
     }
 
-    static Land[] Build()
+    sealed class LazyList : IReadOnlyList<Land>
     {
-        var builders = new Func<Land>[] { Desert, Tundra, Meadow, Swamp, Forest };
-        var lands = new Land[builders.Length];
-        Parallel.For(0, builders.Length, i => lands[i] = builders[i]());
-        return lands;
+        public Land this[int index] => Get(index);
+        public int Count => Painted.Length;
+        public IEnumerator<Land> GetEnumerator()
+        {
+            for (int i = 0; i < Painted.Length; i++) yield return Get(i);
+        }
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 
     // ---- the template kit ----------------------------------------------------------------------------

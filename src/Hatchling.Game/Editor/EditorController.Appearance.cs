@@ -95,7 +95,7 @@ public sealed partial class EditorController
     int _picturesSkinVersion = -1;
 
     /// <summary>
-    /// The choice tiles show their parts as placed here, in the current skin: painted again when the skin
+    /// The choice tiles show their parts in the current skin: their pictures are taken again when the skin
     /// changed since the last time the improvement window was shown.
     /// </summary>
     void RefreshPictures()
@@ -109,15 +109,10 @@ public sealed partial class EditorController
             {
                 var tile = page.GetChild(i);
                 if (tile.Find("Picture")?.GameObject.GetComponent<UiImage>() is not { } picture) continue;
-                if (!Info.Body.allParts.TryGetValue(tile.GameObject.Name, out var template)) continue;
-                var copy = World.Instantiate(template);
-                Content.PartTemplates.SetPose(copy, editor: true);
-                Content.SkinCut.RefreshAll(copy);
+                if (!Info.Body.allParts.ContainsKey(tile.GameObject.Name)) continue;
                 var old = picture.Sprite;
-                var tex = Portrait.Render([copy], 200, 200, 6, name: "Picture " + tile.GameObject.Name);
-                World.DestroyImmediate(copy);
-                picture.Sprite = Sprite.Create(tex, GameArt.UiPixelsPerUnit, tex.Name);
-                if (improvementPicture != null && improvementPicture.Sprite == old) improvementPicture.Sprite = picture.Sprite;
+                picture.Sprite = Content.PartIcons.Get(tile.GameObject.Name);
+                if (improvementPicture != null && old != null && improvementPicture.Sprite == old) improvementPicture.Sprite = picture.Sprite;
             }
         }
     }

@@ -9,12 +9,12 @@ using Hatchling.Runtime.UI;
 namespace Hatchling.Game.Editor;
 
 // The colour picker over everything, at the world's origin: a picker unit is 0.9 world units, which the
-// camera shows as 90 canvas units, so the picker object is scaled by 90 and its children are laid out in
+// camera shows as 81 canvas units, so the picker object is scaled by that and its children are laid out in
 // picker units.
 public static partial class EditorScene
 {
-    /// <summary>Canvas units per picker unit.</summary>
-    const float PickerScale = 90f;
+    /// <summary>Canvas units per picker unit (a picker unit is 0.9 world units).</summary>
+    const float PickerScale = 0.9f * CanvasPerWorld;
 
     static ColorPalette BuildPalette(GameRuntime rt)
     {
@@ -22,7 +22,13 @@ public static partial class EditorScene
         var view = UiKit.Node(canvas, "Color Picker", Vector2.Zero, new Vector2(1920, 1080));
         var dim = UiKit.Image(view, "Dim", GameArt.Dim, Vector2.Zero, new Vector2(1920, 1080), new Color(0.03f, 0.02f, 0.08f, 0.62f));
         dim.RaycastTarget = true;
-        UiKit.Image(view, "Board", GameArt.Board(1240, 1020), new Vector2(60, 0), new Vector2(1240, 1020));
+        // The board round the square and the strip, with room above for the title.
+        float squareHalf = PickerScale * ColorPalette.half;
+        float stripRight = PickerScale * (ColorPalette.half + 1.4f);
+        var boardMin = new Vector2(-squareHalf - 50, -squareHalf - 50);
+        var boardMax = new Vector2(stripRight + 50, squareHalf + 120);
+        var boardSize = boardMax - boardMin;
+        UiKit.Image(view, "Board", GameArt.Board((int)boardSize.X, (int)boardSize.Y), (boardMin + boardMax) / 2, boardSize);
 
         var picker = UiKit.Node(view, "Picker", Vector2.Zero, new Vector2(10, 10));
         picker.Transform.LocalScale = new Vector3(PickerScale, PickerScale, 1);
@@ -46,9 +52,9 @@ public static partial class EditorScene
         Frame(picker, "Square Rim", Vector2.Zero, new Vector2(side, side), 0.07f);
         Frame(picker, "Strip Rim", new Vector2(ColorPalette.half + 0.95f, 0), new Vector2(0.9f, side), 0.07f);
 
-        UiKit.Text(view, "Title", "Choose a colour", 44, new Vector2(-300, 470), new Vector2(600, 60), Palette.TextLight);
-        UiKit.Text(view, "Hue", "Hue", 30, new Vector2(PickerScale * (ColorPalette.half + 0.95f), 470), new Vector2(160, 50), Palette.TextMuted, bold: false);
-        var close = UiKit.Button(view, "Close", GameArt.RoundButton, new Vector2(620, 440), new Vector2(96, 96), () => { }, GameArt.CloseIcon, tint: Palette.ButtonRed);
+        UiKit.Text(view, "Title", "Choose a colour", 48, new Vector2(0, squareHalf + 52), new Vector2(700, 70), Palette.TextLight);
+        var close = UiKit.Button(view, "Close", GameArt.RoundButton, new Vector2(boardMax.X - 70, boardMax.Y - 70), new Vector2(96, 96), () => { },
+            GameArt.CloseIcon, tint: Palette.ButtonRed);
 
         var palette = picker.AddComponent<ColorPalette>(p => p.view = view);
         close.OnClick += palette.Hide;

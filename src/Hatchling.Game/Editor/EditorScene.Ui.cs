@@ -25,6 +25,10 @@ public static partial class EditorScene
     static readonly float[] Rows = [168, -102];
     const float TileSize = 250;
 
+    /// <summary>Where the buttons over the creature's half stand, in canvas units.</summary>
+    public static readonly Vector2 UndoAt = new(90, -50), RedoAt = new(90, -172), ExportAt = new(90, -320), ImportAt = new(90, -442),
+        FinishAt = new(760, -470);
+
     /// <summary>The interface, built before the controller exists and wired to it once it does.</summary>
     sealed class EditorUi
     {
@@ -152,10 +156,10 @@ public static partial class EditorScene
                 UiKit.Image(tile.GameObject, "Picture", null, new Vector2(0, 18), new Vector2(178, 178)).PreserveAspect = true;
                 UiKit.Text(tile.GameObject, "Name", Main.AddSpacesToSentence(keys[i]), 30, new Vector2(0, -92), new Vector2(236, 44), Palette.TextDark, bold: true)
                     .OutlineColor = Color.Clear;
-                if (catalogue[keys[i]].IsAbility())
+                if (catalogue[keys[i]].spriteName is { } icon)
                 {
                     var badge = UiKit.Image(tile.GameObject, "Ability", GameArt.AbilitySlot, new Vector2(88, 88), new Vector2(64, 64));
-                    UiKit.Image(badge.GameObject, "Icon", GameArt.AbilityIcon(keys[i]), Vector2.Zero, new Vector2(46, 46));
+                    UiKit.Image(badge.GameObject, "Icon", GameArt.ImprovementIcon(icon), Vector2.Zero, new Vector2(46, 46));
                 }
                 ui.choices.Add(tile.GameObject.AddComponent<UiPointerEvents>());
             }
@@ -216,8 +220,8 @@ public static partial class EditorScene
         UiKit.Image(canvas, "Points Pill", GameArt.Pill, new Vector2(760, 470), new Vector2(300, 92));
         UiKit.Image(canvas, "Points Icon", GameArt.PointsIcon, new Vector2(648, 472), new Vector2(72, 72));
         ui.points = UiKit.Text(canvas, "Points", "0", 52, new Vector2(790, 472), new Vector2(200, 80), Palette.TextAccent);
-        UiKit.Image(canvas, "Stage Icon", GameArt.StageIcon, new Vector2(300, 470), new Vector2(70, 70));
-        UiKit.Text(canvas, "Stage", "Next: stage " + (Progress.mission + 1), 36, new Vector2(440, 470), new Vector2(240, 60), Palette.TextLight,
+        UiKit.Image(canvas, "Stage Icon", GameArt.StageIcon, new Vector2(70, 470), new Vector2(70, 70));
+        UiKit.Text(canvas, "Stage", "Next: stage " + (Progress.mission + 1), 34, new Vector2(225, 470), new Vector2(230, 60), Palette.TextLight,
             alignment: TextAlignment.MiddleLeft);
 
         UiKit.Text(canvas, "Abilities Title", "Abilities", 34, new Vector2(850, 365), new Vector2(220, 50), Palette.TextLight);
@@ -251,15 +255,16 @@ public static partial class EditorScene
         UiKit.Image(messageNode, "Banner", GameArt.Pill, Vector2.Zero, new Vector2(860, 96), new Color(1, 1, 1, 0.92f));
         ui.message = UiKit.Text(messageNode, "Text", "", 44, new Vector2(0, 2), new Vector2(820, 80), Palette.TextAccent);
 
-        ui.undo = ui.Click(UiKit.Button(canvas, "Undo", GameArt.RoundButton, new Vector2(100, -462), new Vector2(112, 112), () => { },
+        // Down the left edge of the creature's half: the history, then the design file.
+        ui.undo = ui.Click(UiKit.Button(canvas, "Undo", GameArt.RoundButton, UndoAt, new Vector2(112, 112), () => { },
             GameArt.UndoIcon, tint: Palette.ButtonBlue), e => e.Undo());
-        ui.redo = ui.Click(UiKit.Button(canvas, "Redo", GameArt.RoundButton, new Vector2(222, -462), new Vector2(112, 112), () => { },
+        ui.redo = ui.Click(UiKit.Button(canvas, "Redo", GameArt.RoundButton, RedoAt, new Vector2(112, 112), () => { },
             GameArt.RedoIcon, tint: Palette.ButtonBlue), e => e.Redo());
-        ui.Click(UiKit.Button(canvas, "Export", GameArt.RoundButton, new Vector2(370, -462), new Vector2(112, 112), () => { },
+        ui.Click(UiKit.Button(canvas, "Export", GameArt.RoundButton, ExportAt, new Vector2(112, 112), () => { },
             GameArt.ExportIcon, tint: Palette.ButtonOrange), e => e.AskExport());
-        ui.Click(UiKit.Button(canvas, "Import", GameArt.RoundButton, new Vector2(492, -462), new Vector2(112, 112), () => { },
+        ui.Click(UiKit.Button(canvas, "Import", GameArt.RoundButton, ImportAt, new Vector2(112, 112), () => { },
             GameArt.ImportIcon, tint: Palette.ButtonOrange), e => e.AskImport());
-        ui.Click(UiKit.Button(canvas, "Finish", GameArt.WideButton, new Vector2(740, -462), new Vector2(340, 110), () => { },
+        ui.Click(UiKit.Button(canvas, "Finish", GameArt.WideButton, FinishAt, new Vector2(340, 110), () => { },
             GameArt.PlayIcon, "Finish", 48, Palette.ButtonGreen), e => e.Finish());
 
         BuildUpgradeWindow(canvas, ui);
@@ -268,24 +273,27 @@ public static partial class EditorScene
         return ui;
     }
 
+    /// <summary>The upgrade window's centre, over the creature and clear of the ability slots.</summary>
+    public static readonly Vector2 UpgradeAt = new(420, -10);
+
     static void BuildUpgradeWindow(GameObject canvas, EditorUi ui)
     {
-        var window = UiKit.Node(canvas, "Upgrade Window", new Vector2(470, -10), new Vector2(760, 600));
-        var board = UiKit.Image(window, "Board", GameArt.Board(760, 600), Vector2.Zero, new Vector2(760, 600));
+        var window = UiKit.Node(canvas, "Upgrade Window", UpgradeAt, new Vector2(720, 600));
+        var board = UiKit.Image(window, "Board", GameArt.Board(720, 600), Vector2.Zero, new Vector2(720, 600));
         board.RaycastTarget = true;
         ui.upgradePanel = board.Rect;
-        var iconSlot = UiKit.Image(window, "Icon Slot", GameArt.AbilitySlot, new Vector2(-250, 150), new Vector2(140, 140));
+        var iconSlot = UiKit.Image(window, "Icon Slot", GameArt.AbilitySlot, new Vector2(-230, 150), new Vector2(140, 140));
         ui.upgradeIcon = UiKit.Image(iconSlot.GameObject, "Icon", null, Vector2.Zero, new Vector2(104, 104));
-        ui.upgradeTitle = UiKit.Text(window, "Title", "", 56, new Vector2(60, 172), new Vector2(480, 80), Palette.TextLight, alignment: TextAlignment.MiddleLeft);
-        ui.upgradeLevel = UiKit.Text(window, "Level", "", 34, new Vector2(60, 114), new Vector2(480, 50), Palette.TextMuted, bold: false, alignment: TextAlignment.MiddleLeft);
+        ui.upgradeTitle = UiKit.Text(window, "Title", "", 56, new Vector2(70, 172), new Vector2(440, 80), Palette.TextLight, alignment: TextAlignment.MiddleLeft);
+        ui.upgradeLevel = UiKit.Text(window, "Level", "", 34, new Vector2(70, 114), new Vector2(440, 50), Palette.TextMuted, bold: false, alignment: TextAlignment.MiddleLeft);
         UiKit.Text(window, "Next", "Next upgrade", 32, new Vector2(0, 30), new Vector2(640, 50), Palette.TextMuted, bold: false);
-        ui.upgradeText = UiKit.Text(window, "Description", "", 50, new Vector2(0, -30), new Vector2(680, 70), Palette.TextAccent);
-        var buy = UiKit.Button(window, "Upgrade", GameArt.WideButton, new Vector2(0, -170), new Vector2(420, 112), () => { },
-            GameArt.UpgradeIcon, null, 44, Palette.ButtonGreen);
+        ui.upgradeText = UiKit.Text(window, "Description", "", 50, new Vector2(0, -30), new Vector2(660, 70), Palette.TextAccent);
+        var buy = UiKit.Button(window, "Upgrade", GameArt.WideButton, new Vector2(0, -170), new Vector2(420, 112), () => { }, tint: Palette.ButtonGreen);
         ui.Click(buy, e => e.UpgradeImprovement());
-        UiKit.Image(buy.GameObject, "Points Icon", GameArt.PointsIcon, new Vector2(-10, 4), new Vector2(64, 64));
+        UiKit.Image(buy.GameObject, "Icon", GameArt.UpgradeIcon, new Vector2(-130, 4), new Vector2(64, 64));
+        UiKit.Image(buy.GameObject, "Points Icon", GameArt.PointsIcon, new Vector2(-20, 4), new Vector2(62, 62));
         ui.upgradeCost = UiKit.Text(buy.GameObject, "Cost", "", 50, new Vector2(90, 4), new Vector2(160, 80), Palette.TextLight, alignment: TextAlignment.MiddleLeft);
-        ui.Click(UiKit.Button(window, "Close", GameArt.RoundButton, new Vector2(320, 240), new Vector2(96, 96), () => { },
+        ui.Click(UiKit.Button(window, "Close", GameArt.RoundButton, new Vector2(300, 240), new Vector2(96, 96), () => { },
             GameArt.CloseIcon, tint: Palette.ButtonRed), e => e.HideUpgradeWindow());
         ui.upgrade = window;
         window.SetActive(false);

@@ -13,18 +13,21 @@ using Hatchling.Runtime.UI;
 namespace Hatchling.Game.Editor;
 
 /// <summary>
-/// Builds the CreatureEditor scene. The camera looks at the world's origin, a world unit being 100 canvas
+/// Builds the CreatureEditor scene. The camera looks at the world's origin, a world unit being 90 canvas
 /// units, so the colour picker can stand at the origin in world terms while it is drawn over everything. The
 /// creature stands in the right half, head up, 1.6 times its size in a stage, on a 3D surface of one ellipsoid
 /// per bone and one for the head (the outline and face rays meet those); the catalogue fills the left half.
 /// </summary>
 public static partial class EditorScene
 {
-    /// <summary>Half the camera's view height: 5.4 world units over 540 canvas units, one world unit per 100 canvas units.</summary>
-    public const float ViewHalfHeight = 5.4f;
+    /// <summary>Half the camera's view height in world units: room for antennae over the head and tails under the body.</summary>
+    public const float ViewHalfHeight = 6f;
+
+    /// <summary>Canvas units per world unit: the camera's 2 × 6 world units fill the canvas's 1080.</summary>
+    public const float CanvasPerWorld = 540f / ViewHalfHeight;
 
     /// <summary>Where the creature stands, and how much larger than in a stage (stored places are divided by it there).</summary>
-    public static readonly Vector3 BodyPosition = new(4.7f, -0.42f, 0f);
+    public static readonly Vector3 BodyPosition = new(4.9f, -0.3f, 0f);
     public const float BodyScale = 1.6f;
 
     /// <summary>The catalogue's pages: their names and the parts on each, in the catalogue's order.</summary>
@@ -76,18 +79,9 @@ public static partial class EditorScene
         ui.Bind(editor, palette);
     }
 
-    /// <summary>The icon set of the ability slots: one icon per catalogue icon name, drawn for the ability it stands for.</summary>
-    static Sprite[] Icons()
-    {
-        var icons = new List<Sprite>();
-        foreach (var (key, info) in EditorImprovement.Get())
-        {
-            if (info.spriteName == null) continue;
-            var art = GameArt.AbilityIcon(key);
-            icons.Add(Sprite.Create(art.Texture, art.Rect, art.Pivot, art.PixelsPerUnit, info.spriteName));
-        }
-        return icons.ToArray();
-    }
+    /// <summary>The icon set of the ability slots: one icon per catalogue icon name, each named by it.</summary>
+    static Sprite[] Icons() =>
+        EditorImprovement.Get().Values.Where(i => i.spriteName != null).Select(i => GameArt.ImprovementIcon(i.spriteName!)).ToArray();
 
     /// <summary>A meadow under the creature, darker round the edges, with the creature's shadow on it.</summary>
     static void BuildBackdrop(GameRuntime rt)

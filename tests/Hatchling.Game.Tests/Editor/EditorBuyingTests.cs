@@ -91,7 +91,7 @@ public class EditorBuyingTests
     public void Five_upgrades_take_an_ability_to_its_top_level_and_close_the_window_and_then_it_is_maxed_out()
     {
         using var run = new EditorRun(Owning(["Running"]), points: 20);
-        var upgrade = EditorRun.Canvas(470, -180);
+        var upgrade = EditorRun.Canvas(EditorScene.UpgradeAt + new System.Numerics.Vector2(0, -170));
 
         run.Click(EditorRun.Canvas(850, 262)); // slot 0
         Assert.True(run.Editor.upgradeObject!.ActiveSelf);
@@ -118,7 +118,7 @@ public class EditorBuyingTests
     {
         using var run = new EditorRun(Owning(["Wing"]), points: 2);
         run.Click(EditorRun.Canvas(850, 262));
-        run.Click(EditorRun.Canvas(470, -180));
+        run.Click(EditorRun.Canvas(EditorScene.UpgradeAt + new System.Numerics.Vector2(0, -170)));
         Assert.Contains(EditorController.notEnoughPoints, run.Texts);
         Assert.Equal(0, Progress.abilities[0].level);
         Assert.Equal(2, Progress.points);

@@ -16,7 +16,7 @@ namespace Hatchling.Game.Tests.Editor;
 [Collection("GameStatics")]
 public class EditorFinishTests(ITestOutputHelper output)
 {
-    static readonly System.Numerics.Vector2 Finish = EditorRun.Canvas(740, -462);
+    static readonly System.Numerics.Vector2 Finish = EditorRun.Canvas(EditorScene.FinishAt);
 
     static PreferenceStore Store(EditorRun run) => new(new DataFolder(run.folder));
 

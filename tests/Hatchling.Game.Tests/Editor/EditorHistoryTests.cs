@@ -30,7 +30,7 @@ public class EditorHistoryTests
             case "buy": run.Place("Running", new Vector2(3.5f, 2.3f)); break;
             case "upgrade":
                 run.Click(EditorRun.Canvas(850, 262));
-                run.Click(EditorRun.Canvas(470, -180));
+                run.Click(EditorRun.Canvas(EditorScene.UpgradeAt + new System.Numerics.Vector2(0, -170)));
                 run.Editor.HideUpgradeWindow();
                 break;
             case "colour": run.Editor.ChooseColor(1, new Color32(10, 200, 30, 255)); break;
@@ -70,7 +70,7 @@ public class EditorHistoryTests
         Assert.Equal(before.points, Progress.points);
         Assert.Equal((1, 0), (e.history.RedoCount, e.history.UndoCount));
 
-        run.Click(EditorRun.Canvas(222, -462)); // the redo button
+        run.Click(EditorRun.Canvas(EditorScene.RedoAt)); // the redo button
         Assert.True(e.Capture().SameAs(after), $"redoing the {change} did not bring it back");
         // The parts are real again, not pictures: the first part can be picked up and moved.
         run.Move(0, new Vector2(3.6f, -2f), new Vector2(3.6f, -1.7f));
@@ -91,7 +91,7 @@ public class EditorHistoryTests
             designs.Add(e.Capture());
         }
         Assert.Equal(4, e.history.UndoCount);
-        for (int i = 0; i < 3; i++) run.Click(EditorRun.Canvas(100, -462));
+        for (int i = 0; i < 3; i++) run.Click(EditorRun.Canvas(EditorScene.UndoAt));
         Assert.True(e.Capture().SameAs(designs[1]));
         run.input.KeyDown(run.Frame + 1, Key.LeftControl);
         run.input.TapKey(run.Frame + 2, Key.Y);
@@ -170,7 +170,7 @@ public class EditorHistoryTests
         string file = Path.Combine(run.folder, "bad.json");
         File.WriteAllText(file, text);
 
-        run.Click(EditorRun.Canvas(492, -462)); // the import button opens the question window with a file to name
+        run.Click(EditorRun.Canvas(EditorScene.ImportAt)); // the import button opens the question window with a file to name
         Assert.True(e.dialog!.IsOpen);
         run.input.KeyDown(run.Frame + 1, Key.LeftControl);
         run.input.TapKey(run.Frame + 2, Key.U);

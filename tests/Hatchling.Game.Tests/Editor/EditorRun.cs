@@ -14,7 +14,8 @@ namespace Hatchling.Game.Tests.Editor;
 /// <summary>
 /// The creature editor played headless through the real loop on a data folder of its own, driven by a scripted
 /// mouse: presses, drags and releases at canvas points (the catalogue) or world points (the creature). The
-/// camera shows 100 canvas units per world unit, and the headless frame is the 1920 × 1080 canvas itself.
+/// headless frame is the 1920 × 1080 canvas itself, and the camera shows <see cref="EditorScene.CanvasPerWorld"/>
+/// canvas units per world unit.
 /// </summary>
 public sealed class EditorRun : IDisposable
 {
@@ -57,8 +58,10 @@ public sealed class EditorRun : IDisposable
     };
 
     public static Vector2 Canvas(float x, float y) => new(x + 960, y + 540);
-    public static Vector2 World(Vector3 p) => new(960 + p.X * 100, 540 + p.Y * 100);
-    public static Vector2 World(float x, float y) => new(960 + x * 100, 540 + y * 100);
+    public static Vector2 Canvas(Vector2 at) => Canvas(at.X, at.Y);
+    const float k = EditorScene.CanvasPerWorld;
+    public static Vector2 World(Vector3 p) => new(960 + p.X * k, 540 + p.Y * k);
+    public static Vector2 World(float x, float y) => new(960 + x * k, 540 + y * k);
     public static Vector2 World(Vector2 p) => World(p.X, p.Y);
 
     /// <summary>The centre of the tile of catalogue key <paramref name="key"/> on its page (the page must be shown).</summary>

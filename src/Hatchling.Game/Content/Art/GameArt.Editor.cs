@@ -118,13 +118,12 @@ public static partial class GameArt
         return ToSprite(c, "Brush", new Vector2(0.5f, 0.5f), UiPixelsPerUnit);
     });
 
-    /// <summary>96 × 96: a pincer, for the parts' window.</summary>
+    /// <summary>96 × 96: a footprint, a pad and three toes, for the parts' window.</summary>
     public static Sprite PartsIcon => Cached(ref s_claw, () =>
     {
-        var arm = Shape.Capsule(P(20, 22), P(46, 46), 8f);
-        var upper = Shape.Arc(P(58, 56), 22f, 11f, 110f, 150f);
-        var lower = Shape.Arc(P(58, 56), 22f, 9f, 320f, 110f);
-        return Glyph("Parts", arm.Union(upper).Union(lower).Union(Shape.Circle(P(48, 48), 11f)));
+        var pad = Shape.Ellipse(P(48, 34), P(21, 17));
+        var toes = Shape.UnionAll(Shape.Ellipse(P(24, 62), P(9, 11), -20f), Shape.Ellipse(P(48, 72), P(9, 12)), Shape.Ellipse(P(72, 62), P(9, 11), 20f));
+        return Glyph("Parts", pad.Union(toes));
     });
 
     /// <summary>96 × 96: a chevron pointing left.</summary>

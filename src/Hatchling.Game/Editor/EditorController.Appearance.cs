@@ -70,23 +70,8 @@ public sealed partial class EditorController
     /// Each pixel of <paramref name="target"/> becomes w × colour 0 + (1 − w) × colour 1, channel by channel,
     /// truncated, with w the pattern pixel's red ÷ 255 and alpha 255.
     /// </summary>
-    public static void Recolor(Texture2D pattern, Color32 colour0, Color32 colour1, Texture2D target)
-    {
-        if (pattern.Width != target.Width || pattern.Height != target.Height)
-            throw new ArgumentException($"The pattern is {pattern.Width}x{pattern.Height}, the skin {target.Width}x{target.Height}.");
-        var from = pattern.Pixels32;
-        var to = target.Pixels32;
-        for (int i = 0; i < from.Length; i++)
-        {
-            float w = from[i].r / 255f;
-            float v = 1 - w;
-            to[i] = new Color32(
-                (byte)(w * colour0.r + v * colour1.r),
-                (byte)(w * colour0.g + v * colour1.g),
-                (byte)(w * colour0.b + v * colour1.b),
-                255);
-        }
-    }
+    public static void Recolor(Texture2D pattern, Color32 colour0, Color32 colour1, Texture2D target) =>
+        GameArt.Recolor(pattern, colour0, colour1, target);
 
     /// <summary>The skin from the slot's file (the default skin when there is none), worn by the body's shared material.</summary>
     public void LoadTexture()
@@ -103,10 +88,33 @@ public sealed partial class EditorController
     /// <summary>Cuts the body's pictures from the skin again after it was repainted.</summary>
     void RefreshSkin()
     {
-        if (playerTexture == null) return;
-        for (int i = 0; i < boneRenderers.Length; i++)
-            boneRenderers[i].Sprite = GameArt.BodySegment(playerTexture, i, boneRenderers.Length);
-        if (headRenderer != null) headRenderer.Sprite = GameArt.Head(playerTexture);
+        if (body != null) Content.SkinCut.RefreshAll(body);
+        if (improvementContainer != null) Content.SkinCut.RefreshAll(improvementContainer.GameObject);
+    }
+
+    int _picturesSkinVersion = -1;
+
+    /// <summary>
+    /// The choice tiles show their parts in the current skin: their pictures are taken again when the skin
+    /// changed since the last time the improvement window was shown.
+    /// </summary>
+    void RefreshPictures()
+    {
+        if (improvementParent == null || playerTexture == null || _picturesSkinVersion == playerTexture.Version) return;
+        _picturesSkinVersion = playerTexture.Version;
+        for (int p = 0; p < improvementParent.ChildCount; p++)
+        {
+            var page = improvementParent.GetChild(p);
+            for (int i = 0; i < page.ChildCount; i++)
+            {
+                var tile = page.GetChild(i);
+                if (tile.Find("Picture")?.GameObject.GetComponent<UiImage>() is not { } picture) continue;
+                if (!Info.Body.allParts.ContainsKey(tile.GameObject.Name)) continue;
+                var old = picture.Sprite;
+                picture.Sprite = Content.PartIcons.Get(tile.GameObject.Name);
+                if (improvementPicture != null && old != null && improvementPicture.Sprite == old) improvementPicture.Sprite = picture.Sprite;
+            }
+        }
     }
 
     /// <summary>Every pattern button shows its pattern in the current colours, and the chosen one is framed.</summary>

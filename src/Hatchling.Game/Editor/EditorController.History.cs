@@ -1,4 +1,4 @@
-using System.Numerics;
+using System.Text.Json.Nodes;
 using Hatchling.Game.Design;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
@@ -130,5 +130,35 @@ public sealed partial class EditorController
             design.bodyShape.CopyTo(Progress.bodyShape, 0);
             Progress.foodType = design.foodType;
         }
+    }
+
+    /// <summary>The editor of the running scene, if the scene is the creature editor.</summary>
+    public static EditorController? Running(Hatchling.Runtime.GameRuntime runtime)
+    {
+        foreach (var root in runtime.Objects.Roots)
+            if (root.GetComponent<EditorController>() is { IsDestroyed: false } editor) return editor;
+        return null;
+    }
+
+    /// <summary>The editor's state for a headless run's report: points, abilities, parts, skin and history.</summary>
+    public JsonObject Report()
+    {
+        var abilities = new JsonArray();
+        foreach (var a in Progress.abilities) abilities.Add(new JsonObject { ["name"] = a.name, ["level"] = a.level });
+        var parts = new JsonArray();
+        foreach (var p in Capture().parts) parts.Add(new JsonObject { ["name"] = p.name, ["copy"] = p.copy, ["hand"] = p.hand });
+        var colours = new JsonArray();
+        foreach (var c in colors) colours.Add($"#{c.r:X2}{c.g:X2}{c.b:X2}");
+        return new JsonObject
+        {
+            ["points"] = Progress.points,
+            ["abilities"] = abilities,
+            ["passive"] = new JsonObject { ["name"] = Progress.passiveAbility.name, ["level"] = Progress.passiveAbility.level },
+            ["parts"] = parts,
+            ["colors"] = colours,
+            ["texture"] = textureId,
+            ["undo"] = history.UndoCount,
+            ["redo"] = history.RedoCount,
+        };
     }
 }

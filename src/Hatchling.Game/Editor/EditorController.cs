@@ -73,6 +73,9 @@ public sealed partial class EditorController : Behaviour
     public Transform? improvementParent, appearanceParent;
     public int improvementCategoryId, appearanceCategoryId;
     public UiText? categoryText;
+    /// <summary>The button that swaps the windows names and shows the other one.</summary>
+    public UiText? windowSwapLabel;
+    public UiImage? windowSwapIcon;
 
     // ---- choice panel -----------------------------------------------------------------------------------
 
@@ -124,6 +127,7 @@ public sealed partial class EditorController : Behaviour
         if (camera != null) camera.Aspect = 1.7777778f;
         improvementsInfo = EditorImprovement.Get();
         scale = body!.Transform.LocalScale.X;
+        Shell.Music.Ensure(World).Play(SceneName.CreatureEditor);
 
         Progress.ApplyBodyShape(Bones);
         FitMouth();
@@ -143,6 +147,8 @@ public sealed partial class EditorController : Behaviour
         LoadTexture();
         history.Start(Capture());
         RefreshPatternPreviews();
+        RefreshPictures();
+        RefreshHistoryButtons();
     }
 
     /// <summary>The mouth of the creature's diet in the head's socket, at its own size.</summary>
@@ -236,6 +242,7 @@ public sealed partial class EditorController : Behaviour
         var template = choosenImprovement ?? throw new InvalidOperationException("No part template is chosen.");
         var copy = World.Instantiate(template);
         copy.Name = template.Name;
+        Content.PartTemplates.SetPose(copy, editor: true);
         // Parts stand still in the editor; the stage plays their clips.
         foreach (var animation in copy.GetComponentsInChildren<AnimationPlayer>(includeInactive: true))
         {
@@ -325,6 +332,9 @@ public sealed partial class EditorController : Behaviour
         visibilityOfImprovementWindow = !visibilityOfImprovementWindow;
         improvementWindow?.SetActive(visibilityOfImprovementWindow);
         if (windowText != null) windowText.Text = visibilityOfImprovementWindow ? "Improvement" : "Appearance";
+        if (windowSwapLabel != null) windowSwapLabel.Text = visibilityOfImprovementWindow ? "Skin" : "Parts";
+        if (windowSwapIcon != null) windowSwapIcon.Sprite = visibilityOfImprovementWindow ? Content.Art.GameArt.BrushIcon : Content.Art.GameArt.PartsIcon;
+        if (visibilityOfImprovementWindow) RefreshPictures();
         ChangeCategory(false);
     }
 
@@ -589,6 +599,20 @@ public sealed partial class EditorController : Behaviour
     public void Finish()
     {
         if (action is not Idle) return;
+        if (Progress.detached)
+        {
+            // A creature played from a design file is never written into the saved creatures: it goes on in memory.
+            var entries = Progress.ReadImprovements(improvementContainer!, out bool legs);
+            if (!legs)
+            {
+                Communique(legsNeeded);
+                return;
+            }
+            Progress.improvementInfos = entries;
+            Content.Art.GameArt.SetSkin(playerTexture!);
+            Scene.Load(SceneName.Game);
+            return;
+        }
         switch (Progress.SaveEditorChanges(improvementContainer!, colors, textureId, playerTexture!))
         {
             case FinishResult.NoLegs:

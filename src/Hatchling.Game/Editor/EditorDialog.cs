@@ -28,13 +28,19 @@ public sealed class EditorDialog
         field.Submitted += Confirm;
     }
 
-    /// <summary>Opens the window; <paramref name="onConfirm"/> gets the field's text (empty without a field).</summary>
-    public void Open(string title, string message, string? fieldValue, string confirmText, string cancelText, Action<string> onConfirm)
+    /// <summary>
+    /// Opens the window; <paramref name="onConfirm"/> gets the field's text (empty without a field). Without a
+    /// <paramref name="cancelText"/> there is only the confirming button, in the middle.
+    /// </summary>
+    public void Open(string title, string message, string? fieldValue, string confirmText, string? cancelText, Action<string> onConfirm)
     {
         this.title.Text = title;
         this.message.Text = message;
         confirmLabel.Text = confirmText;
-        cancelLabel.Text = cancelText;
+        cancel.GameObject.SetActive(cancelText != null);
+        if (cancelText != null) cancelLabel.Text = cancelText;
+        var at = confirm.Transform.LocalPosition;
+        confirm.Transform.LocalPosition = new System.Numerics.Vector3(cancelText == null ? 0 : -MathF.Abs(cancel.Transform.LocalPosition.X), at.Y, at.Z);
         fieldBox.SetActive(fieldValue != null);
         field.Set(fieldValue ?? "");
         _onConfirm = onConfirm;

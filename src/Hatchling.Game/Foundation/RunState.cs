@@ -37,6 +37,8 @@ public enum ResetKind
 /// <item>the enemy ability names the game could not make and has already logged (<see cref="Enemy.reportedMissingAbilities"/>),
 /// and the shuffles' own random stream (<see cref="Extension.shuffleSource"/>), reseeded so a run repeats;</item>
 /// <item>a failed stage's message for the menu (<see cref="Initializer.lastLoadError"/>), which the menu clears once shown;</item>
+/// <item>the creature editor's last export folder and import file (<see cref="Editor.EditorController.lastExportFolder"/>,
+/// <see cref="Editor.EditorController.lastImportFile"/>), offered again the next time;</item>
 /// <item>the music player (<see cref="Library.music"/>), kept across scenes with its song register; and the ad
 /// adapter's holders, which its own set-up (<see cref="Shell.AdsController.Use"/>) replaces each run;</item>
 /// </list>
@@ -98,6 +100,9 @@ public static class RunState
         // A message handed from a failed stage to the menu.
         Initializer.lastLoadError = null;
 
+        // Where the creature editor last exported to and imported from.
+        Editor.EditorController.lastExportFolder = null;
+        Editor.EditorController.lastImportFile = null;
         // What a run has already said once, and the turn-asides' own random stream, which starts over.
         Enemy.reportedMissingAbilities.Clear();
         Extension.shuffleSource.SetSeed(Extension.shuffleSeed);

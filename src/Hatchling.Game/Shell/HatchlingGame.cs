@@ -3,6 +3,7 @@ using Hatchling.Game.Content.Art;
 using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Design;
 using Hatchling.Game.Eating;
+using Hatchling.Game.Editor;
 using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
@@ -46,7 +47,7 @@ public sealed class HatchlingGame : IGameModule
 
         Register(runtime, SceneName.Menu, Menu.MenuScene.Build);
         Register(runtime, SceneName.BodyShapeEditor, Editor.BodyShapeScene.Build);
-        Register(runtime, SceneName.CreatureEditor, PlaceholderScenes.CreatureEditor);
+        Register(runtime, SceneName.CreatureEditor, EditorScene.Build);
         Register(runtime, SceneName.Game, GameScene.Build);
 
         Refusals.Clear();
@@ -141,6 +142,7 @@ public sealed class HatchlingGame : IGameModule
         FoodReport.Write(final);
         Hatchling.Game.Abilities.AbilityReport.Write(final);
         PopulationReport.Write(final);
+        if (EditorController.Running(runtime) is { } editor) final["editor"] = editor.Report();
         var music = Library.music;
         final["music"] = new JsonObject
         {

@@ -44,8 +44,6 @@ public class StoredFilesTests
         string folder = Path.Combine(Path.GetTempPath(), "hatchling-stored-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         File.WriteAllBytes(Path.Combine(folder, PreferenceStore.FileName), file);
-        // The first slot's creature is put on at start, skin and all; a skin missing is a problem of its own.
-        File.WriteAllBytes(Path.Combine(folder, "0.png"), Hatchling.Game.Content.Art.GameArt.DefaultSkin.EncodeToPng());
         var lines = new List<LogLine>();
         void Listen(LogLine l) { if (l.Level != LogLevel.Info) lock (lines) lines.Add(l); }
         Log.Lines += Listen;

@@ -6,14 +6,13 @@ using Hatchling.Runtime;
 namespace Hatchling.Game.Content.Art;
 
 // The main menu's and the body shape editor's pictures: the glyphs of their buttons, the focus glow, the
-// slider's knob, the windows' boards, the food badges and the egg the new creature hatches from.
+// slider's knob, the food badges and the egg the new creature hatches from.
 public static partial class GameArt
 {
     static Sprite? s_gear, s_bin, s_star, s_help, s_power, s_back, s_check, s_musicOn, s_musicOff, s_joystick, s_tap,
         s_plantBadge, s_meatBadge, s_knob, s_eggWhole, s_eggTop, s_eggBottom, s_eggCracks, s_eggShadow, s_chip, s_sparkle;
 
     static readonly Dictionary<(int, int, bool), Sprite> s_glows = new();
-    static readonly Dictionary<(int, int), Sprite> s_boards = new();
 
     // ---- glyphs for tinted round buttons, 96 × 96 -------------------------------------------------
 
@@ -172,26 +171,6 @@ public static partial class GameArt
 
     /// <summary>The padding <see cref="FocusGlow"/> adds on every side, in canvas units.</summary>
     public const float FocusGlowPad = 22f;
-
-    /// <summary>
-    /// A window's board of exactly <paramref name="width"/> × <paramref name="height"/> canvas units, made like
-    /// <see cref="Panel"/> (the shadow falls inside the box), so windows of any shape keep round corners.
-    /// </summary>
-    public static Sprite Board(int width, int height)
-    {
-        var key = (width, height);
-        if (s_boards.TryGetValue(key, out var cached)) return cached;
-        var c = new ArtCanvas(width, height);
-        var board = Shape.RoundRect(P(width * 0.5f, height * 0.5f + 6f), P(width * 0.5f - 24f, height * 0.5f - 24f), 46f);
-        c.Shadow(board, P(0, -8), 14f, 0.45f);
-        c.Gradient(board, Palette.PanelTop, Palette.PanelBottom, Palette.PanelRim, 6f);
-        var inner = board.Offset(-16f);
-        c.Paint(inner, [MethodImpl(ArtCanvas.Hot)] (_, d) => new Vector4(1, 1, 1, 0.13f * ArtCanvas.Coverage(MathF.Abs(d) - 1.5f)), 3f);
-        c.Gloss(board, 8f, 0.12f, 0.7f, 1f);
-        var sprite = ToSprite(c, $"Board {width}x{height}", new Vector2(0.5f, 0.5f), UiPixelsPerUnit, Palette.PanelRim);
-        s_boards[key] = sprite;
-        return sprite;
-    }
 
     /// <summary>A slider's knob, 84 × 84: a glossy white ball with a dark rim; tint it.</summary>
     public static Sprite SliderKnob => Cached(ref s_knob, () =>

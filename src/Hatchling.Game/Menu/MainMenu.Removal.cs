@@ -171,12 +171,31 @@ public sealed partial class MainMenu
         if (_handles.Remove(creature, out var handle) && !handle.button.IsDestroyed) World.Destroy(handle.button.GameObject);
     }
 
-    /// <summary>The handles follow their creatures; the one under the pointer or the focus lights its creature up.</summary>
+    /// <summary>The egg's buttons: the press on the egg itself and the labelled one under it.</summary>
+    public UiButton[] eggButtons = [];
+
+    [NotCopied] float _eggGrow = 1f;
+
+    /// <summary>
+    /// The handles follow their creatures; the one under the pointer or the focus lights its creature up. The
+    /// egg swells a little under the pointer or the focus, until it hatches.
+    /// </summary>
     protected override void LateUpdate()
     {
         var camera = World.Rendering.MainCamera;
         if (camera == null) return;
         var ui = World.Ui;
+        if (eggAnimation != null && !hatching)
+        {
+            bool onEgg = false;
+            foreach (var b in eggButtons) onEgg |= ui.Hovered == b || (ui.FocusVisible && ui.Focused == b);
+            float target = onEgg && !block ? 1.07f : 1f;
+            float step = Time.UnscaledDeltaTime * 1.2f;
+            _eggGrow = _eggGrow < target ? MathF.Min(target, _eggGrow + step) : MathF.Max(target, _eggGrow - step);
+            var egg = eggAnimation.Transform;
+            float s = MenuScene.EggScale * _eggGrow;
+            if (egg.LocalScale.X != s) egg.LocalScale = new Vector3(s, s, 1);
+        }
         foreach (var (creature, h) in _handles)
         {
             var handle = h.button;

@@ -27,17 +27,29 @@ public sealed partial class MainMenu
     /// </summary>
     public void WindowShow(GameObject window)
     {
+        var ui = World.Ui;
+        bool keyboard = ui.FocusVisible;
         window.SetActive(true);
         if (windowOld != null && windowOld != window)
         {
             windowOld.SetActive(false);
-            if (!activity.Contains(window)) activity.Add(windowOld);
+            if (!activity.Contains(window))
+            {
+                activity.Add(windowOld);
+                // Coming back to this window, the keyboard finds the button it left from.
+                _focusLeft[windowOld] = ui.Focused;
+            }
         }
         windowOld = window;
         block = true;
-        // The keyboard starts afresh in the new window.
-        World.Ui.SetFocus(null);
+        // A keyboard player lands on the button left here before, else on the window's first one.
+        ui.SetFocus(null);
+        if (!keyboard) return;
+        if (_focusLeft.Remove(window, out var left) && left != null && !left.IsDestroyed && ui.ReachableButtons().Contains(left)) ui.SetFocus(left);
+        else if (ui.ReachableButtons() is { Count: > 0 } reachable) ui.SetFocus(reachable[0]);
     }
+
+    [NotCopied] readonly Dictionary<GameObject, UiButton?> _focusLeft = new();
 
     /// <summary>Shows the canvas's child number <paramref name="id"/>.</summary>
     public void WindowShow(int id)

@@ -123,6 +123,7 @@ public static class MenuScene
         var eggObject = menu.eggAnimation!.GameObject;
         eggHit.OnClick += () => menu.Tapped(eggObject);
         pill.OnClick += () => menu.Tapped(eggObject);
+        menu.eggButtons = [eggHit, pill];
 
         UiKit.Text(main, "Title", "Hatchling", 160, new Vector2(-560, 420), new Vector2(900, 190), Palette.TextAccent);
         UiKit.Text(main, "Subtitle", "Click a creature to play it, or the egg for a new one", 34, new Vector2(-530, 322), new Vector2(900, 56),

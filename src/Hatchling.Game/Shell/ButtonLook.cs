@@ -20,11 +20,16 @@ public sealed class ButtonLook : Behaviour
     /// <summary>Whether the glow is a circle (round buttons) or a rounded box.</summary>
     public bool round;
 
+    /// <summary>What grows and sinks: the button itself unless set (a slider's knob).</summary>
+    public Transform? target;
+
     [NotCopied] GameObject? _glow;
     [NotCopied] Vector3 _baseScale = Vector3.One;
     [NotCopied] float _grow = 1f;
 
-    protected override void Start() => _baseScale = Transform.LocalScale;
+    Transform Target => target ?? Transform;
+
+    protected override void Start() => _baseScale = Target.LocalScale;
 
     protected override void LateUpdate()
     {
@@ -37,7 +42,7 @@ public sealed class ButtonLook : Behaviour
         float step = Time.UnscaledDeltaTime * 1.6f;
         _grow = _grow < target ? MathF.Min(target, _grow + step) : MathF.Max(target, _grow - step);
         var scale = new Vector3(_baseScale.X * _grow, _baseScale.Y * _grow, _baseScale.Z);
-        if (Transform.LocalScale != scale) Transform.LocalScale = scale;
+        if (Target.LocalScale != scale) Target.LocalScale = scale;
 
         if (focused && _glow == null) _glow = MakeGlow();
         if (_glow != null && _glow.ActiveSelf != focused) _glow.SetActive(focused);

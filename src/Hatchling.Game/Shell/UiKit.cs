@@ -160,10 +160,12 @@ public static class UiKit
         button.TargetGraphic = marker;
         button.StepsWithArrows = true;
         go.AddComponent<UiPointerEvents>();
+        // Under the pointer the knob grows; the focus rings the whole slider.
         go.AddComponent<ButtonLook>(look =>
         {
             look.button = button;
-            look.pop = 1f;
+            look.target = marker.Transform;
+            look.pop = 1.18f;
         });
         // The slider hooks itself to the presses and keys when it wakes, so copies of it work alike.
         var slider = go.AddComponent<MySlider>(s =>

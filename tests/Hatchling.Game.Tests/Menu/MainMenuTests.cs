@@ -256,17 +256,20 @@ public class MainMenuTests
         ui.SetFocus(run.Button("Main/Credits"));
         run.Key(Key.Enter);
         Assert.Equal("Credits", menu.windowOld!.Name);
-        // Under the dimmer only the credits' own button counts.
+        // Under the dimmer only the credits' own button counts, and the keyboard is on it.
         Assert.Equal(["Back"], ui.ReachableButtons().Select(b => b.Name));
+        Assert.Same(run.Button("Credits/Board/Back"), ui.Focused);
         float top = menu.creditText!.LocalPosition.Y;
         menu.scrollbar!.Value = 1f;
         run.Frames(1);
         Assert.Equal(top + MenuScene.CreditsTravel, menu.creditText.LocalPosition.Y, 2);
         var lines = menu.creditText.Children.Select(c => c.GameObject.ActiveSelf).ToList();
         Assert.True(lines[0] == false && lines[^1], "the first lines have rolled out of the window, the last are in it");
-        run.Key(Key.Tab);
         run.Key(Key.Space);
         Assert.Same(menu.windowMain, menu.windowOld);
+        // Back where it left from.
+        Assert.Same(run.Button("Main/Credits"), ui.Focused);
+        Assert.True(ui.FocusVisible);
     }
 
     [Fact]

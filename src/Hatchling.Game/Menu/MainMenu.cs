@@ -344,11 +344,25 @@ public sealed partial class MainMenu : Behaviour, MySlider.ISliderController
         if (creatureZoomed) { CancelZoom(); return; }
         if (windowOld != null && windowOld.Name == ControlKey) return;
         if (activity.Count > 0) Return();
-        else WindowShow(MenuScene.QuitWindow);
+        else AskToQuit();
     }
 
-    /// <summary>The quit window's confirmation.</summary>
-    public void Quit() => World.Quit();
+    public const string allSaved = "Your creatures are saved.", notAllSaved = "Not everything could be saved: the disk refused.";
+
+    /// <summary>The quit question, which says whether everything is on disk.</summary>
+    public void AskToQuit()
+    {
+        if (canvas?.Transform.Find(MenuScene.QuitWindow + "/Board/Text")?.GameObject.GetComponent<UiText>() is { } words)
+            words.Text = Progress.IsSaved() ? allSaved : notAllSaved;
+        WindowShow(MenuScene.QuitWindow);
+    }
+
+    /// <summary>The quit window's confirmation: one more try at anything the disk refused, then the game ends.</summary>
+    public void Quit()
+    {
+        if (!Progress.IsSaved()) Device.prefs.Save();
+        World.Quit();
+    }
 
     // ---- a new game ----
 

@@ -82,7 +82,7 @@ public static class MenuScene
         BuildOptionsWindow(menu, canvasObject);
         BuildCreditsWindow(menu, canvasObject);
         BuildDeleteWindow(menu, canvasObject);
-        BuildQuestion(canvasObject, QuitWindow, "Quit Hatchling?", "Your creatures are saved.",
+        BuildQuestion(canvasObject, QuitWindow, "Quit Hatchling?", MainMenu.allSaved,
             ("Quit", GameArt.PowerIcon, Palette.ButtonRed, menu.Quit), ("Stay", GameArt.CheckIcon, Palette.ButtonGreen, menu.Return));
         BuildQuestion(canvasObject, "Thanks", "Thanks for playing!", "Come back soon: your creatures will be waiting.",
             ("Back", GameArt.BackIcon, Palette.ButtonBlue, menu.Return), null);
@@ -146,7 +146,7 @@ public static class MenuScene
             menu.RewindCredits();
         }, "Credits", Palette.ButtonPurple, 120);
         UiKit.IconButton(main, "Help", GameArt.HelpIcon, new Vector2(-280, y), menu.Help, "Help", Palette.ButtonOrange, 120);
-        UiKit.IconButton(main, "Quit", GameArt.PowerIcon, new Vector2(820, y), () => menu.WindowShow(QuitWindow), "Quit", Palette.ButtonRed, 120);
+        UiKit.IconButton(main, "Quit", GameArt.PowerIcon, new Vector2(820, y), menu.AskToQuit, "Quit", Palette.ButtonRed, 120);
 
         // The cross-promotion banner: a template the menu puts on this window when it starts.
         var promo = UiKit.Button(templates, "Developer Ad", GameArt.RoundButton, new Vector2(820, 400), new Vector2(170, 170), () => { }, tint: Palette.ButtonPurple);

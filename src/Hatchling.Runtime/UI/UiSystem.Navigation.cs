@@ -85,6 +85,7 @@ public sealed partial class UiSystem
             return;
         }
         var from = Centre(_reachable[at]);
+        var fromRect = Rect(_reachable[at]);
         UiButton? best = null;
         float bestScore = float.PositiveInfinity;
         foreach (var b in _reachable)
@@ -93,7 +94,12 @@ public sealed partial class UiSystem
             var d = Centre(b) - from;
             float ahead = Vector2.Dot(d, along);
             if (ahead < 1f) continue;
-            float aside = MathF.Abs(d.X * along.Y - d.Y * along.X);
+            // Off to the side by the gap between the two boxes across the way: a wide slider right under a
+            // button is straight ahead of it, even with its middle further over.
+            var r = Rect(b);
+            float aside = along.X != 0
+                ? Gap(fromRect.Y, fromRect.YMax, r.Y, r.YMax)
+                : Gap(fromRect.X, fromRect.XMax, r.X, r.XMax);
             // Straight ahead beats a little nearer but off to the side.
             float score = ahead + 2f * aside;
             if (score < bestScore) { bestScore = score; best = b; }
@@ -125,11 +131,16 @@ public sealed partial class UiSystem
     /// <summary>Rows are 40 pixels high bands, so a row of buttons of slightly different heights stays one row.</summary>
     static int Row(Vector2 centre) => (int)MathF.Floor(centre.Y / 40f);
 
+    static Rendering.RectF Rect(UiButton b) => b.GameObject.GetComponent<UiRect>()!.ScreenRect;
+
     static Vector2 Centre(UiButton b)
     {
-        var r = b.GameObject.GetComponent<UiRect>()!.ScreenRect;
+        var r = Rect(b);
         return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
     }
+
+    /// <summary>How far apart two spans are (0 when they overlap).</summary>
+    static float Gap(float aMin, float aMax, float bMin, float bMax) => MathF.Max(0f, MathF.Max(bMin - aMax, aMin - bMax));
 
     bool CanReach(UiButton b)
     {

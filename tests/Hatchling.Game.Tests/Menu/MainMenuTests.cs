@@ -236,9 +236,22 @@ public class MainMenuTests
         Assert.Same(menu.windowMain, menu.windowOld);
         Assert.False(run.Runtime.QuitRequested);
 
+        // A refused write is owned up to before quitting.
         run.Key(Key.Escape);
+        var words = menu.canvas!.Transform.Find("Quit/Board/Text")!.GameObject.GetComponent<Hatchling.Runtime.UI.UiText>()!;
+        Assert.Equal(MainMenu.allSaved, words.Text);
+        run.Key(Key.Escape);
+        var store = Path.Combine(run.folder, Hatchling.Runtime.Storage.PreferenceStore.FileName);
+        File.Delete(store);
+        Directory.CreateDirectory(store);
+        menu.Music();
+        run.Key(Key.Escape);
+        Assert.Equal(MainMenu.notAllSaved, words.Text);
+        Directory.Delete(store);
         run.Click(run.Button("Quit/Board/Quit"));
         Assert.True(run.Runtime.QuitRequested);
+        // The last try wrote it.
+        Assert.Equal("10", run.Store().GetString(GameOptions.OptionsKey));
     }
 
     [Fact]

@@ -67,6 +67,21 @@ public class KeyboardNavigationTests
     }
 
     [Fact]
+    public void A_wide_box_under_a_button_is_straight_below_it_though_its_middle_is_further_over()
+    {
+        using var f = new UiFixture();
+        f.Canvas.KeyboardNavigation = true;
+        UiButton Make(string name, float x, float y, float w) => f.Image(name, new Vector2(x, y), new Vector2(w, 80)).AddComponent<UiButton>();
+        var top = Make("switch", -40, 0, 120);
+        Make("slider", 170, -110, 480);
+        Make("back", 0, -320, 360);
+        f.Run(1);
+        f.Rt.Ui.SetFocus(top);
+        Assert.Equal("slider", FocusAfter(f, Key.Down));
+        Assert.Equal("back", FocusAfter(f, Key.Down));
+    }
+
+    [Fact]
     public void Enter_and_space_press_the_focused_button_and_only_buttons_a_press_could_reach_count()
     {
         var (f, b, clicks) = Grid();

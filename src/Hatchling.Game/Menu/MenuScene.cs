@@ -106,8 +106,6 @@ public static class MenuScene
         // The creatures' handles, under everything else of the window.
         menu.handles = UiKit.Node(main, "Handles", Vector2.Zero, new Vector2(1920, 1080)).Transform;
         var handle = UiKit.Button(templates, "Creature Handle", GameArt.Dim, Vector2.Zero, new Vector2(190, 190), () => { }, tint: new Color(1, 1, 1, 0));
-        handle.GameObject.GetComponent<ButtonLook>()!.round = true;
-        handle.GameObject.GetComponent<ButtonLook>()!.pop = 1f;
         var tag = UiKit.Image(handle.GameObject, "Tag", GameArt.Chip, new Vector2(0, 130), new Vector2(230, 68), new Color(0.16f, 0.13f, 0.3f, 0.92f));
         UiKit.Text(tag.GameObject, "Text", "", 34, new Vector2(0, 2), new Vector2(220, 60), Palette.TextLight);
         tag.GameObject.SetActive(false);
@@ -117,7 +115,6 @@ public static class MenuScene
         var eggCanvas = camera.Runtime!.Screen.WorldToCanvas(camera, new Vector3(EggAt + new Vector2(0, 1.4f * EggScale), 0));
         var eggHit = UiKit.Button(main, "Egg", GameArt.Dim, eggCanvas, new Vector2(150, 190), () => { }, tint: new Color(1, 1, 1, 0));
         eggHit.Navigable = false;
-        eggHit.GameObject.GetComponent<ButtonLook>()!.pop = 1f;
         var pill = UiKit.Button(main, "New Creature", GameArt.Chip, eggCanvas - new Vector2(0, 150), new Vector2(320, 84), () => { },
             label: "New creature", labelSize: 38, tint: Palette.ButtonOrange);
         var eggObject = menu.eggAnimation!.GameObject;

@@ -54,7 +54,8 @@ public static class UiKit
         return t;
     }
 
-    /// <summary>A button: an image that reacts to presses, with an optional icon and label on top.</summary>
+    /// <summary>A button: an image that reacts to presses, with an optional icon and label on top; it swells under
+    /// the pointer and wears a ring while the keyboard has chosen it (<see cref="ButtonFeel"/>).</summary>
     public static UiButton Button(GameObject parent, string name, Sprite? background, Vector2 position, Vector2 size,
         Action onClick, Sprite? icon = null, string? label = null, float labelSize = 44f, Color? tint = null)
     {
@@ -78,11 +79,7 @@ public static class UiKit
             var offset = icon == null ? 0f : size.Y * 0.35f;
             Text(go, "Label", label, labelSize, new Vector2(offset, 0), new Vector2(size.X - offset * 2 - 20, size.Y));
         }
-        go.AddComponent<ButtonLook>(look =>
-        {
-            look.button = button;
-            look.round = background == GameArt.RoundButton;
-        });
+        ButtonFeel.Add(button, size, round: MathF.Abs(size.X - size.Y) < 1f);
         return button;
     }
 
@@ -160,13 +157,8 @@ public static class UiKit
         button.TargetGraphic = marker;
         button.StepsWithArrows = true;
         go.AddComponent<UiPointerEvents>();
-        // Under the pointer the knob grows; the focus rings the whole slider.
-        go.AddComponent<ButtonLook>(look =>
-        {
-            look.button = button;
-            look.target = marker.Transform;
-            look.pop = 1.18f;
-        });
+        // Under the pointer the knob swells; the keyboard's focus rings the whole slider.
+        ButtonFeel.Add(button, new Vector2(width + 24, 60), round: false).target = marker.Transform;
         // The slider hooks itself to the presses and keys when it wakes, so copies of it work alike.
         var slider = go.AddComponent<MySlider>(s =>
         {

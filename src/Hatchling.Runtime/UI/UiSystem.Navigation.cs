@@ -12,8 +12,16 @@ public sealed partial class UiSystem
     readonly List<UiButton> _reachable = new();
     readonly List<UiHit> _navHits = new();
 
-    /// <summary>The button the keyboard acts on; a press with the pointer moves it too. Null when none.</summary>
+    /// <summary>
+    /// The button the keyboard acts on on the canvases with <see cref="Canvas.KeyboardNavigation"/>; a press with
+    /// the pointer moves it too. Null when none. While <see cref="FocusVisible"/>, that button's own
+    /// <see cref="UiButton.Focused"/> says so, which is what its look reads.
+    /// </summary>
     public UiButton? Focused { get; private set; }
+
+    // The button whose Focused flag this system set, so it only ever clears what it set itself (a panel of the
+    // game may steer its own buttons' flags).
+    UiButton? _shownFocus;
 
     /// <summary>Whether the focus was moved by a key since the pointer was last pressed (show a focus ring then).</summary>
     public bool FocusVisible { get; private set; }
@@ -36,6 +44,16 @@ public sealed partial class UiSystem
     }
 
     void Navigate()
+    {
+        NavigateKeys();
+        var shown = FocusVisible ? Focused : null;
+        if (shown == _shownFocus) return;
+        if (_shownFocus != null) _shownFocus.Focused = false;
+        if (shown != null) shown.Focused = true;
+        _shownFocus = shown;
+    }
+
+    void NavigateKeys()
     {
         if (Focused != null && !CanReach(Focused)) { Focused = null; FocusVisible = false; }
         var input = _runtime.Input;

@@ -158,7 +158,10 @@ public static class UiKit
         button.StepsWithArrows = true;
         go.AddComponent<UiPointerEvents>();
         // Under the pointer the knob swells; the keyboard's focus rings the whole slider.
-        ButtonFeel.Add(button, new Vector2(width + 24, 60), round: false).target = marker.Transform;
+        var feel = ButtonFeel.Add(button, new Vector2(width + 90, 74), round: false);
+        feel.target = marker.Transform;
+        // The ring goes round the knob at either end, and under it.
+        feel.ring!.Transform.SetSiblingIndex(marker.Transform.GetSiblingIndex());
         // The slider hooks itself to the presses and keys when it wakes, so copies of it work alike.
         var slider = go.AddComponent<MySlider>(s =>
         {

@@ -94,6 +94,17 @@ public sealed class GameRuntime : IDisposable
         return copy;
     }
 
+    /// <summary>
+    /// A template made from <paramref name="original"/> (a live object or another template): a deep copy that
+    /// belongs to no world, as templates do, for content that can only be put together in a running scene.
+    /// </summary>
+    public static GameObject CopyToTemplate(GameObject original)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.IsDestroyed) throw new InvalidOperationException($"Cannot copy the destroyed object '{original.Name}'.");
+        return ObjectCopier.CopyTree(original);
+    }
+
     /// <summary>Queues destruction at the end of the frame, or after <paramref name="delay"/> game seconds. Templates go at once.</summary>
     public void Destroy(GameObject target, float delay = 0f) => Objects.Destroy(target, delay);
 

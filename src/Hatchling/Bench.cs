@@ -21,7 +21,7 @@ using Hatchling.Runtime;
 namespace Hatchling;
 
 /// <summary>Per-frame cost figures of the engine's stress scene and the game's scenes, headless.</summary>
-internal static class Bench
+internal static partial class Bench
 {
     public static int Run(int frames)
     {
@@ -36,6 +36,8 @@ internal static class Bench
         Report("engine stress, no sensors", Measure(rt => StressScene.Build(rt, sensors: false), frames));
         Report("stage 1, player walking", MeasureStage(0, frames));
         Report("stage 80, player walking", MeasureStage(79, frames));
+        MeasureFullStage(0, frames);
+        Report("stage 49, 11 armed, flying, sonar", MeasureAbilityStage(frames));
         // The same land and generator at two sizes: what a frame costs should follow the view, not the map.
         var small = MeasureStage(0, frames, GeneratedMap(128));
         var big = MeasureStage(0, frames, GeneratedMap(256));
@@ -44,6 +46,7 @@ internal static class Bench
         Console.WriteLine();
         Console.WriteLine($"frame (update + draw median) on a 256 x 256 map / on a 128 x 128 map: " +
             $"{(big.UpdateMedian + big.DrawMedian) / (small.UpdateMedian + small.DrawMedian):F2}");
+        Console.WriteLine(abilityStageNote);
         Console.WriteLine(loads);
         MeasureAssembly();
         MeasureMusic();
@@ -125,7 +128,7 @@ internal static class Bench
 
     /// <summary>
     /// A stage of the game with the player held walking by the keyboard (turning every two seconds), on the
-    /// stage's own map or on <paramref name="mapText"/> in its place.
+    /// stage's own map or on <paramref name="mapText"/> in its place, enemies about.
     /// </summary>
     static Figures MeasureStage(int stage, int frames, string? mapText = null)
     {
@@ -142,9 +145,65 @@ internal static class Bench
                 game.Configure(rt, new LaunchOptions());
                 rt.Input.Source = Walk(frames + 200, 60);
                 rt.Scenes.LoadNow("Game");
-            }, frames);
+            }, frames, KeepPlaying);
         }
         finally { maps[stage] = shipped; }
+    }
+
+    /// <summary>Heals the player and holds the DNA back before a frame, so enemies and meals never end the stage being measured.</summary>
+    static void KeepPlaying(GameRuntime rt, int frame)
+    {
+        _ = rt;
+        _ = frame;
+        if (Hatchling.Game.Foundation.Library.player is { } p) p.health = p.maxHealth;
+        if (Hatchling.Game.Foundation.Library.controller is { } c) c.DNA = 0;
+    }
+
+    /// <summary>
+    /// A stage in full swing: the player walking (kept alive and the stage kept from ending, so every frame is
+    /// a playing one) once 11 enemies roam and 50 mushrooms have sprung up. Besides the usual figures, how the
+    /// allocations fall: the frames that allocate nothing, and what the others are (enemies born, mushrooms).
+    /// </summary>
+    static void MeasureFullStage(int stage, int frames)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hatchling-bench-full-" + Environment.ProcessId);
+        using var cleanup = new ScratchFolder(folder);
+        var input = new ScriptedInput();
+        var keys = new[] { Key.D, Key.W, Key.A, Key.S };
+        const int warmup = 1200; // the 50th mushroom comes at about 32 seconds
+        int total = frames + warmup + 200;
+        for (int f = 1, k = 0; f < total; f += 60, k++) input.HoldKey(f, f + 59, keys[k % 4]);
+        var allocs = new long[frames];
+        var born = new bool[frames];
+        int enemies = 0, mushrooms = 0, lastCreated = 0;
+        var figures = Measure(rt =>
+        {
+            var game = new HatchlingGame(new DataFolder(folder), new GameLaunchOptions { Stage = stage });
+            game.Configure(rt, new LaunchOptions());
+            rt.Input.Source = input;
+            rt.Scenes.LoadNow("Game");
+        }, frames, (rt, i) =>
+        {
+            KeepPlaying(rt, i);
+            int k = i - warmup;
+            if (k >= 0 && k < frames)
+            {
+                int created = Hatchling.Game.Enemies.CreatureController.created;
+                if (k > 0) born[k - 1] = created != lastCreated;
+                lastCreated = created;
+            }
+            if (k == frames - 1)
+            {
+                enemies = Hatchling.Game.Foundation.Library.creatureController?.amountOfEnemies ?? 0;
+                foreach (var root in rt.Objects.Roots)
+                    if (root.GetComponent<Hatchling.Game.Eating.MushroomController>() is { } m) mushrooms = m.amountOfMushrooms;
+            }
+        }, warmup, allocs);
+        Report($"stage {stage + 1}, 11 enemies, 50 mushrooms", figures);
+        var steady = allocs.Where((a, i) => !born[i]).Order().ToArray();
+        Console.WriteLine($"  {enemies} enemies and {mushrooms} mushrooms at the end; {allocs.Count(a => a == 0)} of {frames} frames allocate nothing; " +
+            $"in the {steady.Length} frames in which no enemy was born: median {(steady.Length > 0 ? steady[steady.Length / 2] : 0)} bytes, " +
+            $"most {(steady.Length > 0 ? steady[^1] : 0)} bytes");
     }
 
     /// <summary>Keys held as a player walks: right, up, left, down, each for <paramref name="leg"/> frames, for <paramref name="frames"/> frames.</summary>
@@ -233,7 +292,8 @@ internal static class Bench
         Console.WriteLine($"{name,-34} {f.UpdateMedian,10:F3} {f.UpdateP99,10:F3} {f.DrawMedian,9:F3} {f.DrawP99,9:F3} {f.AllocPerFrame,12:F1}");
 
     /// <summary>Builds a scene in a fresh runtime, warms it up, then times the frames.</summary>
-    internal static Figures Measure(Action<GameRuntime> build, int frames, Action<GameRuntime, int>? perFrame = null, int warmup = 120)
+    internal static Figures Measure(Action<GameRuntime> build, int frames, Action<GameRuntime, int>? perFrame = null, int warmup = 120,
+        long[]? allocations = null)
     {
         using var rt = new GameRuntime(new RandomSource(7));
         build(rt);
@@ -260,7 +320,9 @@ internal static class Bench
             sw.Restart();
             Draw();
             draw[i] = sw.Elapsed.TotalMilliseconds;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += frameBytes;
+            if (allocations != null && i < allocations.Length) allocations[i] = frameBytes;
         }
         Array.Sort(update);
         Array.Sort(draw);

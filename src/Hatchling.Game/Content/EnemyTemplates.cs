@@ -1,5 +1,7 @@
 using System.Numerics;
 using Hatchling.Game.Content.Art;
+using Hatchling.Game.Design;
+using Hatchling.Game.Stage;
 using Hatchling.Game.Eating;
 using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
@@ -48,8 +50,69 @@ public static class EnemyTemplates
     }
 
     /// <summary>
+    /// An enemy template named <paramref name="name"/> built from <paramref name="design"/> in the running world:
+    /// a bare body wearing its own skin (the design's colours and pattern, painted by the skin painter), put
+    /// together by creature assembly exactly as the player's creature is (bones, the diet's mouth, every part and
+    /// its twin, claws and spikes in their hands, the legs), then given its senses, its mouth's trigger and the
+    /// names of its abilities, which each enemy builds when it begins. The template belongs to no world; the
+    /// world it was assembled in keeps nothing of it.
+    /// </summary>
+    public static GameObject Build(string name, CreatureDesign design)
+    {
+        ArgumentNullException.ThrowIfNull(design);
+        var world = GameRuntime.Current ?? throw new InvalidOperationException("Enemies are assembled in a running world.");
+        var skin = new Material(GameArt.BodyMaterialName) { MainTexture = design.Skin() };
+        var shell = CreatureTemplates.BuildCreature<Enemy>(name, design.foodType, legPairs: 0, skin: skin, face: false);
+        // Put together inactive: nothing of it wakes, moves or is drawn in the world that lends it its assembly.
+        shell.SetActive(false);
+        var live = world.Instantiate(shell);
+        try
+        {
+            var enemy = live.GetComponent<Enemy>()!;
+            Assemble(enemy, design);
+            // The parts come wearing the player's skin; this creature wears its own.
+            foreach (var cut in live.GetComponentsInChildren<SkinCut>(includeInactive: true))
+                if (cut.target != null && ReferenceEquals(cut.target.Material, CreatureTemplates.BodyMaterial)) cut.target.Material = skin;
+            SkinCut.RefreshAll(live);
+            enemy.claws = new List<Hand>(CreatureLoader.claws);
+            enemy.spikes = new List<Hand>(CreatureLoader.spikes);
+            enemy.textAbilities = design.abilities.Select(a => a.name).ToArray();
+            enemy.textPassiveAbility = design.passiveAbility.name;
+
+            var template = GameRuntime.CopyToTemplate(live);
+            template.SetActive(true);
+            Prepare(template);
+            return template;
+        }
+        finally
+        {
+            world.DestroyImmediate(live);
+        }
+    }
+
+    /// <summary>
+    /// Creature assembly reads the design being played from <see cref="Progress"/>: the enemy's design stands in
+    /// for it while the enemy is put together, and the player's is put back after.
+    /// </summary>
+    static void Assemble(Enemy enemy, CreatureDesign design)
+    {
+        var playing = CreatureDesign.FromProgress([Palette.SkinGreen, Palette.SkinYellow], 0);
+        try
+        {
+            design.ApplyCreature();
+            if (!CreatureLoader.Fill(enemy, abilities: false))
+                throw new InvalidDataException($"The enemy design of '{enemy.Name}' could not be assembled whole (the log says which part).");
+        }
+        finally
+        {
+            playing.ApplyCreature();
+        }
+    }
+
+    /// <summary>
     /// Gives a creature template whose creature is an <see cref="Enemy"/> its mouth and its senses. A plant
-    /// eater's senses meet plants as well; a meat eater's only bodies and meat. Repeating it adds nothing.
+    /// eater's senses meet plants as well; a meat eater's only bodies and meat (the layer matrix says so for
+    /// their two layers). Repeating it adds nothing.
     /// </summary>
     public static Enemy Prepare(GameObject template)
     {
@@ -59,13 +122,13 @@ public static class EnemyTemplates
         if (sensorObject == null)
         {
             sensorObject = template.CreateChild("Sensor");
-            var trigger = sensorObject.AddComponent<CircleCollider2D>();
-            trigger.Radius = sensorRadius;
-            trigger.IsTrigger = true;
+            var sensor = sensorObject.AddComponent<Sensor>();
+            sensor.enemy = enemy;
+            sensor.radius = sensorRadius;
             // Centred ahead of the body's middle, so it looks where the creature goes.
-            trigger.Offset = new Vector2(0, CreatureTemplates.firstBoneY);
-            sensorObject.AddComponent<Sensor>().enemy = enemy;
+            sensor.offset = new Vector2(0, CreatureTemplates.firstBoneY);
         }
+        enemy.sensor = sensorObject.GetComponent<Sensor>();
         sensorObject.Layer = enemy.meatEater ? Layer.Number.meatSensor : Layer.Number.plantSensor;
         return enemy;
     }

@@ -115,7 +115,7 @@ public static partial class Progress
         bool saved = true;
         if (detached)
         {
-            points += 1;
+            points = AddPoints(points, 1);
             mission = Math.Min(mission + 1, Engine.amountOfLevels - 1);
         }
         else

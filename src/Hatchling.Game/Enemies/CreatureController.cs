@@ -24,17 +24,20 @@ public class CreatureController : Behaviour
     public const float additionalTimeBetweenEnemyCreation = 0.035f;
     public const float dangerousEnemiesProbability = 0.55f;
 
-    /// <summary>Radius of the area, in world units. Enemies spawn 10 inside its edge, so off the screen.</summary>
-    public const float areaRadius = 34f;
+    /// <summary>
+    /// Radius of the area, in world units. Enemies spawn 10 inside its edge, 20 to 28 from the player: off the
+    /// screen, a few seconds' walk away. The area reaches well past the view, so enemies that cross it stay a while.
+    /// </summary>
+    public const float areaRadius = 38f;
 
     /// <summary>Enemies counted as alive.</summary>
     public int amountOfEnemies;
 
     /// <summary>The stage's four meat-eater templates, weakest first (set by the stage bootstrap).</summary>
-    public GameObject[] meatEnemies = Array.Empty<GameObject>();
+    public GameObject?[] meatEnemies = Array.Empty<GameObject?>();
 
     /// <summary>The stage's two plant-eater templates, weaker first (set by the stage bootstrap).</summary>
-    public GameObject[] plantEnemies = Array.Empty<GameObject>();
+    public GameObject?[] plantEnemies = Array.Empty<GameObject?>();
 
     /// <summary>Level time in seconds before which no enemy is created.</summary>
     public float newCreation;

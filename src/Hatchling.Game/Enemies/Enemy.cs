@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hatchling.Game.Abilities;
+using Hatchling.Game.Design;
 using Hatchling.Game.Eating;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
@@ -58,6 +59,9 @@ public class Enemy : Creature
     /// <summary>The strip's picture, whose width follows the health.</summary>
     [NotCopied] public SpriteRenderer? healthBarSprite;
 
+    /// <summary>Its senses, looked into at the start of every steering step.</summary>
+    public Sensor? sensor;
+
     /// <summary>What blocks the look-ahead ray: walls, rocks and water; water no longer once it swims.</summary>
     public int layer = Layer.terrain;
 
@@ -112,12 +116,13 @@ public class Enemy : Creature
     }
 
     /// <summary>
-    /// One ability per name of the template at the stage's enemy level, and the passive one at level 0. Names
-    /// the game has no ability for yet are left out (logged once per name and run): the enemy plays without them.
+    /// One ability per name of the template at the stage's enemy level, and the passive one at level 0, built
+    /// by creature assembly with this enemy's own hands. Names the game has no ability for yet are left out
+    /// (logged once per name and run): the enemy plays without them.
     /// </summary>
     void BuildAbilities()
     {
-        var built = new List<Ability>(textAbilities.Length);
+        var records = new List<Progress.Ability>(textAbilities.Length);
         foreach (var name in textAbilities)
         {
             if (string.IsNullOrEmpty(name)) continue;
@@ -127,21 +132,12 @@ public class Enemy : Creature
                     Log.Warning($"Enemies go without the ability '{name}': the game cannot make it yet.");
                 continue;
             }
-            var ability = AbilityRegistry.Create(name, this, Info.enemyAbilityLevel);
-            if (ability != null) built.Add(ability);
+            records.Add(new Progress.Ability(name, Info.enemyAbilityLevel));
         }
-        abilities = built.ToArray();
-        ApplyPassiveAbility(textPassiveAbility, 0);
-    }
-
-    void ApplyPassiveAbility(string name, int level)
-    {
-        switch (name)
-        {
-            case "Swimming": EnableSwimming(level); break;
-            case "Spider": webWalker = true; break;
-            case "Antidote": poisonResistence = (1 - level) * 0.5f; break;
-        }
+        CreatureLoader.creature = this;
+        CreatureLoader.claws = claws;
+        CreatureLoader.spikes = spikes;
+        CreatureLoader.ApplyAbilities(records.ToArray(), new Progress.Ability(textPassiveAbility, 0));
     }
 
     // ---- the steering step ----
@@ -149,6 +145,8 @@ public class Enemy : Creature
     protected override void Update()
     {
         if (Info.pause) return;
+        // A stopped world (the stage is over) brings nothing new to sense.
+        if (sensor != null && Time.DeltaTime > 0) sensor.Look();
         var prey = target;
         if (meatEater && prey != null) SetFollowingDirection(prey);
         if (CastRay(direction)) GetNewDirection();

@@ -6,16 +6,55 @@ using Hatchling.Runtime.Physics2D;
 namespace Hatchling.Game.Enemies;
 
 /// <summary>
-/// An enemy's senses: a trigger volume on a child of the enemy. Its layer decides what it meets (creature
-/// bodies and meat pieces for every enemy, plants as well for a plant eater); whatever edible thing enters
-/// it, the enemy runs from when it is a danger and goes for when it may eat it.
+/// An enemy's senses: a round volume on a child of the enemy, on a layer of its diet that decides what it
+/// meets (creature bodies and meat pieces for every enemy, plants as well for a plant eater). Whatever edible
+/// thing comes into it, the enemy runs from when it is a danger and goes for when it may eat it.
+/// <para>
+/// The volume looks once a frame with an overlap query rather than as a physics trigger: the same "it came
+/// in" for every collider, without the physics engine's garbage for every sensor contact at every step.
+/// </para>
 /// </summary>
 public class Sensor : Behaviour
 {
     /// <summary>The enemy it serves.</summary>
     public Enemy? enemy;
 
-    protected override void OnTriggerEnter(Collider2D other) => React(other);
+    /// <summary>Radius of the volume in the creature's units: it grows with the body.</summary>
+    public float radius = 6.5f;
+
+    /// <summary>Centre of the volume on the sensor's object, in the creature's units.</summary>
+    public Vector2 offset;
+
+    [NotCopied] List<Collider2D>? _inside, _found;
+
+    /// <summary>What the volume holds, as of its last look.</summary>
+    public IReadOnlyList<Collider2D> Inside => _inside ?? (IReadOnlyList<Collider2D>)Array.Empty<Collider2D>();
+
+    /// <summary>
+    /// Looks into the volume: whatever is in it now and was not at the last look has come in. The enemy looks
+    /// at the start of its steering step, so what it senses steers it in the same frame.
+    /// </summary>
+    public void Look()
+    {
+        var e = enemy;
+        if (e == null || e.IsDestroyed || e.death) return;
+        var inside = _inside ??= new List<Collider2D>(16);
+        var found = _found ??= new List<Collider2D>(16);
+        var physics = World.Physics;
+        var centre = Transform.TransformPoint(new Vector3(offset, 0));
+        float r = radius * MathF.Abs(Transform.LossyScale.X);
+        physics.OverlapCircle(new Vector2(centre.X, centre.Y), r, physics.Layers.Row(GameObject.Layer), found, includeTriggers: true);
+        for (int i = 0; i < found.Count; i++)
+        {
+            var c = found[i];
+            if (c.AttachedRigidbody == e.rigidbody || inside.Contains(c)) continue;
+            React(c);
+            if (e.IsDestroyed || e.death) break;
+        }
+        // The new look becomes the old one; the old list is reused for the next.
+        _inside = found;
+        _found = inside;
+    }
 
     /// <summary>
     /// Danger first: the enemy turns straight away. Then food: it goes for it, unless it hunts already and the

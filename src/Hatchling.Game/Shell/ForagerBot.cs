@@ -37,7 +37,13 @@ public sealed class ForagerBot : IInputSource
     public const float feelerLength = 2.6f;
 
     /// <summary>Creatures that would eat us closer than this are run from.</summary>
-    public const float fleeRadius = 11f;
+    public const float fleeRadius = 13f;
+
+    /// <summary>How far the bot watches for creatures that would eat it.</summary>
+    public const float watchRadius = 18f;
+
+    /// <summary>Food this close to a creature that would eat us is left for later.</summary>
+    public const float dangerClearance = 8f;
 
     readonly GameRuntime _rt;
     readonly List<Collider2D> _found = new();
@@ -45,6 +51,7 @@ public sealed class ForagerBot : IInputSource
     readonly Stack<List<IFood>> _spareLists = new();
     readonly Dictionary<IFood, double> _shunned = new(ReferenceEqualityComparer.Instance);
     readonly List<Vector2> _path = new();
+    readonly List<Vector2> _dangers = new();
     readonly PriorityQueue<int, float> _open = new();
     readonly RandomSource _random;
     float[] _dist = [];
@@ -171,6 +178,7 @@ public sealed class ForagerBot : IInputSource
         }
         _frame++;
         var at = Position(player);
+        Watch(player, at);
 
         if (!TargetStillGood(player)) _nextPlan = 0;
         if (_frame >= _nextPlan)
@@ -211,6 +219,7 @@ public sealed class ForagerBot : IInputSource
         if (t == null) return !_wandering || Vector2.Distance(Position(player), _wanderGoal) > 2f;
         if (t is Component c && c.IsDestroyed) return false;
         if (t is Plant p && (p.growing || p.collider is { Enabled: false })) return false;
+        if (NearDanger(t.GetPosition())) return false;
         return t.IsEatable(player);
     }
 
@@ -281,7 +290,7 @@ public sealed class ForagerBot : IInputSource
                 int nx = cx + dx, ny = cy + dy;
                 if (!Passable(nx, ny)) continue;
                 if (dx != 0 && dy != 0 && (!Passable(cx + dx, cy) || !Passable(cx, cy + dy))) continue;
-                float nd = d + (dx != 0 && dy != 0 ? 1.4142f : 1f);
+                float nd = d + (dx != 0 && dy != 0 ? 1.4142f : 1f) + DangerCost(nx, ny);
                 int n = nx * h + ny;
                 if (_stamp[n] == _generation && nd >= _dist[n]) continue;
                 _stamp[n] = _generation;
@@ -375,10 +384,13 @@ public sealed class ForagerBot : IInputSource
         _foodByCell.Clear();
     }
 
-    /// <summary>Food the creature may eat, by its diet's layer, leaving out poison and what it gave up on.</summary>
+    /// <summary>
+    /// Food the creature may eat, by its diet's layers (a meat eater's take in the smaller creatures, walking or
+    /// swimming), leaving out poison, what it gave up on, and what lies next to something that would eat it.
+    /// </summary>
     IEnumerable<IFood> Edible(Player player, Vector2 at, float radius)
     {
-        int mask = player.meatEater ? Layer.meat : Layer.plant;
+        int mask = player.meatEater ? Layer.meat | 1 << Layer.Number.duck : Layer.plant;
         _found.Clear();
         _rt.Physics.OverlapCircle(at, radius, mask, _found, includeTriggers: true);
         double now = _rt.Clock.Time;
@@ -389,6 +401,7 @@ public sealed class ForagerBot : IInputSource
             var f = c.GameObject.GetComponent<IFood>();
             if (f == null || ReferenceEquals(f, player.carrion) || !f.IsEatable(player)) continue;
             if (IsPoisonous(f)) continue;
+            if (NearDanger(f.GetPosition())) continue;
             if (_shunned.TryGetValue(f, out double until))
             {
                 if (until > now) continue;
@@ -431,6 +444,8 @@ public sealed class ForagerBot : IInputSource
             if (ClearLine(at, _path[i])) { best = i; break; }
         _pathIndex = best;
         finalApproach = Target != null && _pathIndex == _path.Count - 1;
+        // Prey does not wait where it stood at the plan: the last leg goes to where it is now.
+        if (Target is Carrion prey && _path.Count > 0) _path[^1] = prey.GetPosition();
         return _path[_pathIndex];
     }
 
@@ -463,18 +478,51 @@ public sealed class ForagerBot : IInputSource
         return desired;
     }
 
-    Vector2 Flee(Player player, Vector2 at)
+    /// <summary>Where the creatures that would eat us are, within <see cref="watchRadius"/>; once a frame.</summary>
+    void Watch(Player player, Vector2 at)
     {
+        _dangers.Clear();
         _found.Clear();
-        _rt.Physics.OverlapCircle(at, fleeRadius, Layer.meat, _found, includeTriggers: false);
-        var away = Vector2.Zero;
+        _rt.Physics.OverlapCircle(at, watchRadius, Layer.meat | 1 << Layer.Number.duck, _found, includeTriggers: false);
         for (int i = 0; i < _found.Count; i++)
         {
             var carrion = _found[i].GameObject.GetComponent<Carrion>();
             if (carrion == null || ReferenceEquals(carrion, player.carrion) || !carrion.IsDangerous(player)) continue;
-            var d = at - carrion.GetPosition();
+            _dangers.Add(carrion.GetPosition());
+        }
+    }
+
+    /// <summary>What walking through a cell near a threat costs on top of its length: the way round is taken when there is one.</summary>
+    float DangerCost(int x, int y)
+    {
+        if (_dangers.Count == 0) return 0f;
+        var p = new Vector2(x, y) * Engine.fieldSize;
+        float cost = 0f;
+        for (int i = 0; i < _dangers.Count; i++)
+        {
+            float d = Vector2.Distance(p, _dangers[i]);
+            if (d < fleeRadius) cost += (fleeRadius - d) * 0.6f;
+        }
+        return cost;
+    }
+
+    bool NearDanger(Vector2 p)
+    {
+        for (int i = 0; i < _dangers.Count; i++)
+            if (Vector2.DistanceSquared(p, _dangers[i]) < dangerClearance * dangerClearance) return true;
+        return false;
+    }
+
+    /// <summary>Away from the near threats, the nearest counting most.</summary>
+    Vector2 Flee(Player player, Vector2 at)
+    {
+        _ = player;
+        var away = Vector2.Zero;
+        for (int i = 0; i < _dangers.Count; i++)
+        {
+            var d = at - _dangers[i];
             float len = d.Length();
-            if (len > 1e-3f) away += d / (len * len);
+            if (len > 1e-3f && len < fleeRadius) away += d / (len * len);
         }
         return away == Vector2.Zero ? away : Vector2.Normalize(away);
     }

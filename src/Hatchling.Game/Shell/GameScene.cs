@@ -123,6 +123,8 @@ public static class GameScene
             init.player = player;
             init.ui = ui;
             init.creatureController = population;
+            init.meatEnemies = EnemyRoster.Meat;
+            init.plantEnemies = EnemyRoster.Plant;
             init.textMaps = MapCreator.StageMaps();
             init.stageInfoText = hud.caption;
             init.stageInfoAnimation = hud.captionAnimation;

@@ -20,8 +20,10 @@ public class Initializer : Behaviour
     public UI? ui;
     /// <summary>The enemy population that receives the stage's roster.</summary>
     public CreatureController? creatureController;
-    public GameObject[] meatEnemies = Array.Empty<GameObject>();
-    public GameObject[] plantEnemies = Array.Empty<GameObject>();
+    /// <summary>The whole meat-eater roster, weakest first (at least 43); only the stage's four are assembled.</summary>
+    public IReadOnlyList<GameObject?> meatEnemies = Array.Empty<GameObject?>();
+    /// <summary>The whole plant-eater roster, weakest first (at least 21); only the stage's two are assembled.</summary>
+    public IReadOnlyList<GameObject?> plantEnemies = Array.Empty<GameObject?>();
     public string[] textMaps = Array.Empty<string>();
     public AnimationPlayer? stageInfoAnimation;
     public UiText? stageInfoText;
@@ -71,17 +73,17 @@ public class Initializer : Behaviour
 
         var population = creatureController;
         int meatStart = MeatRosterStart(mission);
-        if (population != null && meatStart + 4 <= meatEnemies.Length)
+        if (population != null && meatStart + 4 <= meatEnemies.Count)
         {
-            population.meatEnemies = meatEnemies.SubArray(meatStart, 4);
+            population.meatEnemies = Slice(meatEnemies, meatStart, 4);
             for (int i = 0; i < 4; i++) SetStartSize(population.meatEnemies[i], i - 1);
         }
         int plantStart = PlantRosterStart(mission);
         int h = WeakShareStep(mission);
         CreatureController.probabilityOfWeakPlantEater = 0.75f - 0.5f * h;
-        if (population != null && plantStart + 2 <= plantEnemies.Length)
+        if (population != null && plantStart + 2 <= plantEnemies.Count)
         {
-            population.plantEnemies = plantEnemies.SubArray(plantStart, 2);
+            population.plantEnemies = Slice(plantEnemies, plantStart, 2);
             SetStartSize(population.plantEnemies[0], -h);
             SetStartSize(population.plantEnemies[1], -h + 2);
         }
@@ -106,8 +108,16 @@ public class Initializer : Behaviour
         }
     }
 
-    static void SetStartSize(GameObject template, int size)
+    static GameObject?[] Slice(IReadOnlyList<GameObject?> roster, int start, int count)
     {
+        var result = new GameObject?[count];
+        for (int i = 0; i < count; i++) result[i] = roster[start + i];
+        return result;
+    }
+
+    static void SetStartSize(GameObject? template, int size)
+    {
+        if (template == null) return;
         var creature = template.GetComponentInChildren<Creature>(includeInactive: true);
         if (creature != null) creature.startSize = size;
     }

@@ -63,6 +63,8 @@ public class StoredFilesTests
             if (copyKept) Assert.Equal(file, File.ReadAllBytes(asides[0]));
             lock (lines)
             {
+                // These stores name no skin file, so slot 0 wears the default skin and says so: that is not about the store.
+                lines.RemoveAll(l => l.Message.StartsWith("Skin file ", StringComparison.Ordinal));
                 if (logged == null) Assert.Empty(lines);
                 else Assert.Single(lines, l => l.Message.Contains($"\"{logged}\"", StringComparison.Ordinal));
             }

@@ -113,7 +113,7 @@ public class PopulationTests
             for (int x = 0; x < Map.width; x++)
                 for (int y = 0; y < Map.height; y++)
                     Map.grid[x, y] = (byte)GridType.Terrain;
-        // On the 5 × 5 map the diamond (24 away) lies wholly outside the grid, and the player's own cell is free.
+        // On the 5 × 5 map the diamond (34 away) lies wholly outside the grid, and the player's own cell is free.
         w.f.Player(at: new Vector2(4, 4));
         var population = w.Population();
         w.RunSeconds(5);
@@ -133,7 +133,8 @@ public class PopulationTests
         var player = w.f.Player(at: EnemyWorld.centre);
         var population = w.Population();
         w.Run(1);
-        Assert.Equal(24, CreatureController.distance);
+        int distance = CreatureController.distance;
+        Assert.Equal((int)(CreatureController.areaRadius - 10), distance);
         var seen = new HashSet<Enemy>();
         while (population.amountOfEnemies < 11)
         {
@@ -145,8 +146,8 @@ public class PopulationTests
                 var at = EnemyWorld.Flat(e.GetPosition());
                 // Around the player as it stands (enemies that reach it push it about).
                 var d = at - EnemyWorld.Flat(player.GetPosition());
-                Assert.Equal(24f, MathF.Abs(d.X) + MathF.Abs(d.Y), 3);
-                Assert.InRange(d.Length(), 24 * MathF.Sqrt(0.5f) - 1e-3f, 24.001f);
+                Assert.Equal(distance, MathF.Abs(d.X) + MathF.Abs(d.Y), 3);
+                Assert.InRange(d.Length(), distance * MathF.Sqrt(0.5f) - 1e-3f, distance + 1e-3f);
                 Assert.True(Map.IsEmpty(at, GridType.Terrain));
             }
         }

@@ -66,9 +66,10 @@ public sealed class StageWorld : IDisposable
         ],
     };
 
-    public StageWorld(bool withPlayer = true, CreatureDesign? design = null)
+    public StageWorld(bool withPlayer = true, CreatureDesign? design = null, int slot = 0)
     {
         ResetStatics();
+        Progress.id = slot;
         PartTemplates.Register();
         (design ?? TwoPairs()).ToProgress();
         rt.Input.Source = input;

@@ -55,7 +55,7 @@ public static class CreatureTemplates
     /// <summary>A piece of remains: it slides off where it was thrown and comes to rest.</summary>
     public static GameObject Meat => meat ??= BuildMeat();
 
-    /// <summary>Green bubbles rising from a poisoned creature.</summary>
+    /// <summary>Violet bubbles rising from a poisoned creature, over a violet glow.</summary>
     public static GameObject PoisonEffect => poisonEffect ??= BuildPoisonEffect();
 
     /// <summary>
@@ -122,7 +122,9 @@ public static class CreatureTemplates
 
         var rb = top.AddComponent<Rigidbody2D>();
         var capsule = top.AddComponent<CapsuleCollider2D>();
-        capsule.Size = new Vector2(1f, Engine.bonesInSkieleton * boneSpacing + 0.7f);
+        // Narrower than the body is drawn: a creature fits between rocks where a player sees grass between them,
+        // and a long body turned across a gap, or grown in one, is not wedged between two trunks.
+        capsule.Size = new Vector2(0.7f, Engine.bonesInSkieleton * boneSpacing + 0.7f);
         capsule.Offset = new Vector2(0, firstBoneY + 4 * boneSpacing - 0.2f);
         var carrion = top.AddComponent<Carrion>();
         var creature = top.AddComponent<T>();
@@ -211,7 +213,8 @@ public static class CreatureTemplates
         var effect = GameObject.CreateTemplate("PoisonEffect");
         var bubbles = effect.AddComponent<PoisonBubbles>();
         bubbles.sprite = CreatureSprites.Bubble;
-        bubbles.size = 0.4f;
+        bubbles.size = 0.5f;
+        bubbles.glowSprite = GameArt.PoisonGlow;
         return effect;
     }
 

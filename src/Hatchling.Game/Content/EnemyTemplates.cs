@@ -69,7 +69,8 @@ public static class EnemyTemplates
         try
         {
             var enemy = live.GetComponent<Enemy>()!;
-            Assemble(enemy, design);
+            if (!CreatureLoader.Fill(enemy, design, abilities: false, name))
+                throw new InvalidDataException($"The enemy design of '{name}' could not be assembled whole (the log says which part).");
             // The parts come wearing the player's skin; this creature wears its own.
             foreach (var cut in live.GetComponentsInChildren<SkinCut>(includeInactive: true))
                 if (cut.target != null && ReferenceEquals(cut.target.Material, CreatureTemplates.BodyMaterial)) cut.target.Material = skin;
@@ -87,25 +88,6 @@ public static class EnemyTemplates
         finally
         {
             world.DestroyImmediate(live);
-        }
-    }
-
-    /// <summary>
-    /// Creature assembly reads the design being played from <see cref="Progress"/>: the enemy's design stands in
-    /// for it while the enemy is put together, and the player's is put back after.
-    /// </summary>
-    static void Assemble(Enemy enemy, CreatureDesign design)
-    {
-        var playing = CreatureDesign.FromProgress([Palette.SkinGreen, Palette.SkinYellow], 0);
-        try
-        {
-            design.ApplyCreature();
-            if (!CreatureLoader.Fill(enemy, abilities: false))
-                throw new InvalidDataException($"The enemy design of '{enemy.Name}' could not be assembled whole (the log says which part).");
-        }
-        finally
-        {
-            playing.ApplyCreature();
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hatchling.Game.Stage;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
@@ -40,6 +41,9 @@ public class Mouth : Behaviour
         c.Eat(record, size);
         c.OverwriteAnimation(c.headAnimation);
         c.OverwriteAnimation(c.mouthAnimation);
+        var at = Transform.Position;
+        BiteBurst.Spawn(World, new Vector2(at.X, at.Y), food is Plant ? BiteBurst.plantCrumb : BiteBurst.meatCrumb,
+            MathF.Abs(c.transform.LossyScale.X));
         if (c is Player) FoodReport.CountBite(food);
         if (c.IsEnemy() && food is Carrion)
         {

@@ -25,10 +25,10 @@ public class CreatureController : Behaviour
     public const float dangerousEnemiesProbability = 0.55f;
 
     /// <summary>
-    /// Radius of the area, in world units. Enemies spawn 10 inside its edge, 20 to 28 from the player: off the
+    /// Radius of the area, in world units. Enemies spawn 10 inside its edge, 21 to 30 from the player: just off the
     /// screen, a few seconds' walk away. The area reaches well past the view, so enemies that cross it stay a while.
     /// </summary>
-    public const float areaRadius = 38f;
+    public const float areaRadius = 40f;
 
     /// <summary>Enemies counted as alive.</summary>
     public int amountOfEnemies;

@@ -144,9 +144,9 @@ public class Enemy : Creature
 
     protected override void Update()
     {
-        if (Info.pause) return;
-        // A stopped world (the stage is over) brings nothing new to sense.
-        if (sensor != null && Time.DeltaTime > 0) sensor.Look();
+        // Paused, or the stage over (time stands still): no steps, so no claw keeps hitting a finished player.
+        if (Info.pause || Time.DeltaTime <= 0) return;
+        sensor?.Look();
         var prey = target;
         if (meatEater && prey != null) SetFollowingDirection(prey);
         if (CastRay(direction)) GetNewDirection();

@@ -296,6 +296,7 @@ public class AdsController : Behaviour
             {
                 stage.gameOver?.SetActive(true);
                 stage.loadingText.SetActive(false);
+                stage.NoVideo();
             }
         }
 

@@ -45,13 +45,20 @@ public sealed class ForagerBot : IInputSource
     /// <summary>Food this close to a creature that would eat us is left for later.</summary>
     public const float dangerClearance = 8f;
 
+    /// <summary>How close an armed creature (claws) may come, whatever its size, before the bot keeps off.</summary>
+    public const float armedRadius = 6f;
+
+    /// <summary>How wide a berth a web on the ground gets.</summary>
+    public const float webRadius = 3f;
+
     readonly GameRuntime _rt;
     readonly List<Collider2D> _found = new();
     readonly Dictionary<int, List<IFood>> _foodByCell = new();
     readonly Stack<List<IFood>> _spareLists = new();
     readonly Dictionary<IFood, double> _shunned = new(ReferenceEqualityComparer.Instance);
     readonly List<Vector2> _path = new();
-    readonly List<Vector2> _dangers = new();
+    /// <summary>What to keep away from this frame, and how far: creatures that would eat us, armed ones, webs.</summary>
+    readonly List<(Vector2 at, float radius)> _dangers = new();
     readonly PriorityQueue<int, float> _open = new();
     readonly RandomSource _random;
     float[] _dist = [];
@@ -68,6 +75,8 @@ public sealed class ForagerBot : IInputSource
     bool _wandering;
     Vector2 _lastCheckPosition;
     int _lastCheckFrame;
+    /// <summary>How far the pushes since the last check asked the creature to go.</summary>
+    float _askedSinceCheck;
     int _escapeUntil;
     Vector2 _escapeHeading;
     IFood? _stuckOn;
@@ -103,6 +112,21 @@ public sealed class ForagerBot : IInputSource
 
     public int Plans { get; private set; }
     public int Stucks { get; private set; }
+
+    /// <summary>Frames in which the bot pushed its creature on (at half speed or more) while the creature walked.</summary>
+    public int SteeredFrames { get; private set; }
+
+    /// <summary>
+    /// Of <see cref="SteeredFrames"/>, those in which the creature touched terrain (rocks, trees, mountains, walls,
+    /// water) and made less than a quarter of the way the push asked for: stopped dead against an obstacle rather
+    /// than sliding along it.
+    /// </summary>
+    public int StuckFrames { get; private set; }
+
+    /// <summary>The push that was asked for last frame, and where the creature stood then.</summary>
+    Vector2 _lastPush;
+    Vector2 _lastAt;
+    readonly List<Collider2D> _touching = new();
 
     // ---- the frame ----
 
@@ -175,9 +199,11 @@ public sealed class ForagerBot : IInputSource
             _nextPlan = 0;
             _lastCheckFrame = _frame;
             _lastCheckPosition = Position(player);
+            _lastPush = Vector2.Zero;
         }
         _frame++;
         var at = Position(player);
+        CountStuck(player, at);
         Watch(player, at);
 
         if (!TargetStillGood(player)) _nextPlan = 0;
@@ -189,6 +215,13 @@ public sealed class ForagerBot : IInputSource
 
         Vector2 goal = Goal(at, out bool finalApproach);
         var toGoal = goal - at;
+        if (finalApproach)
+        {
+            // The mouth eats, not the middle of the body: close by, lead with the mouth, so food that ended up
+            // beside or under the body is turned to rather than stood on.
+            var mouth = at + Facing(player) * player.GetHalfOfBodySize();
+            if (toGoal.Length() < player.GetHalfOfBodySize() + 1f) toGoal = goal - mouth;
+        }
         var desired = toGoal.LengthSquared() > 1e-6f ? Vector2.Normalize(toGoal) : Vector2.Zero;
 
         var flee = Flee(player, at);
@@ -208,7 +241,34 @@ public sealed class ForagerBot : IInputSource
         }
         CheckStuck(at);
         heading = desired * speed;
+        _lastPush = heading;
         return true;
+    }
+
+    /// <summary>Judges last frame's push: did the creature go where it was sent, or stand against the terrain?</summary>
+    void CountStuck(Player player, Vector2 at)
+    {
+        var push = _lastPush;
+        var from = _lastAt;
+        _lastPush = Vector2.Zero;
+        _lastAt = at;
+        float strength = push.Length();
+        // Only plain walking counts: an ability or the water changes the speed and the body for its own reasons.
+        if (strength < 0.5f || player.ability != null || player.swimming || player.speedController <= 0) return;
+        SteeredFrames++;
+        float asked = player.speed * player.speedController * strength * _rt.Clock.DeltaTime;
+        _askedSinceCheck += asked;
+        if (Vector2.Distance(at, from) >= asked * 0.25f) return;
+        _touching.Clear();
+        _rt.Physics.GetContacts(player.capsuleCollider, _touching);
+        foreach (var c in _touching)
+            if (!c.IsTrigger && (Layer.terrain & (1 << c.GameObject.Layer)) != 0)
+            {
+                StuckFrames++;
+                // Backing off into something else: another way out at once.
+                if (_frame < _escapeUntil) _escapeHeading = FreeHeading(at);
+                return;
+            }
     }
 
     // ---- planning ----
@@ -478,7 +538,10 @@ public sealed class ForagerBot : IInputSource
         return desired;
     }
 
-    /// <summary>Where the creatures that would eat us are, within <see cref="watchRadius"/>; once a frame.</summary>
+    /// <summary>
+    /// What to keep away from, within <see cref="watchRadius"/>, once a frame: creatures that would eat us,
+    /// creatures of any size with claws (they hurt whatever they touch), and webs that have caught nobody yet.
+    /// </summary>
     void Watch(Player player, Vector2 at)
     {
         _dangers.Clear();
@@ -487,9 +550,26 @@ public sealed class ForagerBot : IInputSource
         for (int i = 0; i < _found.Count; i++)
         {
             var carrion = _found[i].GameObject.GetComponent<Carrion>();
-            if (carrion == null || ReferenceEquals(carrion, player.carrion) || !carrion.IsDangerous(player)) continue;
-            _dangers.Add(carrion.GetPosition());
+            if (carrion == null || ReferenceEquals(carrion, player.carrion) || carrion.creature is not { } c) continue;
+            if (carrion.IsDangerous(player)) _dangers.Add((carrion.GetPosition(), fleeRadius));
+            else if (!carrion.IsEatable(player) && HasClaws(c)) _dangers.Add((carrion.GetPosition(), armedRadius));
         }
+        var webs = Hatchling.Game.Abilities.Spiderweb.all;
+        for (int i = 0; i < webs.Count; i++)
+        {
+            var web = webs[i];
+            if (web.IsDestroyed || web.activated || web.Runtime != _rt) continue;
+            var p = web.Transform.Position;
+            var wp = new Vector2(p.X, p.Y);
+            if (Vector2.DistanceSquared(wp, at) < watchRadius * watchRadius) _dangers.Add((wp, webRadius));
+        }
+    }
+
+    static bool HasClaws(Creature c)
+    {
+        foreach (var a in c.abilities)
+            if (a is Hatchling.Game.Abilities.Claw) return true;
+        return false;
     }
 
     /// <summary>What walking through a cell near a threat costs on top of its length: the way round is taken when there is one.</summary>
@@ -500,16 +580,22 @@ public sealed class ForagerBot : IInputSource
         float cost = 0f;
         for (int i = 0; i < _dangers.Count; i++)
         {
-            float d = Vector2.Distance(p, _dangers[i]);
-            if (d < fleeRadius) cost += (fleeRadius - d) * 0.6f;
+            var (at, radius) = _dangers[i];
+            float d = Vector2.Distance(p, at);
+            if (d < radius) cost += (radius - d) * 0.6f;
         }
         return cost;
     }
 
+    /// <summary>Food too close to a threat: beside a creature that would eat us, or within an armed one's or a web's reach.</summary>
     bool NearDanger(Vector2 p)
     {
         for (int i = 0; i < _dangers.Count; i++)
-            if (Vector2.DistanceSquared(p, _dangers[i]) < dangerClearance * dangerClearance) return true;
+        {
+            var (at, radius) = _dangers[i];
+            float clearance = MathF.Min(radius, dangerClearance);
+            if (Vector2.DistanceSquared(p, at) < clearance * clearance) return true;
+        }
         return false;
     }
 
@@ -520,21 +606,28 @@ public sealed class ForagerBot : IInputSource
         var away = Vector2.Zero;
         for (int i = 0; i < _dangers.Count; i++)
         {
-            var d = at - _dangers[i];
+            var (from, radius) = _dangers[i];
+            var d = at - from;
             float len = d.Length();
-            if (len > 1e-3f && len < fleeRadius) away += d / (len * len);
+            if (len > 1e-3f && len < radius) away += d / (len * len);
         }
         return away == Vector2.Zero ? away : Vector2.Normalize(away);
     }
 
-    /// <summary>Not getting anywhere for a second: back off in a free direction, lift the thumb, and give up on a target that keeps it stuck.</summary>
+    /// <summary>
+    /// Getting less than a third of the way it pushed for over a third of a second (a long body turned across a
+    /// gap, a dead end between two trunks): back off in a free direction, lift the thumb, and give up on a
+    /// target that keeps it stuck.
+    /// </summary>
     void CheckStuck(Vector2 at)
     {
-        if (_frame - _lastCheckFrame < 30) return;
+        if (_frame - _lastCheckFrame < 10) return;
         float moved = Vector2.Distance(at, _lastCheckPosition);
+        float asked = _askedSinceCheck;
         _lastCheckFrame = _frame;
         _lastCheckPosition = at;
-        if (moved > 1.2f || _frame < _escapeUntil) return;
+        _askedSinceCheck = 0;
+        if (asked < 1f || moved > asked / 3f || _frame < _escapeUntil) return;
         Stucks++;
         _liftFrames = 1;
         if (Target != null && ReferenceEquals(Target, _stuckOn)) _stuckOnCount++;
@@ -546,10 +639,30 @@ public sealed class ForagerBot : IInputSource
             _stuckOnCount = 0;
         }
         if (_wandering) _wandering = false;
-        float a = _random.Range(0f, MathF.Tau);
-        _escapeHeading = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        _escapeHeading = FreeHeading(at);
         _escapeUntil = _frame + 20;
         _nextPlan = _escapeUntil;
+    }
+
+    /// <summary>
+    /// A way out from a random start: the first of twelve headings round the compass along which the middle, the
+    /// head and the tail all have room; the random one itself when none has.
+    /// </summary>
+    Vector2 FreeHeading(Vector2 at)
+    {
+        float a = _random.Range(0f, MathF.Tau);
+        var start = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        if (_player == null) return start;
+        float half = _player.GetHalfOfBodySize();
+        var facing = Facing(_player);
+        for (int k = 0; k < 12; k++)
+        {
+            var h = Rotate(start, k * 30f);
+            if (ClearLine(at, at + h * (half + 2f)) && ClearLine(at + facing * half, at + facing * half + h * 2f)
+                && ClearLine(at - facing * half, at - facing * half + h * 2f))
+                return h;
+        }
+        return start;
     }
 
     static Vector2 Position(Creature c)

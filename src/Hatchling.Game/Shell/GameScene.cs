@@ -21,10 +21,10 @@ namespace Hatchling.Game.Shell;
 public static class GameScene
 {
     /// <summary>Half the visible height in world units: about ten body lengths across the screen.</summary>
-    public const float ViewHalfHeight = 8f;
+    public const float ViewHalfHeight = CameraController.viewHalfHeight;
 
     /// <summary>The camera object sits 9 units below the creature; the lens is raised back so the view centres on it.</summary>
-    const float LensRaise = 9f;
+    const float LensRaise = CameraController.lensRaise;
 
     public static void Build(GameRuntime rt)
     {
@@ -96,6 +96,9 @@ public static class GameScene
         controller.gameOver = hud.gameOverPanel;
         controller.pauseIcon = hud.pauseButton;
         controller.loadingText = hud.loadingText;
+        controller.reward = hud.reward;
+        controller.restartLabel = hud.restartLabel;
+        controller.feedback = hud.feedback;
         controller.notice = hud.notice;
         controller.enemySound = EnemySound(music.effectsVolume);
         hud.Bind(controller);

@@ -23,6 +23,7 @@ public sealed class HatchlingGame : IGameModule
 {
     readonly DataFolder? _folder;
     readonly GameLaunchOptions _options;
+    ForagerBot? _bot;
 
     /// <summary>A game on the given data folder (the default folder when null), started as <paramref name="options"/> ask.</summary>
     public HatchlingGame(DataFolder? folder = null, GameLaunchOptions? options = null)
@@ -58,7 +59,7 @@ public sealed class HatchlingGame : IGameModule
                 throw new ArgumentException($"There is no stage {stage} (stages run from 0 to {Engine.amountOfLevels - 1}).");
             Progress.mission = stage;
         }
-        if (_options.Bot == ForagerBot.name) ForagerBot.Attach(runtime);
+        if (_options.Bot == ForagerBot.name) _bot = ForagerBot.Attach(runtime);
         PlaceholderScenes.first = true;
         var ads = LocalAdSettings.Load(folder);
         Ads = new LocalAdNetwork(ads);
@@ -141,6 +142,13 @@ public sealed class HatchlingGame : IGameModule
             };
         }
         FoodReport.Write(final);
+        if (_bot != null)
+            final["bot"] = new JsonObject
+            {
+                ["steeredFrames"] = _bot.SteeredFrames,
+                ["stuckFrames"] = _bot.StuckFrames,
+                ["stucks"] = _bot.Stucks,
+            };
         Hatchling.Game.Abilities.AbilityReport.Write(final);
         PopulationReport.Write(final);
         if (EditorController.Running(runtime) is { } editor) final["editor"] = editor.Report();

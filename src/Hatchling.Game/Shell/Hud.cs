@@ -24,6 +24,11 @@ public sealed class Hud
     public Notice notice = null!;
     public UiText caption = null!;
     public AnimationPlayer captionAnimation = null!;
+    public HudFeedback feedback = null!;
+    /// <summary>The end panel's line under the outcome: the points a won stage brought.</summary>
+    public UiText reward = null!;
+    /// <summary>The label of the end panel's restart button ("Restart", or "Next stage" after a win).</summary>
+    public UiText restartLabel = null!;
 
     readonly List<(UiButton button, Action<Controller> action)> _bindings = new();
 
@@ -33,9 +38,14 @@ public sealed class Hud
         var canvas = hud.canvas = UiKit.Canvas(rt, "Canvas");
 
         // Bars, top left: health, stamina; the DNA bar across the top centre.
-        hud.BuildBar(canvas, "DNA Bar", new Vector2(0, 486), 560, Palette.BarDna, "dna", hud.dnaBar);
+        var dnaFrame = hud.BuildBar(canvas, "DNA Bar", new Vector2(0, 486), 560, Palette.BarDna, "dna", hud.dnaBar);
         hud.BuildBar(canvas, "Health Bar", new Vector2(-660, 486), 420, Palette.BarHealth, "health", hud.healthBar);
-        hud.BuildBar(canvas, "Stamina Bar", new Vector2(-660, 424), 420, Palette.BarStamina, "stamina", hud.staminaBar);
+        var staminaFrame = hud.BuildBar(canvas, "Stamina Bar", new Vector2(-660, 424), 420, Palette.BarStamina, "stamina", hud.staminaBar);
+        // The DNA bar says how far along it is, and the stage number stays small under it once the caption has gone.
+        var percent = UiKit.Text(dnaFrame, "Percent", "0%", 30, Vector2.Zero, new Vector2(200, 44), Palette.TextLight);
+        var stage = UiKit.Text(canvas, "Stage Number", "", 30, new Vector2(0, 440), new Vector2(400, 44), Palette.TextLight);
+        // Numbers that float up from a bite go under the panels.
+        var floats = UiKit.Node(canvas, "Floating", Vector2.Zero, new Vector2(1920, 1080));
 
         hud.pauseButton = UiKit.Button(canvas, "Pause Button", GameArt.RoundButton, new Vector2(870, 470), new Vector2(120, 120),
             () => { }, GameArt.PauseIcon).GameObject;
@@ -58,6 +68,16 @@ public sealed class Hud
         hud.loadingText.SetActive(false);
         // Below the end panel, so it reads as a footnote to the outcome.
         hud.notice = Notice.Build(canvas, new Vector2(0, -400));
+
+        hud.feedback = floats.AddComponent<HudFeedback>(f =>
+        {
+            f.dnaBar = hud.dnaBar;
+            f.staminaBar = hud.staminaBar;
+            f.dnaPercent = percent;
+            f.stageLabel = stage;
+            f.dnaFrame = dnaFrame;
+            f.staminaIcon = staminaFrame.Transform.Find("Icon")?.GameObject.GetComponent<UiImage>();
+        });
         return hud;
     }
 
@@ -70,7 +90,7 @@ public sealed class Hud
 
     void Later(UiButton button, Action<Controller> action) => _bindings.Add((button, action));
 
-    void BuildBar(GameObject canvas, string name, Vector2 at, float width, Color32 colour, string icon, UI.Bar bar)
+    GameObject BuildBar(GameObject canvas, string name, Vector2 at, float width, Color32 colour, string icon, UI.Bar bar)
     {
         var frame = UiKit.Image(canvas, name, GameArt.BarFrame, at, new Vector2(width, 46));
         var fill = UiKit.Image(frame.GameObject, "Fill", GameArt.BarFill, new Vector2(0, 0), new Vector2(width - 16, 32), colour);
@@ -80,6 +100,7 @@ public sealed class Hud
         bar.image = fill;
         bar.rectTransform = fill.Rect;
         UiKit.Image(frame.GameObject, "Icon", GameArt.BarIcon(icon), new Vector2(-width / 2 - 6, 0), new Vector2(64, 64));
+        return frame.GameObject;
     }
 
     GameObject Overlay(GameObject canvas, string name, string title)
@@ -98,8 +119,9 @@ public sealed class Hud
         var panel = Overlay(canvas, "Pause Panel", "Paused");
         AddWide(panel, "Resume", GameArt.PlayIcon, new Vector2(0, 50), c => c.Pause(), Palette.ButtonGreen);
         AddWide(panel, "Restart", GameArt.RestartIcon, new Vector2(0, -80), c => c.Restart(), Palette.ButtonBlue);
-        AddRound(panel, "Editor", GameArt.EditIcon, new Vector2(-110, -215), c => c.LoadEditorScene());
-        AddRound(panel, "Menu", GameArt.HomeIcon, new Vector2(110, -215), c => c.Quit());
+        AddRound(panel, "Editor", GameArt.EditIcon, new Vector2(-110, -192), c => c.LoadEditorScene(), "Edit creature");
+        AddRound(panel, "Menu", GameArt.HomeIcon, new Vector2(110, -192), c => c.Quit(), "Main menu");
+        panel.AddComponent<PanelKeys>();
         panel.SetActive(false);
         return panel;
     }
@@ -112,14 +134,19 @@ public sealed class Hud
             GameArt.ReviveIcon, "Revive", 50, Palette.ButtonGreen);
         Later(revive, c => c.RewardVideo());
         var restart = AddWide(panel, "Restart", GameArt.RestartIcon, new Vector2(0, -80), c => c.Restart(), Palette.ButtonBlue);
+        restartLabel = restart.Transform.Find("Label")!.GameObject.GetComponent<UiText>()!;
+        // A won stage says what it brought, between the outcome and the buttons.
+        reward = UiKit.Text(panel, "Reward", "", 46, new Vector2(0, 112), new Vector2(820, 64), Palette.TextAccent);
+        reward.GameObject.SetActive(false);
         // Without the revive button the restart button moves up into the middle.
         panel.AddComponent<UiStack>(stack =>
         {
             stack.items = [revive.Transform, restart.Transform];
             stack.centre = new Vector2(0, -15);
         });
-        AddRound(panel, "Editor", GameArt.EditIcon, new Vector2(-110, -215), c => c.LoadEditorScene());
-        AddRound(panel, "Menu", GameArt.HomeIcon, new Vector2(110, -215), c => c.Quit());
+        AddRound(panel, "Editor", GameArt.EditIcon, new Vector2(-110, -192), c => c.LoadEditorScene(), "Edit creature");
+        AddRound(panel, "Menu", GameArt.HomeIcon, new Vector2(110, -192), c => c.Quit(), "Main menu");
+        panel.AddComponent<PanelKeys>();
         panel.SetActive(false);
         return panel;
     }
@@ -131,6 +158,11 @@ public sealed class Hud
         return button;
     }
 
-    void AddRound(GameObject panel, string name, Sprite icon, Vector2 at, Action<Controller> action) =>
-        Later(UiKit.Button(panel, name, GameArt.RoundButton, at, new Vector2(130, 130), () => { }, icon), action);
+    /// <summary>A round icon button with its <paramref name="caption"/> written under it, so no one has to guess.</summary>
+    void AddRound(GameObject panel, string name, Sprite icon, Vector2 at, Action<Controller> action, string caption)
+    {
+        var button = UiKit.Button(panel, name, GameArt.RoundButton, at, new Vector2(130, 130), () => { }, icon);
+        UiKit.Text(button.GameObject, "Caption", caption, 28, new Vector2(0, -86), new Vector2(240, 40), Palette.TextLight);
+        Later(button, action);
+    }
 }

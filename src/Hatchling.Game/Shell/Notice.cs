@@ -16,6 +16,7 @@ public sealed class Notice : Behaviour
 
     public UiText? text;
     [NotCopied] float age = float.PositiveInfinity;
+    [NotCopied] float hold = holdSeconds;
 
     /// <summary>A notice line on <paramref name="canvas"/> at <paramref name="position"/>, hidden until shown.</summary>
     public static Notice Build(GameObject canvas, Vector2 position)
@@ -27,8 +28,12 @@ public sealed class Notice : Behaviour
         return notice;
     }
 
-    public void Show(string message)
+    public void Show(string message) => Show(message, holdSeconds + fadeSeconds);
+
+    /// <summary>Shows <paramref name="message"/> for <paramref name="seconds"/> of real time in all, its fade included.</summary>
+    public void Show(string message, float seconds)
     {
+        hold = MathF.Max(0f, seconds - fadeSeconds);
         if (text == null) return;
         text.Text = message;
         text.Color = text.Color with { a = 1f };
@@ -40,7 +45,7 @@ public sealed class Notice : Behaviour
     {
         age += Time.UnscaledDeltaTime;
         if (text == null) return;
-        float fade = (age - holdSeconds) / fadeSeconds;
+        float fade = (age - hold) / fadeSeconds;
         if (fade >= 1f) GameObject.SetActive(false);
         else text.Color = text.Color with { a = Math.Clamp(1f - fade, 0f, 1f) };
     }

@@ -53,7 +53,8 @@ public static class UiKit
         return t;
     }
 
-    /// <summary>A button: an image that reacts to presses, with an optional icon and label on top.</summary>
+    /// <summary>A button: an image that reacts to presses, with an optional icon and label on top; it swells under
+    /// the pointer and wears a ring while the keyboard has chosen it (<see cref="ButtonFeel"/>).</summary>
     public static UiButton Button(GameObject parent, string name, Sprite? background, Vector2 position, Vector2 size,
         Action onClick, Sprite? icon = null, string? label = null, float labelSize = 44f, Color? tint = null)
     {
@@ -77,6 +78,7 @@ public static class UiKit
             var offset = icon == null ? 0f : size.Y * 0.35f;
             Text(go, "Label", label, labelSize, new Vector2(offset, 0), new Vector2(size.X - offset * 2 - 20, size.Y));
         }
+        ButtonFeel.Add(button, size, round: MathF.Abs(size.X - size.Y) < 1f);
         return button;
     }
 }

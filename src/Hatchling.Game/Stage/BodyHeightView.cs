@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hatchling.Game.Content.Art;
 using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
@@ -53,12 +54,26 @@ public class BodyHeightView : Behaviour
         }
     }
 
+    /// <summary>Shows the body height again from scratch on the next frame (after something else set the model's scale).</summary>
+    public void Refresh() => shownHeight = float.NaN;
+
+    /// <summary>How a poisoned skin pulses: toward violet and back, this many times a second, this far at most.</summary>
+    public const float poisonPulse = 1.6f, poisonDepth = 0.85f;
+
+    [NotCopied] float wetShown;
+    [NotCopied] bool poisonShown;
+    [NotCopied] float poisonClock;
+
+    static readonly Color poisonTint = Palette.PoisonTint;
+
     protected override void LateUpdate()
     {
         var c = creature;
         if (c == null || c.model == null) return;
         float h = c.animateHeight;
         float lift = MathF.Max(0, Engine.beginningHeight - h);
+        bool poisoned = c.poisoningSeverity >= 0;
+        if (poisoned || poisonShown) TintSkin(poisoned);
         // A lifted shadow is thrown in world terms, so it needs redoing as the creature turns.
         if (h == shownHeight && lift == 0) return;
         shownHeight = h;
@@ -102,11 +117,25 @@ public class BodyHeightView : Behaviour
             ripple.Enabled = wet > 0;
             ripple.Color = new Color(1, 1, 1, 0.7f * wet);
         }
-        if (skin != null)
+        wetShown = wet;
+        if (!poisoned) TintSkin(false);
+    }
+
+    /// <summary>The skin's tint: the water's while in it, and a violet pulse over it while poisoned.</summary>
+    void TintSkin(bool poisoned)
+    {
+        if (skin == null) return;
+        var tint = Color.Lerp(Color.White, waterTint, wetShown);
+        if (poisoned)
         {
-            var tint = Color.Lerp(Color.White, waterTint, wet);
-            foreach (var r in skin)
-                if (!r.IsDestroyed) r.Color = tint;
+            poisonClock += Time.DeltaTime;
+            float beat = 0.5f - 0.5f * MathF.Cos(poisonClock * MathF.Tau * poisonPulse);
+            tint *= Color.Lerp(Color.White, poisonTint, 0.45f + (poisonDepth - 0.45f) * beat);
         }
+        else poisonClock = 0;
+        poisonShown = poisoned;
+        // Each keeps its own alpha: a collapsing body fades whatever its tint.
+        foreach (var r in skin)
+            if (!r.IsDestroyed) r.Color = tint with { a = r.Color.a };
     }
 }

@@ -17,6 +17,10 @@ public class CameraController : Behaviour
     /// <summary>The map's size in cells; the map loader sets them before the camera starts.</summary>
     public int mapWidth, mapHeight;
 
+    /// <summary>Half the visible height in world units (about ten body lengths across the screen), the shape of
+    /// the view (the window is letterboxed to it), and how far the lens sits above the camera object.</summary>
+    public const float viewHalfHeight = 8f, viewAspect = 16f / 9f, lensRaise = 9f;
+
     /// <summary>Bounds of the camera position.</summary>
     public static class Limit
     {
@@ -37,6 +41,23 @@ public class CameraController : Behaviour
         Limit.minY = -1;
         Limit.maxX = Engine.fieldSize * width - 14;
         Limit.maxY = Engine.fieldSize * height - 14;
+    }
+
+    /// <summary>
+    /// How far past each edge of a map of <paramref name="width"/> × <paramref name="height"/> cells the view reaches
+    /// at the camera's limits, in world units: (left, bottom, right, top). The map's cells end half a cell
+    /// beyond their centres.
+    /// </summary>
+    public static Vector4 SeenBeyondEdges(int width, int height)
+    {
+        float minX = 12, minY = -1, maxX = Engine.fieldSize * width - 14, maxY = Engine.fieldSize * height - 14;
+        float halfH = viewHalfHeight, halfW = viewHalfHeight * viewAspect, half = Engine.fieldSize * 0.5f;
+        float xHigh = Math.Max(minX, maxX), yLow = minY + lensRaise, yHigh = Math.Max(minY, maxY) + lensRaise;
+        return new Vector4(
+            MathF.Max(0, -half - (minX - halfW)),
+            MathF.Max(0, -half - (yLow - halfH)),
+            MathF.Max(0, xHigh + halfW - (Engine.fieldSize * width - half)),
+            MathF.Max(0, yHigh + halfH - (Engine.fieldSize * height - half)));
     }
 
     /// <summary>Follows <paramref name="position"/> (the creature's model).</summary>

@@ -45,6 +45,19 @@ public class Controller : Behaviour
     /// <summary>Shown when the win could not be written to disk.</summary>
     public const string progressNotSaved = "Progress could not be saved";
 
+    /// <summary>The end panel's line for the points a won stage brought; hidden after a defeat.</summary>
+    public UiText? reward;
+
+    /// <summary>The label of the end panel's restart button: after a win it plays the next stage, and says so.</summary>
+    public UiText? restartLabel;
+
+    /// <summary>The HUD's flashes and floating numbers.</summary>
+    public HudFeedback? feedback;
+
+    /// <summary>What a revive that finds no ad tells the player, for <see cref="noVideoSeconds"/>.</summary>
+    public const string noVideoMessage = "No video available, try again later";
+    public const float noVideoSeconds = 2f;
+
     protected override void Update()
     {
         if (World.Input.BackPressed && !Info.gameOver) Pause();
@@ -91,11 +104,19 @@ public class Controller : Behaviour
             gameComplited = true;
             Library.music?.PlaySoundEffect(Music.Effect.StageWon);
             GameOver("Last Level Reached");
+            // The game is done: the button goes home, and says so.
+            if (restartLabel != null) restartLabel.Text = "Main menu";
+            feedback?.Won();
             return;
         }
         Library.music?.PlaySoundEffect(Music.Effect.StageWon);
         bool saved = Progress.NextMission();
         GameOver("Stage Completed");
+        // The point the stage brought, shown as the editor shows points (five to one), and the new total.
+        int gained = Engine.scoreMultiplier, total = Progress.points * Engine.scoreMultiplier;
+        ShowReward($"+{gained} points  ({total} in all)");
+        if (restartLabel != null) restartLabel.Text = "Next stage";
+        feedback?.Won(reward);
         if (!saved) notice?.Show(progressNotSaved);
     }
 
@@ -104,6 +125,8 @@ public class Controller : Behaviour
     {
         Library.music?.PlaySoundEffect(Music.Effect.GameOver);
         GameOver("Game Over");
+        ShowReward(null);
+        if (restartLabel != null) restartLabel.Text = "Restart";
         if (reviveUsed || !Device.networkReachable()) HideReviveOption();
     }
 
@@ -123,6 +146,16 @@ public class Controller : Behaviour
 
     public void HideReviveOption() => gameOver?.Transform.Find("Revive")?.GameObject.SetActive(false);
 
+    void ShowReward(string? text)
+    {
+        if (reward == null) return;
+        reward.Text = text ?? "";
+        reward.GameObject.SetActive(text != null);
+    }
+
+    /// <summary>A revive found no ad: the end panel is back, and the player is told why for two seconds.</summary>
+    public void NoVideo() => notice?.Show(noVideoMessage, noVideoSeconds);
+
     /// <summary>The revive button: asks for the rewarded ad while the loading text shows.</summary>
     public void RewardVideo()
     {
@@ -140,6 +173,7 @@ public class Controller : Behaviour
         var player = Library.player;
         if (player != null)
         {
+            player.Revived();
             player.health = player.maxHealth;
             player.SetStamina(100);
             Library.ui?.UpdateHealthBar();

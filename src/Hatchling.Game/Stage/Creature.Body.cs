@@ -17,13 +17,14 @@ public partial class Creature
 
     // ---- movement ----
 
-    /// <summary>One movement step, once per frame. Allocates nothing and asks the physics nothing.</summary>
+    /// <summary>One movement step, once per frame. Allocates nothing; of the physics it only reads the body's contacts.</summary>
     public virtual void Move(Vector2 direction)
     {
         currentDirection = direction;
         var movement = movementAbility;
         if (movement != null && movement.IsMovementAvailable()) movement.Movement();
-        rigidbody.Velocity = currentDirection * speed * speedController + pushVelocity;
+        // The walk slides round what it presses on; a push (a spore blast) is added on top and fades.
+        rigidbody.Velocity = SlideAlongObstacles(currentDirection * speed * speedController) + pushVelocity;
         if (pushVelocity != Vector2.Zero)
             pushVelocity = pushVelocity.LengthSquared() < 0.01f ? Vector2.Zero : pushVelocity * pushDecay;
 

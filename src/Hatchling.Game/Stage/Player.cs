@@ -11,7 +11,7 @@ namespace Hatchling.Game.Stage;
 /// The player's creature: its eating fills the DNA, its death ends the stage, and its health and stamina
 /// are shown on the bars. The chosen control calls <see cref="Move"/> once per frame.
 /// </summary>
-public class Player : Creature
+public partial class Player : Creature
 {
     /// <summary>Plays the eating sound.</summary>
     public AudioSource? audioSource;
@@ -32,6 +32,7 @@ public class Player : Creature
     /// <summary>The controls' step: move, let the camera and the enemy population follow, and walk or stand.</summary>
     public override void Move(Vector2 direction)
     {
+        if (collapsing) direction = Vector2.Zero;
         base.Move(direction);
         var at = model.Position;
         cameraController?.SetPosition(at);
@@ -57,12 +58,19 @@ public class Player : Creature
     public override void Eat(Food food, float size)
     {
         base.Eat(food, size);
-        Library.controller?.SetDNA(size * Engine.dnaPerUnit);
+        float dna = size * Engine.dnaPerUnit;
+        Library.controller?.SetDNA(dna);
         ui?.UpdateDnaBar();
+        Library.controller?.feedback?.DnaGained(head != null ? head.Position : Transform.Position, dna);
     }
 
-    /// <summary>The stage is lost; the creature stays, so that a revive can bring it back.</summary>
-    public override void Death() => Library.controller?.Defeat();
+    /// <summary>The stage is lost once the creature has fallen apart (<see cref="collapseLength"/>); the creature
+    /// stays, so that a revive can bring it back.</summary>
+    public override void Death()
+    {
+        if (collapsing) return;
+        _collapse = StartRoutine(Collapse());
+    }
 
     public override void SetHealth(float value)
     {

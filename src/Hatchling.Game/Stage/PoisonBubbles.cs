@@ -6,7 +6,7 @@ using Hatchling.Runtime;
 namespace Hatchling.Game.Stage;
 
 /// <summary>
-/// The poisoned look: green bubbles rise from the creature, grow and fade. There is no particle system, so
+/// The poisoned look: violet bubbles rise from the creature, grow and fade, and a violet glow pulses under it. There is no particle system, so
 /// this spawns a few sprite children of its own and animates them; stopping lets the live bubbles finish.
 /// </summary>
 public class PoisonBubbles : Behaviour
@@ -21,6 +21,13 @@ public class PoisonBubbles : Behaviour
     public float spread = 0.5f;
     /// <summary>Scale of a bubble as it starts; it grows by half again as it rises.</summary>
     public float size = 0.5f;
+    /// <summary>How far along the body (its local y) bubbles start, either way from the middle.</summary>
+    public float length = 1.8f;
+
+    /// <summary>The violet glow under the body, pulsing while the poison works; none without a picture.</summary>
+    public Sprite? glowSprite;
+    /// <summary>The glow's size in the creature's units: about the body's outline.</summary>
+    public Vector2 glowSize = new(3.2f, 6.6f);
 
     const int maxBubbles = 12;
 
@@ -29,6 +36,8 @@ public class PoisonBubbles : Behaviour
     [NotCopied] SpriteRenderer[]? bubbles;
     [NotCopied] float[]? ages;
     [NotCopied] Vector2[]? drift;
+    [NotCopied] SpriteRenderer? glow;
+    [NotCopied] float clock;
 
     public bool IsEmitting => !stopped;
 
@@ -49,12 +58,30 @@ public class PoisonBubbles : Behaviour
             bubbles[i] = r;
             ages[i] = -1;
         }
+        if (glowSprite != null)
+        {
+            var go = GameObject.CreateChild("Glow");
+            // Behind the legs and the body, in front of the shadow: the whole body sits in it.
+            go.Transform.LocalPosition = new Vector3(0, -0.1f, 0.55f);
+            go.Transform.LocalScale = new Vector3(glowSize.X / glowSprite.WorldSize.X, glowSize.Y / glowSprite.WorldSize.Y, 1);
+            glow = go.AddComponent<SpriteRenderer>();
+            glow.Sprite = glowSprite;
+            glow.Color = new Color(1, 1, 1, 0);
+        }
     }
 
     protected override void Update()
     {
         if (bubbles == null || ages == null || drift == null) return;
         float dt = Time.DeltaTime;
+        clock += dt;
+        if (glow != null)
+        {
+            // Pulses with the skin's tint; fades out once the poison has gone.
+            float beat = 0.5f - 0.5f * MathF.Cos(clock * MathF.Tau * BodyHeightView.poisonPulse);
+            float a = (0.6f + 0.4f * beat) * MathF.Min(1, clock * 3f);
+            glow.Color = new Color(1, 1, 1, stopped ? MathF.Max(0, glow.Color.a - dt) : a);
+        }
         if (!stopped)
         {
             untilNext -= dt;
@@ -93,7 +120,7 @@ public class PoisonBubbles : Behaviour
             if (ages![i] >= 0) continue;
             ages[i] = 0;
             var r = bubbles![i];
-            r.Transform.LocalPosition = new Vector3(Random.Range(-spread, spread), Random.Range(-spread, spread), -1.2f);
+            r.Transform.LocalPosition = new Vector3(Random.Range(-spread, spread), Random.Range(-length, length), -1.2f);
             drift![i] = new Vector2(Random.Range(-0.3f, 0.3f), Random.Range(-0.3f, 0.3f));
             r.Color = new Color(1, 1, 1, 0);
             r.Enabled = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
@@ -21,7 +22,7 @@ namespace Hatchling.Game.World;
 /// by side, so a lake is a handful of boxes rather than hundreds; the covered area is exactly the same. A tile
 /// with any other kind of collider gets a real copy at its cell, renderers switched off.
 /// </para>
-/// A ring of quads with the map material frames the map so the view never ends in the void at the edges.
+/// Beyond the walls the land goes on (<see cref="BorderScenery"/>), so the view never ends in the void at the edges.
 /// <para>
 /// The load-time bake is cheap and soft (16 texels per world unit, drawn at 45–67 screen pixels per unit);
 /// <see cref="SharpGround"/> on the Ground object re-bakes the chunks around the camera at the screen's density
@@ -38,9 +39,6 @@ public static class GroundBaker
     /// <summary>The ground lies behind everything on the map.</summary>
     public const float groundZ = DrawOrder.groundZ;
 
-    /// <summary>How much darker the ground beyond the map's walls is drawn.</summary>
-    static readonly Color outsideTint = new(0.72f, 0.74f, 0.78f, 1f);
-
     public sealed class Result
     {
         public int chunkCount;
@@ -55,7 +53,7 @@ public static class GroundBaker
         var tiles = TilePixels.From(land.grounds);
         var chunks = BakeChunks(runtime, land, map, ground.Transform, tiles, result);
         BuildColliders(runtime, land, map, ground.Transform, result);
-        BuildFrame(runtime, map, ground.Transform, mapMaterial);
+        BorderScenery.Build(runtime, land, map, parent, tiles);
         ground.AddComponent<SharpGround>(s => s.Setup(land, map, chunks));
         return result;
     }
@@ -126,7 +124,7 @@ public static class GroundBaker
         var textures = new Texture2D[chunksX * chunksY];
         // Pixels only: safe to spread over cores; the objects are made on this thread afterwards.
         Parallel.For(0, textures.Length, index =>
-            textures[index] = BakeChunk(land.texture, map, tiles, cellPixels, index % chunksX, index / chunksX));
+            textures[index] = BakeChunk(land.texture, map, tiles, cellPixels, index % chunksX, index / chunksX, GroundArt.StyleOf(land.texture)));
 
         var renderers = new SpriteRenderer[textures.Length];
         for (int index = 0; index < textures.Length; index++)
@@ -149,21 +147,37 @@ public static class GroundBaker
     /// ground at that density, tiled over the world), the tiles (at that density), then the light. Pixels only,
     /// so it may run on any thread.
     /// </summary>
+    internal static Texture2D BakeChunk(Texture2D? bare, TextMap map, TilePixels tiles, int texelsPerCell, int cx, int cy,
+        GroundStyle? style = null, Texture2D? into = null)
+    {
+        int x0 = cx * chunkCells, y0 = cy * chunkCells;
+        return BakeCells(bare, map, tiles, texelsPerCell, x0, y0,
+            Math.Min(chunkCells, map.Width - x0), Math.Min(chunkCells, map.Height - y0),
+            texelsPerCell == cellPixels ? $"ground {cx},{cy}" : $"sharp ground {cx},{cy}", style: style, into: into);
+    }
+
+    /// <summary>
+    /// The texels of the <paramref name="cellsW"/> × <paramref name="cellsH"/> cells of <paramref name="map"/> from
+    /// (<paramref name="x0"/>, <paramref name="y0"/>); the map's cell (0, 0) lies at world cell
+    /// (<paramref name="originX"/>, <paramref name="originY"/>), so a map that reaches past the stage's (the land
+    /// beyond the walls) lines up with it texel for texel. With the land's <paramref name="style"/> the dirt and the
+    /// water's depth are painted from the map as a whole (<see cref="GroundDetail"/>) rather than tile by tile.
+    /// </summary>
     // Run once per chunk at load, 16 million texels on a big map: compiled optimized from the first call.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    internal static Texture2D BakeChunk(Texture2D? bare, TextMap map, TilePixels tiles, int texelsPerCell, int cx, int cy, Texture2D? into = null)
+    internal static Texture2D BakeCells(Texture2D? bare, TextMap map, TilePixels tiles, int texelsPerCell,
+        int x0, int y0, int cellsW, int cellsH, string name, int originX = 0, int originY = 0, GroundStyle? style = null,
+        Texture2D? into = null)
     {
+        bool organicDirt = GroundDetail.PaintsDirt(style);
         int n = texelsPerCell;
         var light = Light.Value;
-        int x0 = cx * chunkCells, y0 = cy * chunkCells;
-        int cellsW = Math.Min(chunkCells, map.Width - x0), cellsH = Math.Min(chunkCells, map.Height - y0);
         int w = cellsW * n, h = cellsH * n;
         // A texture of the right size that nobody draws any more is painted over rather than a new one made.
-        var tex = into != null && into.Width == w && into.Height == h ? into
-            : new Texture2D(w, h, n == cellPixels ? $"ground {cx},{cy}" : $"sharp ground {cx},{cy}");
-        if (tex == into) tex.Name = $"sharp ground {cx},{cy}";
+        var tex = into != null && into.Width == w && into.Height == h ? into : new Texture2D(w, h, name);
+        if (tex == into) tex.Name = name;
         var px = tex.Pixels32;
-        int gx0 = x0 * n, gy0 = y0 * n;
+        int gx0 = (x0 + originX) * n, gy0 = (y0 + originY) * n;
 
         // Bare ground, aligned to the world so that chunks (and the frame) meet without a seam.
         if (bare != null)
@@ -182,6 +196,7 @@ public static class GroundBaker
         for (int y = 0; y < cellsH; y++)
         {
             int code = map.Terrain[x0 + x, y0 + y];
+            if (organicDirt && code >= 14) continue;
             var cell = (uint)code < (uint)tiles.pixels.Length ? tiles.pixels[code] : null;
             if (cell == null) continue;
             for (int j = 0; j < n; j++)
@@ -196,6 +211,8 @@ public static class GroundBaker
                 }
             }
         }
+
+        if (style != null) GroundDetail.Paint(px, map, n, x0, y0, cellsW, cellsH, originX, originY, style);
 
         // Light: a slow brightness wave at a period that is not a multiple of the tiles' or the ground's. One
         // light texel spans 3 texels of the default density at every density, so both bakes get the same light.
@@ -349,34 +366,4 @@ public static class GroundBaker
     }
 
     static bool Near(float a, float b) => MathF.Abs(a - b) < 1e-4f;
-
-    // ---- the frame around the map ------------------------------------------------------------------
-
-    static void BuildFrame(GameRuntime runtime, TextMap map, Transform ground, Material mapMaterial)
-    {
-        float chunk = chunkCells * Engine.fieldSize;
-        int chunksX = (map.Width + chunkCells - 1) / chunkCells;
-        int chunksY = (map.Height + chunkCells - 1) / chunkCells;
-        var frame = runtime.CreateObject("Outside", ground);
-        for (int cx = -1; cx <= chunksX; cx++)
-        for (int cy = -1; cy <= chunksY; cy++)
-        {
-            bool inside = cx >= 0 && cy >= 0 && cx < chunksX && cy < chunksY;
-            if (inside) continue;
-            var go = runtime.CreateObject($"Outside {cx},{cy}", frame.Transform);
-            // Lined up with the chunks (and so with the bare ground inside them); a partial last chunk
-            // leaves the frame a little way off the map, which the walls hide anyway.
-            float left = cx < chunksX ? cx * chunk : map.Width * Engine.fieldSize;
-            float bottom = cy < chunksY ? cy * chunk : map.Height * Engine.fieldSize;
-            if (cx < 0) left = -chunk;
-            if (cy < 0) bottom = -chunk;
-            go.Transform.Position = new Vector3(
-                left + chunk * 0.5f - Engine.fieldSize * 0.5f, bottom + chunk * 0.5f - Engine.fieldSize * 0.5f, groundZ + 0.01f);
-            var sr = go.AddComponent<SpriteRenderer>();
-            sr.Material = mapMaterial;
-            sr.Size = new Vector2(chunk, chunk);
-            sr.Color = outsideTint;
-            sr.SortingOrder = -100;
-        }
-    }
 }

@@ -25,6 +25,9 @@ public sealed class Land
     /// <summary>The mountain template.</summary>
     public GameObject? mountain;
 
+    /// <summary>Of the scenery standing beyond the walls, the share that is mountains; the rest are its trees.</summary>
+    public float borderMountainShare = 0.5f;
+
     /// <summary>Ground tiles by terrain code: 23 entries. Their sprites are drawn over <see cref="texture"/>
     /// (grass is bare ground); water tiles carry their colliders on the water layer.</summary>
     public GameObject[] grounds = Array.Empty<GameObject>();

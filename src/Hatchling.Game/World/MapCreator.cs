@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
@@ -91,6 +92,8 @@ public sealed partial class MapCreator : Behaviour
             Map.Reset(textMap.Width, textMap.Height);
             CreateTerrain();
             CreateEnvironment();
+            var life = World.CreateObject("Ambience", Parent).AddComponent<Ambience>();
+            life.Setup(textMap, GroundArt.StyleOf(land!.texture)?.foam ?? Color.White);
             Map.SetGrid();
             SetBounds();
             mushroomTemplates = land!.interactiveObjects;

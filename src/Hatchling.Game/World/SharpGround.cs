@@ -259,7 +259,7 @@ public sealed class SharpGround : Behaviour
             {
                 long start = Stopwatch.GetTimestamp();
                 var art = SharpArt.Get(style, density);
-                var tex = GroundBaker.BakeChunk(art.bare, map, art.tiles, density, cx, cy, into);
+                var tex = GroundBaker.BakeChunk(art.bare, map, art.tiles, density, cx, cy, style, into);
                 Interlocked.Add(ref _bakeTicks, Stopwatch.GetTimestamp() - start);
                 Interlocked.Increment(ref _bakesDone);
                 return tex;

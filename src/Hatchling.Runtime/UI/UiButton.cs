@@ -2,8 +2,8 @@ namespace Hatchling.Runtime.UI;
 
 /// <summary>
 /// A pressable element. It clicks when a finger that went down on it comes up over it again; each finger is
-/// followed on its own. While pressed, hovered or disabled it tints its <see cref="TargetGraphic"/> (the
-/// image on the same object unless set).
+/// followed on its own. While pressed, hovered (or focused from the keyboard) or disabled it tints its
+/// <see cref="TargetGraphic"/> (the image on the same object unless set).
 /// </summary>
 public sealed class UiButton : Objects.Component
 {
@@ -18,6 +18,15 @@ public sealed class UiButton : Objects.Component
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     public event Action? OnClick;
+
+    /// <summary>The pointer is over it (it is the topmost button there), as of this frame's input.</summary>
+    public bool IsHovered { get; internal set; }
+
+    /// <summary>Chosen from the keyboard: shown like a hovered button. Whoever moves the focus sets it.</summary>
+    public bool Focused { get; set; }
+
+    /// <summary>A finger or the mouse holds it down now.</summary>
+    public bool IsPressed => Runtime?.Ui.IsPressed(this) ?? false;
 
     /// <summary>Live, <see cref="Interactable"/>, and no alpha group above switches interaction off.</summary>
     public bool IsInteractable => Interactable && live && !IsDestroyed && UiSystem.GroupsAllowInteraction(Transform);

@@ -353,7 +353,13 @@ public sealed class UiSystem
                 case TouchPhase.Canceled: Release(touch, canClick: false); break;
             }
         }
-        _hoverButton = buttons.Count > 0 ? FindHandler<UiButton>(TopHit(input.PointerPosition)) : null;
+        var hover = buttons.Count > 0 ? FindHandler<UiButton>(TopHit(input.PointerPosition)) : null;
+        if (hover != _hoverButton)
+        {
+            if (_hoverButton != null) _hoverButton.IsHovered = false;
+            if (hover != null) hover.IsHovered = true;
+            _hoverButton = hover;
+        }
         UpdateButtonTints();
         for (int i = 0; i < scrollbars.Count; i++) scrollbars[i].LayoutHandle();
     }
@@ -444,7 +450,7 @@ public sealed class UiSystem
             target.hasStateTint = true;
             target.stateTint = !b.IsInteractable ? b.DisabledColor
                 : IsPressed(b) ? b.PressedColor
-                : b == _hoverButton ? b.HighlightedColor
+                : b == _hoverButton || b.Focused ? b.HighlightedColor
                 : b.NormalColor;
         }
     }

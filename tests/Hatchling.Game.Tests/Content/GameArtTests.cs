@@ -122,7 +122,7 @@ public class GameArtTests
 
         var bubble = Centre(GameArt.PoisonBubble);
         Assert.InRange(bubble.a, 40, 200); // translucent
-        Assert.True(bubble.g > bubble.r && bubble.g > bubble.b);
+        Assert.True(bubble.b > bubble.g && bubble.r > bubble.g); // violet: no skin the editor paints is that colour
 
         var ground = GameArt.PlainGround;
         Assert.Equal((256, 256, WrapMode.Repeat), (ground.Width, ground.Height, ground.WrapMode));

@@ -359,6 +359,34 @@ public class EnemyMindTests
         Assert.False(e.webWalker);
     }
 
+    sealed class CountingMovement(Creature c) : MovementAbility(c, 0)
+    {
+        public int steps;
+        public override void Movement() => steps++;
+    }
+
+    [Theory]
+    [InlineData("paused")]
+    [InlineData("stage over")]
+    public void While_time_stands_still_enemies_take_no_steps_and_their_movement_abilities_do_nothing(string why)
+    {
+        using var w = new EnemyWorld();
+        var e = w.Enemy(at: centre);
+        var claw = new CountingMovement(e);
+        w.Run();
+        claw.Begin();
+        w.Run(3);
+        Assert.Equal(3, claw.steps);
+        if (why == "paused") w.f.w.controller.Pause();
+        else w.f.w.controller.GameOver("Game Over");
+        var at = e.rigidbody.Position;
+        var heading = e.direction;
+        w.Run(30);
+        Assert.Equal(3, claw.steps);
+        Assert.Equal(at, e.rigidbody.Position);
+        Assert.Equal(heading, e.direction);
+    }
+
     [Fact]
     public void An_enemy_never_spends_stamina()
     {

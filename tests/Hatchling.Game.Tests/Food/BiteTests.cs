@@ -31,10 +31,19 @@ public class BiteTests
         Assert.Equal(bitten ? 0.025f * size : 0, f.w.controller.DNA, 5);
         if (bitten)
         {
-            // The bite is seen: head and jaws move.
+            // The bite is seen: head and jaws move, and crumbs of the food's colour burst from the mouth over
+            // everything in the world, gone in half a second.
             Assert.True(p.headAnimation!.IsPlaying());
             Assert.True(p.mouthAnimation!.IsPlaying());
+            var burst = Assert.Single(f.rt.Objects.Roots, o => o.Name == "Bite");
+            Assert.Equal(DrawLayer.Effects, DrawOrder.LayerOf(burst.Transform.Position.Z));
+            var crumb = burst.Transform.Find("Crumb")!.GameObject.GetComponent<Hatchling.Runtime.Rendering.SpriteRenderer>()!;
+            var expected = food == "bush" ? BiteBurst.plantCrumb : BiteBurst.meatCrumb;
+            Assert.True(crumb.Color.g > crumb.Color.r == expected.g > expected.r);
+            f.RunSeconds(BiteBurst.length);
+            Assert.True(burst.IsDestroyed);
         }
+        else Assert.DoesNotContain(f.rt.Objects.Roots, o => o.Name == "Bite");
     }
 
     [Theory]

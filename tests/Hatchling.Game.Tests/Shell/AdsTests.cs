@@ -80,6 +80,7 @@ public class AdsTests
         var ad = new FakeNetwork.Ad();
         fake.rewardedLoads[0](ad, null);
         Library.player!.SetHealth(-10_000);
+        run.host.Run((int)MathF.Ceiling(Hatchling.Game.Stage.Player.collapseLength * 30) + 2); // the body falls apart, then the end panel
         Assert.True(Info.gameOver);
         Library.controller!.RewardVideo();
         Assert.NotNull(ad.reward);

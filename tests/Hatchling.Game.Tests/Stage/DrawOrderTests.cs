@@ -106,7 +106,7 @@ public class DrawOrderTests
         for (var t = r.Transform; t != null; t = t.Parent)
             if (t.GameObject.GetComponent<Creature>() != null) return t.GameObject;
         var go = r.GameObject;
-        while (go.Name is "Shadow" or "Poison haze" or "Tip" && go.Transform.Parent != null) go = go.Transform.Parent.GameObject;
+        while (go.Name is "Shadow" or "Poison haze" or "Tip" or "Leaves" && go.Transform.Parent != null) go = go.Transform.Parent.GameObject;
         return go;
     }
 
@@ -119,7 +119,7 @@ public class DrawOrderTests
         ("the poison haze", DrawLayer.GroundDetail, r => r.Name == "Poison haze"),
         ("wildflowers", DrawLayer.Low, r => r.Name == "Wildflowers"),
         ("tall grass", DrawLayer.Low, r => r.Name == "Tall grass"),
-        ("a bush", DrawLayer.Low, r => r.Name is "Meadow bush" or "Berry bush"),
+        ("a bush", DrawLayer.Low, r => r.Name == "Leaves" && r.Transform.Parent!.Name is "Meadow bush" or "Berry bush"),
         ("a boulder", DrawLayer.Low, r => r.Name == "Boulder"),
         ("the mountain", DrawLayer.Low, r => r.Name == "Meadow mountain"),
         ("a fruit", DrawLayer.Low, r => r.Name == "Apple tree fruit"),

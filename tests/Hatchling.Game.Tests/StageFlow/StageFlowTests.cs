@@ -18,12 +18,13 @@ public sealed class StageRun : IDisposable
     public readonly ScriptedInput input = new();
     public readonly HeadlessHost host;
 
-    public StageRun(int stage, Action<PreferenceStore>? seed = null)
+    public StageRun(int stage, Action<PreferenceStore>? seed = null, bool bot = false)
     {
         Directory.CreateDirectory(folder);
         var data = new DataFolder(folder);
         if (seed != null) seed(new PreferenceStore(data));
-        host = new HeadlessHost(new HatchlingGame(data, new GameLaunchOptions { Stage = stage }), new LaunchOptions { Seed = 3 }, input);
+        host = new HeadlessHost(new HatchlingGame(data, new GameLaunchOptions { Stage = stage, Bot = bot ? ForagerBot.name : null }),
+            new LaunchOptions { Seed = 3 }, bot ? null : input);
         host.Start();
         host.Run(2);
     }
@@ -56,6 +57,9 @@ public sealed class StageRun : IDisposable
 [Collection("GameStatics")]
 public class StageFlowTests
 {
+    /// <summary>Frames for the player's collapse to play out before the end panel.</summary>
+    static readonly int Collapse = (int)MathF.Ceiling(Player.collapseLength * 30) + 2;
+
     [Theory]
     //        stage land meat plant weakShare boost      level caption
     [InlineData(0, 2, 0, 0, 0.75f, 0f, 0, "Stage 1")]
@@ -123,6 +127,9 @@ public class StageFlowTests
         run.Controller.SetDNA(0.5f);
         run.Frames(1);
         Assert.Contains("Stage Completed", run.Texts);
+        // What it brought, in the editor's points (five to one), and the button says where it goes.
+        Assert.Contains("+5 points  (5 in all)", run.Texts);
+        Assert.Contains("Next stage", run.Texts);
         Assert.True(Info.gameOver);
         Assert.Equal(0f, run.Runtime.Clock.TimeScale);
         Assert.False(run.Controller.gameOver!.Transform.Find("Revive")!.GameObject.ActiveSelf);
@@ -162,16 +169,28 @@ public class StageFlowTests
         try
         {
             run.Player.SetHealth(-10_000);
-            run.Frames(1);
+            Assert.True(run.Player.collapsing);
+            Assert.False(Info.gameOver); // the body falls apart first
+            run.Frames(Collapse);
             Assert.Contains("Game Over", run.Texts);
             var revive = run.Controller.gameOver!.Transform.Find("Revive")!.GameObject;
             Assert.True(revive.ActiveSelf);
+
+            Assert.Contains("Restart", run.Texts);
+            Assert.DoesNotContain(run.Texts, t => t.Contains("points"));
 
             run.Controller.RewardVideo();
             Assert.True(run.Controller.gameOver.ActiveSelf);   // no ad: the panel is back
             Assert.False(run.Controller.loadingText!.ActiveSelf);
             Assert.True(revive.ActiveSelf);
             Assert.False(run.Controller.reviveUsed);
+            // ... and says why, for two seconds of real time while the game stands still.
+            run.Frames(1);
+            Assert.Contains(Controller.noVideoMessage, run.Texts);
+            var notice = run.Runtime.Objects.Roots.Single(r => r.Name == "Canvas").Transform.Find("Notice")!.GameObject;
+            Assert.True(notice.ActiveSelf);
+            run.Frames(62);
+            Assert.False(notice.ActiveSelf);
 
             // The reward itself: full health, stamina raised by 100 (past the full bar), time runs again.
             float stamina = run.Player.stamina;
@@ -183,8 +202,14 @@ public class StageFlowTests
             Assert.False(Info.gameOver);
             Assert.Equal(1f, run.Runtime.Clock.TimeScale);
 
+            // Whole again: no pieces lying about, the body seen.
+            Assert.False(run.Player.collapsing);
+            run.Frames(1);
+            Assert.DoesNotContain(run.Runtime.Objects.Roots, r => r.Name == "Remains");
+            Assert.All(run.Player.model.GameObject.GetComponentsInChildren<Hatchling.Runtime.Rendering.SpriteRenderer>(), r => Assert.Equal(1f, r.Color.a));
             // A second death in the same stage has no revive to offer.
             run.Player.SetHealth(-10_000);
+            run.Frames(Collapse);
             Assert.True(Info.gameOver);
             Assert.False(revive.ActiveSelf);
         }

@@ -23,7 +23,7 @@ public static partial class GameArt
     static readonly Dictionary<(int, int), Sprite> s_heads = new();
     static readonly Dictionary<int, Sprite> s_mouths = new();
     static Material? s_bodyMaterial;
-    static Sprite? s_eye, s_leg, s_shadow, s_tail, s_meat, s_bubble;
+    static Sprite? s_eye, s_leg, s_shadow, s_tail, s_meat, s_bubble, s_glow;
 
     /// <summary>
     /// The 512 × 512 skin painted from two colours and a pattern (0 spots, 1 stripes, 2 head-to-tail gradient,
@@ -240,6 +240,20 @@ public static partial class GameArt
         return ToSprite(c, "Shadow", new Vector2(0.5f, 0.5f), CreaturePixelsPerUnit, Palette.Shadow);
     });
 
+    /// <summary>The violet glow around a poisoned body, 128 × 96 texels: soft all the way out, brightest in the middle.</summary>
+    public static Sprite PoisonGlow => Cached(ref s_glow, () =>
+    {
+        var c = new ArtCanvas(128, 96);
+        var col = ArtCanvas.V(Palette.PoisonBubble);
+        var radii = P(62, 46);
+        c.Paint(Shape.Ellipse(c.Centre, radii), [MethodImpl(ArtCanvas.Hot)] (p, _) =>
+        {
+            float k = ((p - c.Centre) / radii).Length();
+            return ArtCanvas.WithAlpha(col, 0.85f * (1f - ArtCanvas.SmoothStep(0.35f, 1f, k)));
+        });
+        return ToSprite(c, "Poison Glow", new Vector2(0.5f, 0.5f), CreaturePixelsPerUnit, Palette.PoisonBubble);
+    });
+
     /// <summary>The remains of a creature: a meaty chunk on a bone, 104 × 92 texels (about 0.9 × 0.8 units), pivot at the centre.</summary>
     public static Sprite MeatPiece => Cached(ref s_meat, () =>
     {
@@ -270,23 +284,24 @@ public static partial class GameArt
         var c = new ArtCanvas(84, 84);
         var ball = Shape.Circle(P(42, 42), 38f);
         c.Shadow(ball, P(3, -5), 5f, 0.22f);
-        var green = ArtCanvas.V(Palette.Poison);
-        var rim = ArtCanvas.V(new Color32(56, 150, 40));
+        // Violet with a dark rim and a white glint: it stands out on any skin the editor can paint.
+        var green = ArtCanvas.V(Palette.PoisonBubble);
+        var rim = ArtCanvas.V(Palette.PoisonRim);
         c.Paint(ball, [MethodImpl(ArtCanvas.Hot)] (p, d) =>
         {
             float cov = ArtCanvas.Coverage(d);
             if (cov <= 0f) return default;
             float depth = Math.Clamp(-d / 38f, 0f, 1f);
             // Thin in the middle, thick at the rim, as a film of liquid looks.
-            float alpha = 0.3f + 0.6f * MathF.Pow(1f - depth, 3f);
+            float alpha = 0.5f + 0.45f * MathF.Pow(1f - depth, 3f);
             var col = ArtCanvas.Mix(green, ArtCanvas.Shade(green, 1.1f), (p.Y - 4f) / 76f);
             col = ArtCanvas.Mix(rim, col, ArtCanvas.SmoothStep(0f, 3f, -d));
             return ArtCanvas.WithAlpha(col, cov * MathF.Max(alpha, ArtCanvas.SmoothStep(3f, 0f, -d)));
         });
-        c.Fill(Shape.Ring(P(52, 30), 6f, 1.6f), new Color32(220, 255, 190, 150));
-        c.Fill(Shape.Ring(P(58, 44), 3.5f, 1.3f), new Color32(220, 255, 190, 130));
-        c.Fill(Shape.Ellipse(P(29, 57), P(13, 7.5f), 40f), new Color32(255, 255, 255, 215));
-        c.Fill(Shape.Circle(P(56, 22), 3f), new Color32(255, 255, 255, 150));
-        return ToSprite(c, "Poison Bubble", new Vector2(0.5f, 0.5f), CreaturePixelsPerUnit, new Color32(56, 150, 40));
+        c.Fill(Shape.Ring(P(52, 30), 6f, 1.6f), new Color32(240, 210, 255, 170));
+        c.Fill(Shape.Ring(P(58, 44), 3.5f, 1.3f), new Color32(240, 210, 255, 150));
+        c.Fill(Shape.Ellipse(P(29, 57), P(13, 7.5f), 40f), new Color32(255, 255, 255, 235));
+        c.Fill(Shape.Circle(P(56, 22), 3f), new Color32(255, 255, 255, 170));
+        return ToSprite(c, "Poison Bubble", new Vector2(0.5f, 0.5f), CreaturePixelsPerUnit, Palette.PoisonRim);
     });
 }

@@ -55,6 +55,10 @@ public static class Palette
     public static readonly Color32 Fat = new(255, 214, 204);
     public static readonly Color32 Bone = new(250, 242, 224);
     public static readonly Color32 Poison = new(132, 230, 70);
+    /// <summary>A poisoned creature: violet bubbles with a near-black rim, and the tint its skin pulses toward.</summary>
+    public static readonly Color32 PoisonBubble = new(176, 92, 255);
+    public static readonly Color32 PoisonRim = new(52, 16, 86);
+    public static readonly Color32 PoisonTint = new(196, 128, 255);
 
     // Creature defaults: the skin a fresh hatchling wears.
     public static readonly Color32 SkinGreen = new(96, 196, 92);

@@ -81,18 +81,22 @@ public static class Lands
     /// <summary>
     /// A map object: its picture, a soft shadow cast down and to the right (kept upright when the object is
     /// turned), and its collider — solid ones on the obstacle layer so the grid marks them, edible ones as
-    /// triggers on the plant layer.
+    /// triggers on the plant layer. A swaying picture sits on a child of its own ("Leaves"), so it can move
+    /// while the collider holds still; flat decorations cast no shadow, so they lie on the ground.
     /// </summary>
-    static GameObject Prop(string name, Texture2D art, int order, Body body, float radius, float lift, bool grows = false)
+    static GameObject Prop(string name, Texture2D art, int order, Body body, float radius, float lift, bool grows = false, bool sways = false)
     {
         var go = GameObject.CreateTemplate(name);
         // A template's depth is its draw layer; the map loader places copies at it.
         var layer = order == treeOrder ? DrawLayer.Tall : DrawLayer.Low;
         go.Transform.LocalPosition = new Vector3(0, 0, DrawOrder.Z(layer));
-        var sr = go.AddComponent<SpriteRenderer>();
+        var picture = sways ? go.CreateChild("Leaves") : go;
+        var sr = picture.AddComponent<SpriteRenderer>();
         sr.Sprite = Sprite.Create(art, PropArt.pixelsPerUnit, name);
         sr.SortingOrder = order;
+        if (sways) picture.AddComponent<Sway>();
 
+        if (lift <= 0) return Collide(go, body, radius, grows);
         var shadowTex = ProceduralArt.ShadowOf(art, Math.Max(3, (int)(art.Width * 0.06f)), new Color32(20, 24, 40, 96), name + " shadow");
         var shadow = go.CreateChild("Shadow");
         var ssr = shadow.AddComponent<SpriteRenderer>();
@@ -101,7 +105,12 @@ public static class Lands
         var drop = shadow.AddComponent<DropShadow>();
         drop.offset = new Vector2(0.35f, -0.45f) * lift;
         shadow.Transform.LocalPosition = new Vector3(drop.offset, DrawOrder.Offset(layer, DrawLayer.GroundDetail));
+        Collide(go, body, radius, grows);
+        return go;
+    }
 
+    static GameObject Collide(GameObject go, Body body, float radius, bool grows)
+    {
         switch (body)
         {
             case Body.Solid:
@@ -115,7 +124,7 @@ public static class Lands
                 trigger.IsTrigger = true;
                 break;
         }
-        shadow.Layer = go.Layer;
+        foreach (var child in go.Transform.Children) child.GameObject.Layer = go.Layer;
 
         if (grows)
         {
@@ -138,9 +147,9 @@ public static class Lands
         tree.AddComponent<Crown>().radius = art.Width / PropArt.pixelsPerUnit * 0.42f;
         return tree;
     }
-    static GameObject EdibleBush(string name, Texture2D art) => Prop(name, art, bushOrder, Body.Plant, 0.75f, 0.6f, grows: true);
+    static GameObject EdibleBush(string name, Texture2D art) => Prop(name, art, bushOrder, Body.Plant, 0.75f, 0.6f, grows: true, sways: true);
     static GameObject Obstacle(string name, Texture2D art, float radius) => Prop(name, art, bushOrder, Body.Solid, radius, 0.6f);
-    static GameObject Low(string name, Texture2D art) => Prop(name, art, lowOrder, Body.None, 0, 0.25f);
+    static GameObject Low(string name, Texture2D art) => Prop(name, art, lowOrder, Body.None, 0, 0f);
     static GameObject Mushroom(string name, Texture2D art) => Prop(name, art, bushOrder, Body.Plant, 0.45f, 0.35f, grows: true);
     static GameObject MountainOf(string name, Texture2D art) => Prop(name, art, mountainOrder, Body.Solid, 2.45f, 1.6f);
 
@@ -168,16 +177,24 @@ public static class Lands
         return grounds;
     }
 
-    static Land Make(string name, GroundStyle ground, GameObject mountain, GameObject[] food, GameObject[] environment, GameObject[] mushrooms) => new()
+    static Land Make(string name, GroundStyle ground, float borderMountains, GameObject mountain, GameObject[] food, GameObject[] environment, GameObject[] mushrooms) => new Land
     {
         Name = name,
+        borderMountainShare = borderMountains,
         texture = GroundArt.BareGround(ground, name + " ground"),
         grounds = Grounds(ground, name),
         mountain = mountain,
         food = food,
         environment = environment,
         interactiveObjects = mushrooms,
-    };
+    }.WithEarth(ground);
+
+    /// <summary>The land's bare earth for the dirt is painted with the rest of its art, not while a map loads.</summary>
+    static Land WithEarth(this Land land, GroundStyle ground)
+    {
+        GroundDetail.PrepareEarth(ground);
+        return land;
+    }
 
     static readonly Color Ink = Rgb(0x2B2438);
 
@@ -196,14 +213,14 @@ public static class Lands
             dirtDark = Rgb(0x94724C), dirtLight = Rgb(0xBC9A6A), dirtRim = Rgb(0x7A5A3A), dirtAlpha = 0.86f,
         };
         var leafOutline = Rgb(0x2F5A24);
-        return Make("Meadow", g,
+        return Make("Meadow", g, 0.3f,
             MountainOf("Meadow mountain", PropArt.Mountain("Meadow mountain", 6.4f, 101, Rgb(0x6D7480), Rgb(0x9BA3AE), Rgb(0xD7DCE2), Ink, Rgb(0x7DB04A))),
             [
                 Tree("Apple tree", PropArt.Canopy("Apple tree", 4.4f, 102, Rgb(0x3E7F2E), Rgb(0x5FA83A), Rgb(0x9ED35A), leafOutline)),
                 Tree("Blossom tree", PropArt.Canopy("Blossom tree", 4.0f, 103, Rgb(0x4A8A3A), Rgb(0x6DB247), Rgb(0xA8DA6A), leafOutline, Rgb(0xF6B8D2), 26, 6)),
             ],
             [
-                EdibleBush("Meadow bush", PropArt.Bush("Meadow bush", 1.8f, 104, Rgb(0x3C7A2A), Rgb(0x5EA83C), Rgb(0x9BD860), leafOutline)),
+                EdibleBush("Meadow bush", PropArt.Bush("Meadow bush", 1.8f, 104, Rgb(0x3C7A2A), Rgb(0x5EA83C), Rgb(0x9BD860), leafOutline, Rgb(0xF2A93B), 6)),
                 EdibleBush("Berry bush", PropArt.Bush("Berry bush", 1.8f, 105, Rgb(0x35702C), Rgb(0x549A3A), Rgb(0x8CC958), leafOutline, Rgb(0xD8343F), 7)),
                 Obstacle("Boulder", PropArt.Rock("Boulder", 1.5f, 106, Rgb(0x6E737C), Rgb(0x9EA4AD), Rgb(0xD4D8DE), Ink, Rgb(0x79AA48), 0.35f), 0.6f),
                 Low("Wildflowers", PropArt.Flowers("Wildflowers", 1.4f, 107, Rgb(0x4E9A34), Ink, [Rgb(0xFFFFFF), Rgb(0xF7D64A), Rgb(0xF39AC4), Rgb(0x9EC7FF)], Rgb(0xF2B233))),
@@ -228,14 +245,14 @@ public static class Lands
             dirtDark = Rgb(0x4E3A26), dirtLight = Rgb(0x6E5334), dirtRim = Rgb(0x33261A),
         };
         var leafOutline = Rgb(0x1B3318);
-        return Make("Forest", g,
+        return Make("Forest", g, 0.1f,
             MountainOf("Forest mountain", PropArt.Mountain("Forest mountain", 6.4f, 201, Rgb(0x4A4E58), Rgb(0x6F7480), Rgb(0xA9AEB8), Ink, Rgb(0x4E7A34))),
             [
                 Tree("Oak", PropArt.Canopy("Oak", 4.6f, 202, Rgb(0x24501F), Rgb(0x3B7328), Rgb(0x6FA23E), leafOutline, clumps: 8)),
                 Tree("Fir", PropArt.Conifer("Fir", 3.8f, 203, Rgb(0x18402A), Rgb(0x2A6038), Rgb(0x5E9A52), leafOutline), 0.55f),
             ],
             [
-                EdibleBush("Fern", PropArt.Tuft("Fern", 1.9f, 204, Rgb(0x2E6A28), Rgb(0x78B84C), leafOutline, 9, 0.17f)),
+                EdibleBush("Fern", PropArt.Tuft("Fern", 1.9f, 204, Rgb(0x2E6A28), Rgb(0x78B84C), leafOutline, 9, 0.17f, null, Rgb(0xD94A3A), 5)),
                 EdibleBush("Holly", PropArt.Bush("Holly", 1.8f, 205, Rgb(0x1F4A22), Rgb(0x2F6A30), Rgb(0x5E9A4A), leafOutline, Rgb(0xE2372E), 8)),
                 Obstacle("Mossy boulder", PropArt.Rock("Mossy boulder", 1.6f, 206, Rgb(0x4E525A), Rgb(0x767B84), Rgb(0xA8ADB4), Ink, Rgb(0x5E8E38), 0.55f), 0.65f),
                 Obstacle("Fallen log", PropArt.Log("Fallen log", 2.0f, 207, Rgb(0x6A4A30), Rgb(0xD8B27A), Ink, false, Rgb(0x5E8E38)), 0.55f),
@@ -260,14 +277,14 @@ public static class Lands
             dirtDark = Rgb(0xBA7A48), dirtLight = Rgb(0xD4995E), dirtRim = Rgb(0x9A5E38), dirtAlpha = 0.85f,
         };
         var leafOutline = Rgb(0x3A4A1E);
-        return Make("Desert", g,
+        return Make("Desert", g, 0.7f,
             MountainOf("Mesa", PropArt.Mountain("Mesa", 6.4f, 301, Rgb(0x9C4A2C), Rgb(0xC86A3C), Rgb(0xEBA46A), Rgb(0x4A2418), Rgb(0xE9B27A), mesa: true)),
             [
                 Tree("Date palm", PropArt.Palm("Date palm", 4.4f, 302, Rgb(0x4E8A2E), Rgb(0x9AC24E), leafOutline, Rgb(0x8A5A30)), 0.5f),
                 Tree("Acacia", PropArt.Canopy("Acacia", 4.4f, 303, Rgb(0x6A8A2E), Rgb(0x93AE42), Rgb(0xC9D66A), leafOutline, Rgb(0xF4D24A), 14, 9)),
             ],
             [
-                EdibleBush("Saltbush", PropArt.Bush("Saltbush", 1.7f, 304, Rgb(0x7A8A5A), Rgb(0x9CAE76), Rgb(0xC8D4A0), Rgb(0x44502E))),
+                EdibleBush("Saltbush", PropArt.Bush("Saltbush", 1.7f, 304, Rgb(0x7A8A5A), Rgb(0x9CAE76), Rgb(0xC8D4A0), Rgb(0x44502E), Rgb(0xE0607A), 7)),
                 EdibleBush("Prickly pear", PropArt.Bush("Prickly pear", 1.7f, 305, Rgb(0x4E8A48), Rgb(0x6CAE5A), Rgb(0xA6D67A), leafOutline, Rgb(0xD8407A), 5)),
                 Obstacle("Sandstone", PropArt.Rock("Sandstone", 1.5f, 306, Rgb(0xA65A34), Rgb(0xCC7E4C), Rgb(0xF0B27A), Rgb(0x4A2418)), 0.6f),
                 Obstacle("Barrel cactus", PropArt.Cactus("Barrel cactus", 1.2f, 307, Rgb(0x3E7A40), Rgb(0x86C070), Rgb(0x24422A), Rgb(0xF6EBC8), Rgb(0xF25E8A)), 0.45f),
@@ -292,14 +309,14 @@ public static class Lands
             dirtDark = Rgb(0x3C3222), dirtLight = Rgb(0x54462E), dirtRim = Rgb(0x2A2218),
         };
         var leafOutline = Rgb(0x1E2A18);
-        return Make("Swamp", g,
+        return Make("Swamp", g, 0.25f,
             MountainOf("Swamp crag", PropArt.Mountain("Swamp crag", 6.4f, 401, Rgb(0x3E4240), Rgb(0x5E6460), Rgb(0x8E968C), Ink, Rgb(0x6A8A3A))),
             [
                 Tree("Willow", PropArt.Canopy("Willow", 4.6f, 402, Rgb(0x2E4E34), Rgb(0x4E7A4A), Rgb(0x8AAE6A), leafOutline, Rgb(0xC8D88A), 20, 11)),
                 Tree("Mangrove", PropArt.Canopy("Mangrove", 4.0f, 403, Rgb(0x2A4A2C), Rgb(0x44703E), Rgb(0x7EA05A), leafOutline, Rgb(0x9A7A4A), 10, 9)),
             ],
             [
-                EdibleBush("Swamp fern", PropArt.Tuft("Swamp fern", 1.9f, 404, Rgb(0x3A5A2A), Rgb(0x8AAA52), leafOutline, 8, 0.18f)),
+                EdibleBush("Swamp fern", PropArt.Tuft("Swamp fern", 1.9f, 404, Rgb(0x3A5A2A), Rgb(0x8AAA52), leafOutline, 8, 0.18f, null, Rgb(0xE8A23A), 5)),
                 EdibleBush("Bog myrtle", PropArt.Bush("Bog myrtle", 1.7f, 405, Rgb(0x3E4E2A), Rgb(0x5E6E38), Rgb(0x94A25A), leafOutline, Rgb(0xC9B45A), 6)),
                 Obstacle("Mossy stump", PropArt.Log("Mossy stump", 1.7f, 406, Rgb(0x5A4630), Rgb(0xBFA070), Ink, true, Rgb(0x6E8E3A)), 0.6f),
                 Low("Cattails", PropArt.Reeds("Cattails", 1.6f, 407, Rgb(0x6A8A3A), Rgb(0x6A4028), Rgb(0x2A3A1C))),
@@ -325,7 +342,7 @@ public static class Lands
         };
         var leafOutline = Rgb(0x1E3028);
         var snow = Rgb(0xF7FBFF);
-        return Make("Tundra", g,
+        return Make("Tundra", g, 0.65f,
             MountainOf("Snowy peak", PropArt.Mountain("Snowy peak", 6.4f, 501, Rgb(0x56606E), Rgb(0x7E8A98), Rgb(0xB4BECA), Ink, snow, snowy: true)),
             [
                 Tree("Snowy fir", PropArt.Conifer("Snowy fir", 3.8f, 502, Rgb(0x1E4034), Rgb(0x2E5A46), Rgb(0x5E8A70), leafOutline, snow), 0.55f),

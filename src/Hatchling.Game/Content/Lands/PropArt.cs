@@ -272,8 +272,10 @@ public static class PropArt
         return p.ToTexture(name);
     }
 
-    /// <summary>A tuft of blades (grass, ferns, reeds) spread from the middle.</summary>
-    public static Texture2D Tuft(string name, float world, int seed, Color dark, Color light, Color outline, int blades = 11, float width = 0.1f, Color? tips = null)
+    /// <summary>A tuft of blades (grass, ferns, reeds) spread from the middle; an edible one carries a cluster of
+    /// <paramref name="berries"/> berries in its heart.</summary>
+    public static Texture2D Tuft(string name, float world, int seed, Color dark, Color light, Color outline, int blades = 11, float width = 0.1f, Color? tips = null,
+        Color? berry = null, int berries = 0)
     {
         var p = Start(world, out var c, out var r);
         var rnd = new RandomSource(seed);
@@ -293,6 +295,14 @@ public static class PropArt
                 p.Outlined(Ellipse(tipc, new Vector2(r * 0.11f, r * 0.07f), a), tc, Shade(tc, 0.6f), 1f);
             }
         }
+        if (berry is { } b)
+            for (int i = 0; i < berries; i++)
+            {
+                float a = i * MathF.Tau / berries + rnd.Range(-0.3f, 0.3f);
+                var bc = Polar(c, a, r * rnd.Range(0.12f, 0.3f));
+                float br = MathF.Max(1.8f, p.width * 0.05f);
+                p.Outlined(Circle(bc, br), Bead(bc, br, b, 0.7f, 0.6f), Shade(outline, 0.9f), 1f);
+            }
         return p.ToTexture(name);
     }
 

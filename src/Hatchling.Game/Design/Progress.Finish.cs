@@ -93,7 +93,10 @@ public static partial class Progress
         if (!prefs.HasKey(SkinPendingKey))
         {
             // Only a crash before its keys' write leaves a waiting skin without a note: the old creature stands.
+            // (A crash while it was being written leaves its temporary file instead.)
             TryDelete(StagedSkinFile(id));
+            try { data.DeleteLeftoverTempFiles(StagedSkinFile(id)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             return true;
         }
         if (!prefs.Save()) return false;

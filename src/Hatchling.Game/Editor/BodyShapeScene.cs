@@ -36,7 +36,7 @@ public static class BodyShapeScene
     public static Texture2D StartingSkin()
     {
         var skin = new Texture2D(Info.textureHeight, Info.textureHeight, "Starting Skin") { WrapMode = WrapMode.Repeat };
-        EditorController.Recolor(GameArt.SkinPattern(0), new Color32(255, 255, 255, 255), new Color32(0, 0, 0, 255), skin);
+        GameArt.Recolor(GameArt.SkinPattern(0), new Color32(255, 255, 255, 255), new Color32(0, 0, 0, 255), skin);
         skin.Apply();
         return skin;
     }

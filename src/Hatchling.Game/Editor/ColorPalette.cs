@@ -40,7 +40,7 @@ public sealed class ColorPalette : Behaviour
     /// <summary>The object shown and hidden (the picker with its dimmer).</summary>
     public GameObject? view;
 
-    [NotCopied] int _shownFrame = -1;
+    [NotCopied] int _shownFrame = -1, _hiddenFrame = -1;
 
     protected override void Awake() => PreparePalette();
 
@@ -100,11 +100,15 @@ public sealed class ColorPalette : Behaviour
 
     public void Hide()
     {
+        _hiddenFrame = World.Clock.FrameCount;
         (view ?? GameObject).SetActive(false);
         if (editorController != null) editorController.Enabled = true;
     }
 
     public bool IsShown => (view ?? GameObject).ActiveInHierarchy;
+
+    /// <summary>Closed during this frame: the key or release that closed it is spent.</summary>
+    public bool HiddenThisFrame => Runtime != null && World.Clock.FrameCount == _hiddenFrame;
 
     /// <summary>A swatch was pressed: its colour becomes the hue of the square's columns, each keeping its own alpha.</summary>
     public void ChangeColor(UiImage obrazek)

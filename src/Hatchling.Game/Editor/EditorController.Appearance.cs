@@ -61,17 +61,10 @@ public sealed partial class EditorController
     public void RecolorTexture()
     {
         if (playerTexture == null || textures.Length == 0) return;
-        Recolor(textures[textureId], colors[0], colors[1], playerTexture);
+        GameArt.Recolor(textures[textureId], colors[0], colors[1], playerTexture);
         playerTexture.Apply();
         RefreshSkin();
     }
-
-    /// <summary>
-    /// Each pixel of <paramref name="target"/> becomes w × colour 0 + (1 − w) × colour 1, channel by channel,
-    /// truncated, with w the pattern pixel's red ÷ 255 and alpha 255.
-    /// </summary>
-    public static void Recolor(Texture2D pattern, Color32 colour0, Color32 colour1, Texture2D target) =>
-        GameArt.Recolor(pattern, colour0, colour1, target);
 
     /// <summary>The skin from the slot's file (the default skin when there is none), worn by the body's shared material.</summary>
     public void LoadTexture()
@@ -79,7 +72,7 @@ public sealed partial class EditorController
         var loaded = Progress.LoadTexture();
         playerTexture = new Texture2D(Info.textureHeight, Info.textureHeight, "Skin") { WrapMode = WrapMode.Repeat };
         if (loaded.Width == playerTexture.Width && loaded.Height == playerTexture.Height) playerTexture.SetPixels32(loaded.Pixels32);
-        else Recolor(textures.Length > 0 ? textures[textureId] : GameArt.SkinPattern(0), colors[0], colors[1], playerTexture);
+        else GameArt.Recolor(textures.Length > 0 ? textures[textureId] : GameArt.SkinPattern(0), colors[0], colors[1], playerTexture);
         playerTexture.Apply();
         if (renderer?.Material != null) renderer.Material.MainTexture = playerTexture;
         RefreshSkin();

@@ -26,6 +26,8 @@ public sealed partial class EditorController
     bool DesktopInput()
     {
         var input = World.Input;
+        // The picker closed this frame (on Escape or a pick): what closed it is spent.
+        if (palette is { HiddenThisFrame: true }) return true;
         if (IsDialogOpen)
         {
             if (input.BackPressed) dialog!.Close();

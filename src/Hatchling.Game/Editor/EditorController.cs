@@ -114,10 +114,6 @@ public sealed partial class EditorController : Behaviour
     /// <summary>While set, the current action receives no input (until the pointer next comes up).</summary>
     public bool controlBlock;
 
-    /// <summary>Every bone renderer and the head's, re-cut from the skin when it is repainted.</summary>
-    public SpriteRenderer[] boneRenderers = [];
-    public SpriteRenderer? headRenderer;
-
     Transform[] Bones => body!.Transform.GetChild(0).GetChildren(Engine.bonesInSkieleton);
     Transform Head => body!.Transform.GetChild(0).GetChild(Engine.bonesInSkieleton);
 

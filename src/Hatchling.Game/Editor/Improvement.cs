@@ -47,8 +47,8 @@ public sealed class Improvement : EditorAction
         if (parents != null && created)
         {
             // The holding pair stands directly before the held pair.
-            hand1 = HandIn(container.GetChild(part.Transform.GetSiblingIndex() - 2).GameObject);
-            hand2 = HandIn(container.GetChild(twin.Transform.GetSiblingIndex() - 2).GameObject);
+            hand1 = HandBefore(container, part);
+            hand2 = HandBefore(container, twin);
         }
         else if (parents == null)
         {
@@ -65,6 +65,14 @@ public sealed class Improvement : EditorAction
     }
 
     static Hand? HandIn(GameObject o) => o.GetComponentInChildren<Hand>(includeInactive: true);
+
+    /// <summary>The hand of the pair before <paramref name="held"/>, if that hand holds it (a damaged save may have a claw alone).</summary>
+    static Hand? HandBefore(Transform container, GameObject held)
+    {
+        int at = held.Transform.GetSiblingIndex() - 2;
+        var hand = at >= 0 ? HandIn(container.GetChild(at).GameObject) : null;
+        return hand != null && hand.child == held ? hand : null;
+    }
 
     static BoxCollider2D? ClickBox(GameObject wrapper) => wrapper.GetComponent<BoxCollider2D>();
 

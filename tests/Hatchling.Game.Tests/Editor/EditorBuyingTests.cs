@@ -157,6 +157,25 @@ public class EditorBuyingTests
     }
 
     [Fact]
+    public void An_entry_without_a_part_template_is_bought_by_a_release_over_the_right_half_and_places_nothing()
+    {
+        using var run = new EditorRun(Owning([]), points: 20);
+        Hatchling.Game.Foundation.Info.Body.allParts.Remove("Cobweb");
+        run.ShowPageOf("Cobweb");
+
+        // Let go over the catalogue: nothing bought.
+        run.Drag(run.Tile("Cobweb"), EditorRun.Canvas(-300, 0));
+        Assert.Empty(Progress.abilities);
+        Assert.IsType<Idle>(run.Editor.action);
+
+        run.Drag(run.Tile("Cobweb"), EditorRun.World(4f, 0));
+        Assert.Equal(["Cobweb"], Progress.abilities.Select(a => a.name));
+        Assert.Equal(15, Progress.points);
+        Assert.Equal(["Normal"], Names(run.Parts));
+        Assert.Equal(1, run.Editor.history.UndoCount);
+    }
+
+    [Fact]
     public void A_newer_message_takes_over_the_fade_of_an_older_one()
     {
         using var run = new EditorRun(Owning([], passive: "Spider"), points: 20);

@@ -177,6 +177,7 @@ public class EditorFinishTests(ITestOutputHelper output)
         Assert.True(Math.Abs(Killer.LegsY(round) - Progress.improvementInfos[0].posY) < 1e-4f, $"{at}: legs at {Progress.improvementInfos[0].posY}");
         Assert.False(Device.prefs.HasKey(Progress.SkinPendingKey), at);
         Assert.False(File.Exists(Path.Combine(folder, "0.png.new")), at);
+        Assert.Empty(Directory.GetFiles(folder, "0.png.new.*.tmp"));
         return (round, colours, pattern, Device.data.ReadAllBytes("0.png"));
     }
 }

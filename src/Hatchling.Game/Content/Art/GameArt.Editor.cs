@@ -152,12 +152,4 @@ public static partial class GameArt
         c.Dome(flag, Palette.ButtonRed, Palette.Outline, 3.5f, 10f, 0.4f);
         return ToSprite(c, "Stage", new Vector2(0.5f, 0.5f), UiPixelsPerUnit);
     });
-
-    /// <summary>A plain white square texture of <paramref name="size"/> texels, for boxes tinted in code.</summary>
-    public static Texture2D WhiteTexture(int size, string name)
-    {
-        var tex = new Texture2D(size, size, name);
-        tex.Fill(Color32.White);
-        return tex;
-    }
 }

@@ -48,6 +48,8 @@ internal static partial class Bench
             $"{(big.UpdateMedian + big.DrawMedian) / (small.UpdateMedian + small.DrawMedian):F2}");
         Console.WriteLine(abilityStageNote);
         Console.WriteLine(loads);
+        Report("menu, ten saved creatures", MeasureMenu(10, frames, out double menuFirstLoad, out double menuLoad));
+        Console.WriteLine($"menu load with ten saved creatures (their parts and skins) and its first frame: first {menuFirstLoad:F0} ms (painting the menu's art), then median {menuLoad:F0} ms");
         MeasureAssembly();
         MeasureMusic();
         return 0;
@@ -97,6 +99,59 @@ internal static partial class Bench
             times.Sort();
             Console.WriteLine($"creature assembly (showcase design, {design.improvementInfos.Length} entries, {parts} part objects): " +
                 $"median {times[times.Count / 2]:F3} ms (p99 {times[times.Count * 99 / 100]:F3}), {allocated / runs:N0} bytes allocated per creature");
+        }
+        finally { Log.ConsoleEnabled = console; }
+    }
+
+    /// <summary>
+    /// The menu with <paramref name="creatures"/> saved creatures walking about it (every third one the fully
+    /// equipped showcase design, the others plainer), each in a skin of its own; and how long the scene takes to build.
+    /// </summary>
+    static Figures MeasureMenu(int creatures, int frames, out double firstLoadMs, out double loadMs)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hatchling-bench-menu-" + Environment.ProcessId);
+        using var cleanup = new ScratchFolder(folder);
+        Directory.CreateDirectory(folder);
+        var data = new DataFolder(folder);
+        Hatchling.Game.Foundation.Device.Use(data);
+        Hatchling.Game.Foundation.Info.path = data.Path + "/";
+        var showcase = Path.Combine(AppContext.BaseDirectory, "Assets", "Resources", "Creatures", "Showcase.json");
+        for (int slot = 0; slot < creatures; slot++)
+        {
+            var design = slot % 3 == 1 && CreatureDesign.TryLoad(showcase, out var d, out _) ? d : CreatureDesign.Default();
+            design.textureId = slot % 5;
+            design.colors = [new((byte)(40 + 20 * slot), 180, 90, 255), new(250, (byte)(200 - 15 * slot), 60, 255)];
+            Progress.id = slot;
+            design.ToProgress();
+            Progress.Save(design.colors, design.textureId);
+            Progress.SaveTexture(design.Skin());
+        }
+        Hatchling.Game.Foundation.Device.prefs.SetInt(Hatchling.Game.Menu.MainMenu.ControlKey, 1);
+        Hatchling.Game.Foundation.Device.prefs.Save();
+        bool console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        try
+        {
+            // The first entry paints the menu's art as well; every later one is what a player waits for.
+            var loads = new List<double>();
+            for (int i = 0; i < 4; i++)
+            {
+                using var rt = new GameRuntime(new RandomSource(7));
+                var game = new HatchlingGame(data);
+                game.Configure(rt, new LaunchOptions());
+                var sw = Stopwatch.StartNew();
+                rt.Scenes.LoadNow("Menu");
+                rt.RunFrame(HeadlessHost.FrameTime);
+                loads.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            firstLoadMs = loads[0];
+            loadMs = loads.Skip(1).Order().ElementAt(1);
+            return Measure(rt =>
+            {
+                var game = new HatchlingGame(data);
+                game.Configure(rt, new LaunchOptions());
+                rt.Scenes.LoadNow("Menu");
+            }, frames);
         }
         finally { Log.ConsoleEnabled = console; }
     }

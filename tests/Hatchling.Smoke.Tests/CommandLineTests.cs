@@ -63,8 +63,8 @@ public class CommandLineTests
             var error = Assert.Single(doc.RootElement.GetProperty("final").GetProperty("errors").EnumerateArray()).GetString()!;
             Assert.StartsWith("Map \"Meadow/0\", line 6: \"\\0xxx", error);
             Assert.True(error.Length < 200, error);
-            // The stage went back to the menu, which shows the problem.
-            Assert.Contains(doc.RootElement.GetProperty("events").EnumerateArray(), e => e.GetProperty("text").GetString() == error);
+            // The stage went back to the menu, which shows the problem (broken into lines to fit its window).
+            Assert.Contains(doc.RootElement.GetProperty("events").EnumerateArray(), e => e.GetProperty("text").GetString()!.Replace('\n', ' ') == error);
         }
         finally
         {

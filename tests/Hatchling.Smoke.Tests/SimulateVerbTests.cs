@@ -101,6 +101,55 @@ public class SimulateVerbTests
         finally { data.Delete(true); }
     }
 
+    /// <summary>
+    /// The creature editor by scripted mouse, in canvas units: a pair of plain legs dragged off its tile onto the
+    /// creature's side, then running legs the new creature cannot pay for.
+    /// </summary>
+    const string EditorScript = """
+        [
+          { "frame": 5, "button": 0, "down": true, "cx": -200, "cy": 168 },
+          { "frame": 7, "pointer": { "cx": -188, "cy": 168 } },
+          { "frame": 10, "pointer": { "cx": 300, "cy": -230 } },
+          { "frame": 14, "button": 0, "down": false },
+          { "frame": 20, "button": 0, "down": true, "cx": -760, "cy": -102 },
+          { "frame": 22, "pointer": { "cx": -748, "cy": -102 } },
+          { "frame": 25, "pointer": { "cx": 300, "cy": 200 } },
+          { "frame": 29, "button": 0, "down": false }
+        ]
+        """;
+
+    [Fact]
+    public void Simulate_drives_the_creature_editor_by_scripted_mouse_and_reports_it()
+    {
+        var data = Directory.CreateTempSubdirectory("hatchling-editor-run-");
+        try
+        {
+            var script = Path.Combine(data.FullName, "input.json");
+            File.WriteAllText(script, EditorScript);
+            var env = new Dictionary<string, string?> { ["HATCHLING_DATA_DIR"] = data.FullName };
+            var result = ChildProcess.RunDotnet(ChildProcess.Beside("Hatchling.dll"),
+                ["simulate", "--scene", "CreatureEditor", "--input", script, "--frames", "40"], env);
+            Assert.True(result.ExitCode == 0, result.ToString());
+            using var doc = JsonDocument.Parse(result.StdOut);
+            var root = doc.RootElement;
+            Assert.Equal("CreatureEditor", root.GetProperty("scene").GetString());
+            var texts = root.GetProperty("events").EnumerateArray()
+                .Where(e => e.GetProperty("kind").GetString() == "text").Select(e => e.GetProperty("text").GetString()).ToList();
+            Assert.Contains("Improvement", texts);
+            Assert.Contains("Not enough points", texts);
+            var editor = root.GetProperty("final").GetProperty("editor");
+            Assert.Equal(0, editor.GetProperty("points").GetInt32());
+            Assert.Equal(["Normal", "Eye", "Normal"], editor.GetProperty("parts").EnumerateArray().Select(p => p.GetProperty("name").GetString()));
+            Assert.True(editor.GetProperty("parts")[2].GetProperty("copy").GetBoolean());
+            Assert.Equal(0, editor.GetProperty("abilities").GetArrayLength());
+            Assert.Equal("", editor.GetProperty("passive").GetProperty("name").GetString());
+            Assert.Equal(2, editor.GetProperty("colors").GetArrayLength());
+            Assert.Equal(0, editor.GetProperty("texture").GetInt32());
+            Assert.Equal((1, 0), (editor.GetProperty("undo").GetInt32(), editor.GetProperty("redo").GetInt32()));
+        }
+        finally { data.Delete(true); }
+    }
+
     [Theory]
     [InlineData("--bot", "sleeper", "no bot named 'sleeper'")]
     [InlineData("--scene", "Nowhere", "No scene named 'Nowhere'")]

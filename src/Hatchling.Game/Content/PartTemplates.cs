@@ -88,17 +88,20 @@ public static class PartTemplates
 
     /// <summary>
     /// Turns a part's pictures for the scene it stands in: flat on the ground in a stage or the menu (the
-    /// template's own pose), upright toward the viewer in the creature editor, where the head is up.
+    /// template's own pose), upright toward the viewer in the creature editor, where the head is up: there the
+    /// pose is half a turn about x, so forward (−y in the pictures) points up the screen and a depth behind the
+    /// part (+) lies farther from the viewer, as it does in a stage.
     /// </summary>
     public static void SetPose(GameObject part, bool editor)
     {
         var pose = part.Transform.Find(PoseName);
         if (pose == null) return;
-        pose.LocalEulerAngles = editor ? Vector3.Zero : WorldPose;
-        pose.LocalScale = editor ? new Vector3(1, -1, 1) : Vector3.One;
+        pose.LocalEulerAngles = editor ? EditorPose : WorldPose;
+        pose.LocalScale = Vector3.One;
     }
 
     static readonly Vector3 WorldPose = new(270, 0, 0);
+    static readonly Vector3 EditorPose = new(180, 0, 0);
 
     // ---- building blocks ------------------------------------------------------------------------------
 

@@ -28,7 +28,7 @@ namespace Hatchling.Game.Design;
 ///   "abilities": [ { "name": "Running", "level": 0 } ],   optional; the active abilities, at most 4, button order
 ///   "passiveAbility": { "name": "Swimming", "level": 0 }, optional; "" or absent for none
 ///   "colors": ["#60C45C", "#FFDE52"],     optional; the skin's two colours (alpha is not kept)
-///   "textureId": 0,                       optional; the skin pattern, 0 to 4
+///   "textureId": 0,                       optional; the skin pattern, 0 to 5 (GameArt.SkinPatternNames)
 ///   "mission": 0,                         optional; the stage index, 0 to 79
 ///   "points": 0                           optional; unspent points (shown five times)
 /// }
@@ -103,8 +103,8 @@ public sealed class CreatureDesign
         Progress.passiveAbility = new Progress.Ability(passiveAbility.name, passiveAbility.level);
     }
 
-    /// <summary>The skin this design wears: its pattern painted in its two colours.</summary>
-    public Hatchling.Runtime.Rendering.Texture2D Skin() => GameArt.CreatureSkin(colors[0], colors[1], textureId);
+    /// <summary>The skin this design wears: its pattern painted in its two colours, as the creature editor paints it.</summary>
+    public Hatchling.Runtime.Rendering.Texture2D Skin() => GameArt.PaintedSkin(colors[0], colors[1], textureId);
 
     static Progress.ImprovementInfo Copy(Progress.ImprovementInfo e) => new(e.name, e.posX, e.posY, e.posZ, e.rotZ, e.copy, e.hand);
 
@@ -293,7 +293,7 @@ public sealed class CreatureDesign
             int i = 0;
             foreach (var c in colors.EnumerateArray()) d.colors[i] = Colour(c, $"colors[{i++}]");
         }
-        if (root.TryGetProperty("textureId", out var texture)) d.textureId = Int(texture, "textureId", 0, GameArt.SkinPatternCount - 1);
+        if (root.TryGetProperty("textureId", out var texture)) d.textureId = Int(texture, "textureId", 0, GameArt.SkinPatternNames.Length - 1);
         if (root.TryGetProperty("mission", out var mission)) d.mission = Int(mission, "mission", 0, Engine.amountOfLevels - 1);
         if (root.TryGetProperty("points", out var points)) d.points = Int(points, "points", 0, int.MaxValue);
         return d;

@@ -34,6 +34,19 @@ public static partial class Progress
     /// </summary>
     public static bool SetImprovements(Transform container)
     {
+        var entries = ReadImprovements(container, out bool legs);
+        if (!legs) return false;
+        improvementInfos = entries;
+        SaveImprovements();
+        return true;
+    }
+
+    /// <summary>
+    /// The entries <see cref="SetImprovements"/> stores for <paramref name="container"/>, leg pairs first (lowest
+    /// first), without storing them; <paramref name="hasLegs"/> tells whether there is a leg pair.
+    /// </summary>
+    public static ImprovementInfo[] ReadImprovements(Transform container, out bool hasLegs)
+    {
         var legs = new List<Transform>();
         var others = new List<Transform>();
         var holders = new HashSet<Transform>();
@@ -54,7 +67,7 @@ public static partial class Progress
             if (model?.GetComponent<Hand>() is { } hand && GameObject.IsAlive(hand.child))
                 holders.Add(first);
         }
-        if (legs.Count == 0) return false;
+        hasLegs = legs.Count > 0;
 
         var entries = new ImprovementInfo[pairs];
         // OrderBy is stable, and a part and its twin share their height, so each pair stays together, part first.
@@ -63,10 +76,7 @@ public static partial class Progress
             entries[index / 2] = Entry(sorted[index], sorted[index + 1], holders);
         for (int j = 0; j < others.Count; j += 2)
             entries[(legs.Count + j) / 2] = Entry(others[j], others[j + 1], holders);
-
-        improvementInfos = entries;
-        SaveImprovements();
-        return true;
+        return entries;
     }
 
     static ImprovementInfo Entry(Transform first, Transform second, HashSet<Transform> holders)

@@ -41,6 +41,7 @@ public static partial class Progress
     public static void Load()
     {
         FinishInterruptedRemoval();
+        FinishInterruptedSkin();
         LoadAbilities();
         LoadBodyShape();
         LoadFoodType();

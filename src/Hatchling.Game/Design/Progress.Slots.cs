@@ -43,6 +43,7 @@ public static partial class Progress
     public static Texture2D LoadTexture()
     {
         FinishInterruptedRemoval();
+        FinishInterruptedSkin();
         string name = SkinFile(id);
         var data = Device.data;
         try
@@ -69,6 +70,8 @@ public static partial class Progress
     {
         ArgumentNullException.ThrowIfNull(texture);
         FinishInterruptedRemoval();
+        // A waiting skin moved in afterwards would undo this write.
+        if (!FinishInterruptedSkin()) return false;
         try
         {
             Device.data.WriteAllBytes(SkinFile(id), texture.EncodeToPng());
@@ -102,11 +105,14 @@ public static partial class Progress
     /// was); the skin files follow, each move recorded, and a crash among them is finished by the next
     /// <see cref="Load"/>. <see cref="id"/> is left at the former last slot.
     /// False when the disk refused: the removal then stands in memory, no skin has moved, and the next save
-    /// that succeeds carries it out.
+    /// that succeeds carries it out. Also false, with nothing removed, while a creature's new skin cannot be put
+    /// in place (the disk refuses): the slots must not move under it.
     /// </summary>
     public static bool RemoveCreature(int slot)
     {
         FinishInterruptedRemoval();
+        // A skin still waiting for its slot must be in place before the slots move down.
+        if (!FinishInterruptedSkin()) return false;
         bool saved = WriteTogether(() =>
         {
             id = slot;

@@ -33,10 +33,12 @@ public enum ResetKind
 /// <item>the shared templates handed over by <see cref="General"/> (<see cref="Info.meat"/>,
 /// <see cref="Creature.poisonEffect"/>, <see cref="Info.Body"/>, the abilities' templates and the camouflage
 /// material, <see cref="Enemy.healthBarObject"/>) and its registered flag;</item>
-/// <item>the menu's settings (<see cref="Info.controlType"/>);</item>
+/// <item>the menu's settings (<see cref="Info.controlType"/>) and its first-visit flag (<see cref="Menu.MainMenu.first"/>);</item>
 /// <item>the enemy ability names the game could not make and has already logged (<see cref="Enemy.reportedMissingAbilities"/>),
 /// and the shuffles' own random stream (<see cref="Extension.shuffleSource"/>), reseeded so a run repeats;</item>
 /// <item>a failed stage's message for the menu (<see cref="Initializer.lastLoadError"/>), which the menu clears once shown;</item>
+/// <item>the creature editor's last export folder and import file (<see cref="Editor.EditorController.lastExportFolder"/>,
+/// <see cref="Editor.EditorController.lastImportFile"/>), offered again the next time;</item>
 /// <item>the music player (<see cref="Library.music"/>), kept across scenes with its song register; and the ad
 /// adapter's holders, which its own set-up (<see cref="Shell.AdsController.Use"/>) replaces each run;</item>
 /// </list>
@@ -91,12 +93,16 @@ public static class RunState
         Camouflage.material = null;
         Enemy.healthBarObject = null;
 
-        // The menu's settings.
+        // The menu's settings, and whether the menu has been shown yet (the start-up banner comes with the first visit).
         Info.controlType = 0;
+        Menu.MainMenu.first = true;
 
         // A message handed from a failed stage to the menu.
         Initializer.lastLoadError = null;
 
+        // Where the creature editor last exported to and imported from.
+        Editor.EditorController.lastExportFolder = null;
+        Editor.EditorController.lastImportFile = null;
         // What a run has already said once, and the turn-asides' own random stream, which starts over.
         Enemy.reportedMissingAbilities.Clear();
         Extension.shuffleSource.SetSeed(Extension.shuffleSeed);
@@ -117,6 +123,9 @@ public static class RunState
         Library.creatureController = null;
         Info.canvas = null;
         Info.emptyTransform = null;
+        // The stepped sliders' one listener, and the slider last used.
+        Shell.MySlider.current = null;
+        Shell.MySlider.sliderController = null;
 
         // The stage's course.
         Info.pause = false;

@@ -24,6 +24,9 @@ public sealed class ButtonFeel : Behaviour
     /// <summary>The ring shown while the button has the keyboard's focus.</summary>
     public GameObject? ring;
 
+    /// <summary>What swells and sinks: the button itself unless set (a slider's knob).</summary>
+    public Transform? target;
+
     [NotCopied] float _scale = 1f;
 
     static readonly Dictionary<(int, int), Sprite> s_rings = new();
@@ -59,8 +62,9 @@ public sealed class ButtonFeel : Behaviour
         float dt = Time.UnscaledDeltaTime;
         _scale += (want - _scale) * MathF.Min(1f, ease * dt);
         if (MathF.Abs(_scale - want) < 1e-3f) _scale = want;
-        var s = Transform.LocalScale;
-        if (s.X != _scale) Transform.LocalScale = new Vector3(_scale, _scale, s.Z);
+        var t = target ?? Transform;
+        var s = t.LocalScale;
+        if (s.X != _scale) t.LocalScale = new Vector3(_scale, _scale, s.Z);
         if (ring != null && ring.ActiveSelf != (b.Focused && live)) ring.SetActive(b.Focused && live);
     }
 }

@@ -3,6 +3,7 @@ using Hatchling.Game.Content.Art;
 using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Design;
 using Hatchling.Game.Eating;
+using Hatchling.Game.Editor;
 using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
@@ -45,9 +46,9 @@ public sealed class HatchlingGame : IGameModule
         LayerCollisions.Apply(runtime.Physics.Layers);
         runtime.Clock.TargetFrameRate = Engine.fixedFrameRate; // the rules count per step, in every host
 
-        Register(runtime, SceneName.Menu, PlaceholderScenes.Menu);
-        Register(runtime, SceneName.BodyShapeEditor, PlaceholderScenes.BodyShapeEditor);
-        Register(runtime, SceneName.CreatureEditor, PlaceholderScenes.CreatureEditor);
+        Register(runtime, SceneName.Menu, Menu.MenuScene.Build);
+        Register(runtime, SceneName.BodyShapeEditor, Editor.BodyShapeScene.Build);
+        Register(runtime, SceneName.CreatureEditor, EditorScene.Build);
         Register(runtime, SceneName.Game, GameScene.Build);
 
         Refusals.Clear();
@@ -59,7 +60,6 @@ public sealed class HatchlingGame : IGameModule
             Progress.mission = stage;
         }
         if (_options.Bot == ForagerBot.name) _bot = ForagerBot.Attach(runtime);
-        PlaceholderScenes.first = true;
         var ads = LocalAdSettings.Load(folder);
         Ads = new LocalAdNetwork(ads);
         AdsController.Use(Ads, ads.InterstitialUnit, ads.RewardedUnit);
@@ -150,6 +150,7 @@ public sealed class HatchlingGame : IGameModule
             };
         Hatchling.Game.Abilities.AbilityReport.Write(final);
         PopulationReport.Write(final);
+        if (EditorController.Running(runtime) is { } editor) final["editor"] = editor.Report();
         var music = Library.music;
         final["music"] = new JsonObject
         {
@@ -166,6 +167,8 @@ public sealed class HatchlingGame : IGameModule
             ["rewards"] = AdsController.Counts.rewards,
             ["failures"] = AdsController.Counts.failures,
         };
+        if (Menu.MainMenu.Find(runtime) is { } menu) final["menu"] = menu.Report();
+        if (Editor.BodyShapeController.Find(runtime) is { } shape) final["bodyShape"] = shape.Report();
         var p = Library.player;
         if (p != null && !p.IsDestroyed)
         {

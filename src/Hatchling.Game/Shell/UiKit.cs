@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hatchling.Game.Content.Art;
 using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
@@ -80,5 +81,93 @@ public static class UiKit
         }
         ButtonFeel.Add(button, size, round: MathF.Abs(size.X - size.Y) < 1f);
         return button;
+    }
+
+    /// <summary>
+    /// <paramref name="text"/> broken into lines of at most <paramref name="width"/> characters at its spaces (the
+    /// interface's texts do not wrap by themselves); a word longer than a line keeps its own line.
+    /// </summary>
+    public static string Wrap(string text, int width)
+    {
+        var lines = new List<string>();
+        var line = new System.Text.StringBuilder();
+        foreach (var word in text.Split(' '))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width)
+            {
+                lines.Add(line.ToString());
+                line.Clear();
+            }
+            if (line.Length > 0) line.Append(' ');
+            line.Append(word);
+        }
+        lines.Add(line.ToString());
+        return string.Join('\n', lines);
+    }
+
+    /// <summary>A round icon button with its name written under it.</summary>
+    public static UiButton IconButton(GameObject parent, string name, Sprite icon, Vector2 position, Action onClick,
+        string label, Color32 tint, float size = 130f)
+    {
+        var button = Button(parent, name, GameArt.RoundButton, position, new Vector2(size, size), onClick, icon, tint: tint);
+        Text(button.GameObject, "Caption", label, 34, new Vector2(0, -size * 0.5f - 30f), new Vector2(size + 120f, 50), Palette.TextLight);
+        return button;
+    }
+
+    /// <summary>A window: a board of its own size with a title along its top, hidden until shown.</summary>
+    public static GameObject Window(GameObject parent, string name, string title, Vector2 size, Vector2? position = null)
+    {
+        var window = Node(parent, name, position ?? Vector2.Zero, size);
+        Image(window, "Board", GameArt.Board((int)size.X, (int)size.Y), Vector2.Zero, size).RaycastTarget = true;
+        if (title.Length > 0)
+            Text(window, "Title", title, 72, new Vector2(0, size.Y * 0.5f - 95f), new Vector2(size.X - 120f, 100), Palette.TextLight);
+        window.SetActive(false);
+        return window;
+    }
+
+    /// <summary>A screen-wide dimmer that also swallows presses, so nothing under a window reacts.</summary>
+    public static UiImage Dimmer(GameObject parent, float alpha = 0.5f)
+    {
+        var dim = Image(parent, "Dim", GameArt.Dim, Vector2.Zero, new Vector2(4000, 3000), new Color(0.03f, 0.02f, 0.08f, alpha));
+        dim.RaycastTarget = true;
+        return dim;
+    }
+
+    /// <summary>
+    /// A stepped slider <paramref name="width"/> wide: its track, the part filled up to the marker, a tick per
+    /// step and the knob ("Marker"). The arrow keys step it while it has the focus.
+    /// </summary>
+    public static MySlider Slider(GameObject parent, string name, Vector2 position, float width, Color32 colour)
+    {
+        var go = Node(parent, name, position, new Vector2(width, 84));
+        // The whole strip takes presses, a little taller than the track so it is easy to grab.
+        var hit = go.AddComponent<UiImage>();
+        hit.Sprite = GameArt.Dim;
+        hit.Color = new Color(1, 1, 1, 0);
+        hit.RaycastTarget = true;
+        Image(go, "Track", GameArt.BarFrame, Vector2.Zero, new Vector2(width + 24, 44));
+        var fill = Image(go, "Fill", GameArt.BarFill, Vector2.Zero, new Vector2(width + 12, 32), colour);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+        for (int i = 0; i <= MySlider.amountOfSteps; i++)
+            Image(go, "Tick " + i, GameArt.Dim, new Vector2((i / (float)MySlider.amountOfSteps - 0.5f) * width, 0), new Vector2(4, i % 5 == 0 ? 24 : 14),
+                new Color(1, 1, 1, 0.55f));
+        var marker = Image(go, "Marker", GameArt.SliderKnob, Vector2.Zero, new Vector2(76, 76));
+        var button = go.AddComponent<UiButton>();
+        button.TargetGraphic = marker;
+        button.StepsWithArrows = true;
+        go.AddComponent<UiPointerEvents>();
+        // Under the pointer the knob swells; the keyboard's focus rings the whole slider.
+        var feel = ButtonFeel.Add(button, new Vector2(width + 90, 74), round: false);
+        feel.target = marker.Transform;
+        // The ring goes round the knob at either end, and under it.
+        feel.ring!.Transform.SetSiblingIndex(marker.Transform.GetSiblingIndex());
+        // The slider hooks itself to the presses and keys when it wakes, so copies of it work alike.
+        var slider = go.AddComponent<MySlider>(s =>
+        {
+            s.marker = marker.GameObject;
+            s.fill = fill;
+        });
+        return slider;
     }
 }

@@ -17,6 +17,12 @@ public sealed class Canvas : Component
     /// <summary>Canvases draw in ascending order (higher on top, and first to receive pointer presses).</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// Tab, Shift+Tab and the arrows move a focus between its buttons and Enter or Space presses the focused
+    /// one (see <see cref="UiSystem.Focused"/>). Off by default: a stage keeps its arrows for steering.
+    /// </summary>
+    public bool KeyboardNavigation { get; set; }
+
     public Vector2 ReferenceResolution { get; set; } = ScreenInfo.ReferenceResolution;
 
     /// <summary>0 = scale with the width, 1 = with the height, between = a blend in log space.</summary>

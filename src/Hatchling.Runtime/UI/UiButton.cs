@@ -28,6 +28,20 @@ public sealed class UiButton : Objects.Component
     /// <summary>A finger or the mouse holds it down now.</summary>
     public bool IsPressed => Runtime?.Ui.IsPressed(this) ?? false;
 
+    /// <summary>Whether the keyboard can reach it (on a canvas with <see cref="Canvas.KeyboardNavigation"/>).</summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>
+    /// Left and right adjust it instead of moving the focus away (a slider): while it has the focus they raise
+    /// <see cref="OnStep"/> with −1 and +1.
+    /// </summary>
+    public bool StepsWithArrows { get; set; }
+
+    /// <summary>Left (−1) or right (+1) while <see cref="StepsWithArrows"/> and focused.</summary>
+    public event Action<int>? OnStep;
+
+    internal void RaiseStep(int direction) => OnStep?.Invoke(direction);
+
     /// <summary>Live, <see cref="Interactable"/>, and no alpha group above switches interaction off.</summary>
     public bool IsInteractable => Interactable && live && !IsDestroyed && UiSystem.GroupsAllowInteraction(Transform);
 

@@ -14,7 +14,7 @@ namespace Hatchling.Runtime.UI;
 /// <see cref="TextShown"/>. Nothing here allocates in a steady frame.
 /// </para>
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     readonly GameRuntime _runtime;
     readonly List<Canvas> _canvases = new();
@@ -360,6 +360,7 @@ public sealed class UiSystem
             if (hover != null) hover.IsHovered = true;
             _hoverButton = hover;
         }
+        Navigate();
         UpdateButtonTints();
         for (int i = 0; i < scrollbars.Count; i++) scrollbars[i].LayoutHandle();
     }
@@ -374,10 +375,14 @@ public sealed class UiSystem
         f.Active = true;
         f.FingerId = touch.FingerId;
         f.PressPosition = f.LastPosition = touch.Position;
+        // The pointer is in use: the keyboard's focus ring goes until a key moves the focus again.
+        FocusVisible = false;
         var top = TopHit(touch.Position);
         if (top == null) return;
         var button = FindHandler<UiButton>(top);
         f.Button = button is { IsInteractable: true } ? button : null;
+        // A press moves the keyboard's focus to the button it pressed.
+        if (f.Button != null) Focused = f.Button;
         var bar = FindHandler<UiScrollbar>(top);
         if (bar is { IsInteractable: true })
         {

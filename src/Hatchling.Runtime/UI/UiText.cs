@@ -35,6 +35,12 @@ public sealed class UiText : UiGraphic
     /// <summary>The rough size of the text at its font size, in canvas units.</summary>
     public Vector2 PreferredSize => UiFonts.MeasureText(Text, FontSize);
 
+    /// <summary>
+    /// Announces the text once more at the end of this frame even if it has not changed, for a message that
+    /// is shown again while its previous showing is still on screen.
+    /// </summary>
+    public void AnnounceAgain() => shownText = null;
+
     /// <summary>What was last announced as shown; null while hidden.</summary>
     [Objects.NotCopied] internal string? shownText;
     [Objects.NotCopied] internal bool tracked;

@@ -53,8 +53,13 @@ public class StoredFilesTests
             host.Start();
             host.Run(2);
 
+            // The menu walks every slot; slot 0's creature shows the stage it read.
+            var preview = host.Runtime.Objects.Roots.Select(r => r.GetComponent<Hatchling.Game.Menu.MenuCreature>()).OfType<Hatchling.Game.Menu.MenuCreature>()
+                .Single(c => c.tap != null && Hatchling.Game.Menu.MainMenu.Find(host.Runtime)!.creatureId[c.tap] == 0);
+            Progress.id = 0;
+            Progress.Load();
             Assert.True((stage, points) == (Progress.mission, Progress.points), $"{what}: stage {Progress.mission}, points {Progress.points}");
-            Assert.Contains("Play stage " + (stage + 1), host.Report.Events.Select(e => e.Text));
+            Assert.Equal(stage, preview.mission);
             // The other creature is whole.
             var prefs = Device.prefs;
             Assert.Equal((1, 9, "Claw"), (prefs.GetInt("1a"), prefs.GetInt("1ms"), prefs.GetString("1an0")));

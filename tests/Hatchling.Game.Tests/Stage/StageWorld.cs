@@ -68,6 +68,7 @@ public sealed class StageWorld : IDisposable
 
     public StageWorld(bool withPlayer = true, CreatureDesign? design = null, int slot = 0)
     {
+        // A new run, on the slot the test chose.
         ResetStatics();
         Progress.id = slot;
         PartTemplates.Register();

@@ -72,6 +72,9 @@ public static partial class GameArt
         canvas.Dome(shape, [MethodImpl(ArtCanvas.Hot)] (p) => SampleSkin(skin, 0.5f + (p.X - SegmentWidth * 0.5f) * scale, v0 + p.Y * scale),
             Palette.Outline, 3.5f, bevel: 46f, specular: 0.22f, ambient: 0.58f);
         var sprite = ToSprite(canvas, $"Segment {index}", new Vector2(0.5f, 0.5f), CreaturePixelsPerUnit);
+        // A skin repainted in place (the editor's) leaves its older cuts behind for good: let them go.
+        foreach (var old in s_segments.Keys.Where(k => k.Item1 == skin.Id && k.Item2 != skin.Version).ToList())
+            s_segments.Remove(old);
         s_segments[key] = sprite;
         return sprite;
     }
@@ -92,6 +95,8 @@ public static partial class GameArt
         canvas.Dome(shape, [MethodImpl(ArtCanvas.Hot)] (p) => SampleSkin(skin, (p.X - 66f) * scale, p.Y * scale * 0.8f),
             Palette.Outline, 3.5f, bevel: 50f, specular: 0.25f, ambient: 0.58f);
         var sprite = ToSprite(canvas, "Head", new Vector2(0.5f, 0.5f), CreaturePixelsPerUnit);
+        foreach (var old in s_heads.Keys.Where(k => k.Item1 == skin.Id && k.Item2 != skin.Version).ToList())
+            s_heads.Remove(old);
         s_heads[key] = sprite;
         return sprite;
     }

@@ -65,6 +65,9 @@ public static partial class GameArt
             "Small Lid" => Lid(skin, 26, "Small Lid"),
             _ => throw new ArgumentException($"No part picture named '{piece}'.", nameof(piece)),
         };
+        // A skin repainted in place (the editor's) leaves its older cuts behind for good: let them go.
+        foreach (var old in s_skinParts.Keys.Where(k => k.Item2 == skin.Id && k.Item3 != skin.Version).ToList())
+            s_skinParts.Remove(old);
         s_skinParts[key] = sprite;
         return sprite;
     }

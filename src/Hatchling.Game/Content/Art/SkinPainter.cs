@@ -49,6 +49,45 @@ internal static class SkinPainter
         return tex;
     }
 
+    /// <summary>
+    /// The weight map of a pattern for the editor's recolouring: the share of the first colour in each pixel,
+    /// in all three channels (255 the first colour, 0 the second), from the same markings as <see cref="Paint"/>
+    /// without its shading. Index <see cref="PatternCount"/> is the plain pattern, the first colour all over.
+    /// </summary>
+    public static Texture2D PaintWeights(int pattern, string name)
+    {
+        var tex = new Texture2D(Size, Size, name) { WrapMode = WrapMode.Repeat };
+        var px = tex.RawPixels;
+        if (pattern == PatternCount)
+        {
+            tex.Fill(new Color32(255, 255, 255, 255));
+            return tex;
+        }
+        var a = System.Numerics.Vector4.One;
+        var b = new System.Numerics.Vector4(0, 0, 0, 1);
+        const float texel = 1f / Size;
+        Parallel.For(0, Size, [MethodImpl(ArtCanvas.Hot)] (y) =>
+        {
+            var row = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color32>(px.AsSpan(y * Size * 4, Size * 4));
+            float v = (y + 0.5f) * texel;
+            for (int x = 0; x < Size; x++)
+            {
+                float u = (x + 0.5f) * texel;
+                var c = pattern switch
+                {
+                    0 => Spots(u, v, a, b),
+                    1 => Stripes(u, v, a, b),
+                    2 => Gradient(u, v, a, b),
+                    3 => Scales(u, v, a, b),
+                    _ => Patches(u, v, a, b),
+                };
+                byte w = B(c.X);
+                row[x] = new Color32(w, w, w, 255);
+            }
+        });
+        return tex;
+    }
+
     static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     [MethodImpl(ArtCanvas.Hot)]

@@ -1,0 +1,624 @@
+using System.Collections;
+using System.Numerics;
+using Hatchling.Game.Design;
+using Hatchling.Game.Foundation;
+using Hatchling.Game.Stage;
+using Hatchling.Runtime.Animation;
+using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Physics2D;
+using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime.UI;
+using Info = Hatchling.Game.Foundation.Info;
+
+namespace Hatchling.Game.Editor;
+
+/// <summary>
+/// Runs the CreatureEditor scene: the creature's body with its skeleton, mouth and placed parts on the right,
+/// the catalogue of parts and the skin's colours and patterns on the left. The player buys parts by dragging
+/// them onto the body, moves or removes placed ones, buys abilities with their parts and upgrades them,
+/// paints the skin, and finally stores the creature and goes on to the stage. Everything is paid in points;
+/// nothing reaches the store before <see cref="Finish"/>. The pointer is handed to the current
+/// <see cref="EditorAction"/>.
+/// </summary>
+public sealed partial class EditorController : Behaviour
+{
+    /// <summary>The tag of a part model that sits just in front of the face (the eyes).</summary>
+    public const string EyeTag = "Eye";
+
+    public const string notEnoughPoints = "Not enough points";
+    public const string activeLimitReached = "Active abilities limit reached";
+    public const string passiveLimitReached = "Passive abilities limit reached";
+    public const string abilityMaxedOut = "Ability maxed out";
+    public const string upgraded = "Upgraded";
+    public const string legsNeeded = "At least one pair of leg needed";
+    public const string notSaved = "The creature could not be saved; try again";
+
+    /// <summary>How long a message stays at full strength before it fades, in game seconds.</summary>
+    public const float communiqueHold = 2f;
+
+    // ---- the creature -------------------------------------------------------------------------------
+
+    /// <summary>The body: its first child holds the nine bones (children 0 to 8) and the head (child 9).</summary>
+    public GameObject? body;
+
+    /// <summary>The body's renderer; its shared material wears the skin.</summary>
+    public SpriteRenderer? renderer;
+
+    /// <summary>Every placed part and its twin, as consecutive children: part 2k, twin 2k + 1.</summary>
+    public Transform? improvementContainer;
+
+    /// <summary>The body's local x scale, taken at start; every new part is scaled by it.</summary>
+    public float scale = 1f;
+
+    /// <summary>The lowest and the highest world y of the body.</summary>
+    public Vector2 bodyBounds;
+
+    // ---- catalogue and selection ----------------------------------------------------------------------
+
+    public OrderedDictionary<string, EditorImprovement.Info> improvementsInfo = new();
+    /// <summary>The entry being chosen, placed or upgraded.</summary>
+    public EditorImprovement.Info? improvementInfo;
+    /// <summary>The part template of the chosen entry, or none.</summary>
+    public GameObject? choosenImprovement;
+    /// <summary>The ability record being upgraded.</summary>
+    public Progress.Ability? abilityInfo;
+    public EditorAction? action;
+
+    // ---- windows ----------------------------------------------------------------------------------------
+
+    public GameObject? improvementWindow, appearanceWindow;
+    public bool visibilityOfImprovementWindow;
+    public UiText? windowText;
+    /// <summary>One child per category page.</summary>
+    public Transform? improvementParent, appearanceParent;
+    public int improvementCategoryId, appearanceCategoryId;
+    public UiText? categoryText;
+    /// <summary>The button that swaps the windows names and shows the other one.</summary>
+    public UiText? windowSwapLabel;
+    public UiImage? windowSwapIcon;
+
+    // ---- choice panel -----------------------------------------------------------------------------------
+
+    /// <summary>The highlight on the chosen button.</summary>
+    public GameObject? improvementChoiceEffect;
+    /// <summary>The panel with the chosen part's name and price; pressing it starts dragging the part.</summary>
+    public GameObject? uiImprovementInfo;
+    public UiText? improvementName, improvementCost;
+    public UiImage? improvementPicture;
+
+    // ---- abilities --------------------------------------------------------------------------------------
+
+    /// <summary>The four active ability slots, in purchase order.</summary>
+    public UiImage[] abilityImages = [];
+    /// <summary>The passive ability's slot (slot 4).</summary>
+    public UiImage? passiveAbilityImage;
+    /// <summary>Small level marks under the five slots.</summary>
+    public UiText[] abilityLevels = [];
+    /// <summary>The icon set; an icon is found by its name.</summary>
+    public Sprite[] improvementIcons = [];
+    public GameObject? upgradeObject;
+    /// <summary>The upgrade window's board: presses on it belong to the window.</summary>
+    public UiRect? upgradePanel;
+    public UiText? upgradeCostText, upgradeDescriptionText, upgradeTitle, upgradeLevelText;
+    public UiImage? upgradeIcon;
+
+    // ---- points and messages ----------------------------------------------------------------------------
+
+    public UiText? pointsAmountText;
+    public UiText? communique;
+    public AlphaGroup? communiqueGroup;
+    public uint communiqueId;
+
+    // ---- input ------------------------------------------------------------------------------------------
+
+    /// <summary>While set, the current action receives no input (until the pointer next comes up).</summary>
+    public bool controlBlock;
+
+    Transform[] Bones => body!.Transform.GetChild(0).GetChildren(Engine.bonesInSkieleton);
+    Transform Head => body!.Transform.GetChild(0).GetChild(Engine.bonesInSkieleton);
+
+    protected override void Start()
+    {
+        var camera = World.Rendering.MainCamera;
+        if (camera != null) camera.Aspect = 1.7777778f;
+        improvementsInfo = EditorImprovement.Get();
+        scale = body!.Transform.LocalScale.X;
+        Shell.Music.Ensure(World).Play(SceneName.CreatureEditor);
+
+        Progress.ApplyBodyShape(Bones);
+        FitMouth();
+        bodyBounds = MeasureBody();
+        ApplyImprovements();
+        ApplyAbilities();
+        improvementContainer!.Position = body.Transform.Position;
+
+        BeginIdle();
+        ChangeWindow();
+        ShowPage(improvementParent, improvementCategoryId);
+        SetPoints(0);
+
+        colors = Progress.LoadColors();
+        for (int i = 0; i < colors.Length && i < colorContainers.Length; i++) colorContainers[i].Color = colors[i];
+        textureId = Math.Clamp(Progress.LoadOtherEditorChanges(), 0, Math.Max(0, textures.Length - 1));
+        LoadTexture();
+        history.Start(Capture());
+        RefreshPatternPreviews();
+        RefreshPictures();
+        RefreshHistoryButtons();
+    }
+
+    /// <summary>The mouth of the creature's diet in the head's socket, at its own size.</summary>
+    void FitMouth()
+    {
+        var socket = Head.GetChild(0);
+        for (int i = socket.ChildCount - 1; i >= 0; i--) World.DestroyImmediate(socket.GetChild(i).GameObject);
+        if (Info.Body.mouth.Length <= Progress.foodType) return;
+        var mouth = Progress.ApplyFoodType(Head);
+        mouth.Transform.LocalScale = Vector3.One;
+    }
+
+    /// <summary>The lowest and the highest world y any picture of the body reaches.</summary>
+    Vector2 MeasureBody()
+    {
+        float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
+        foreach (var r in body!.Transform.GetChild(0).GameObject.GetComponentsInChildren<SpriteRenderer>())
+        {
+            var b = PartLook.DrawnBounds(r);
+            lo = MathF.Min(lo, b.Min.Y);
+            hi = MathF.Max(hi, b.Max.Y);
+        }
+        return float.IsFinite(lo) ? new Vector2(lo, hi) : new Vector2(-1, 1);
+    }
+
+    protected override void Update()
+    {
+        if (DesktopInput()) return;
+        var input = World.Input;
+        if (controlBlock)
+        {
+            if (EditorPointer.Released(input)) controlBlock = false;
+            return;
+        }
+        if (upgradeObject != null && upgradeObject.ActiveSelf)
+        {
+            // A press beside the window closes it; presses on it are its buttons'.
+            if (EditorPointer.Pressed(input) && !(upgradePanel?.ContainsScreenPoint(EditorPointer.Position(input)) ?? false))
+            {
+                HideUpgradeWindow();
+                controlBlock = true;
+            }
+            return;
+        }
+        action?.Update();
+    }
+
+    // ---- placed parts -----------------------------------------------------------------------------------
+
+    /// <summary>Builds the stored parts in the part container, each with its twin, and links held parts to their hands.</summary>
+    public void ApplyImprovements() => ApplyImprovements(Progress.improvementInfos);
+
+    internal void ApplyImprovements(IReadOnlyList<Progress.ImprovementInfo> entries)
+    {
+        var holders = new List<int>();
+        foreach (var entry in entries)
+        {
+            if (!Info.Body.allParts.TryGetValue(entry.name, out var template) || !improvementsInfo.TryGetValue(entry.name, out var info))
+            {
+                Hatchling.Runtime.Storage.Log.Warning($"The creature's part \"{entry.name}\" is not in the catalogue; it is left out.");
+                continue;
+            }
+            choosenImprovement = template;
+            improvementInfo = info;
+            var part = CreateBodyPart();
+            int at = improvementContainer!.ChildCount;
+            Progress.ApplyImprovement(part, improvementContainer, entry, 1);
+            if (entry.hand) holders.Add(at);
+        }
+        for (int k = holders.Count - 1; k >= 0; k--)
+        {
+            ApplyHand(holders[k] + 1);
+            ApplyHand(holders[k]);
+        }
+        choosenImprovement = null;
+        improvementInfo = null;
+    }
+
+    /// <summary>The hand of the part in container child <paramref name="i"/> holds container child i + 2.</summary>
+    public void ApplyHand(int i)
+    {
+        var container = improvementContainer!;
+        if (i + 2 >= container.ChildCount) return;
+        var hand = container.GetChild(i).GameObject.GetComponentInChildren<Hand>(includeInactive: true);
+        if (hand != null) hand.child = container.GetChild(i + 2).GameObject;
+    }
+
+    /// <summary>A new copy of the chosen template, standing still, wrapped in its click box.</summary>
+    public GameObject CreateBodyPart()
+    {
+        var template = choosenImprovement ?? throw new InvalidOperationException("No part template is chosen.");
+        var copy = World.Instantiate(template);
+        copy.Name = template.Name;
+        Content.PartTemplates.SetPose(copy, editor: true);
+        // Parts stand still in the editor; the stage plays their clips.
+        foreach (var animation in copy.GetComponentsInChildren<AnimationPlayer>(includeInactive: true))
+        {
+            animation.Stop();
+            animation.PlayAutomatically = false;
+        }
+        return PrepareBodyPart(copy);
+    }
+
+    /// <summary>
+    /// Wraps <paramref name="part"/> in a new object of its name carrying its click box: the catalogue's box
+    /// when it gives one, else the part's drawn picture; the wrapper is scaled like the body.
+    /// </summary>
+    public GameObject PrepareBodyPart(GameObject part)
+    {
+        var wrapper = World.CreateObject(part.Name);
+        var box = wrapper.AddComponent<BoxCollider2D>();
+        if (improvementInfo is { diffrentCollider: true } info)
+        {
+            box.Offset = info.offset;
+            box.Size = info.size;
+        }
+        else if (part.GetComponentInChildren<SpriteRenderer>() is { } first)
+        {
+            var b = PartLook.DrawnBounds(first);
+            box.Offset = b.Center;
+            box.Size = b.Size;
+        }
+        part.Transform.SetParent(wrapper.Transform, worldPositionStays: true);
+        wrapper.Transform.LocalScale *= scale;
+        return wrapper;
+    }
+
+    /// <summary>The twin's picture is the part's mirrored.</summary>
+    public static void ChangeToClone(GameObject part)
+    {
+        var s = part.Transform.LocalScale;
+        part.Transform.LocalScale = new Vector3(-s.X, s.Y, s.Z);
+    }
+
+    /// <summary>The other member of a placed pair: child k + 1 for an even k, k − 1 for an odd one.</summary>
+    public GameObject GetCopy(GameObject part)
+    {
+        int k = part.Transform.GetSiblingIndex();
+        return improvementContainer!.GetChild(k % 2 == 0 ? k + 1 : k - 1).GameObject;
+    }
+
+    // ---- abilities ----------------------------------------------------------------------------------------
+
+    /// <summary>The four active slots show the owned abilities' icons in purchase order, slot 4 the passive one's.</summary>
+    public void ApplyAbilities()
+    {
+        var owned = Progress.abilities;
+        for (int i = 0; i < abilityImages.Length; i++)
+            ShowSlot(abilityImages[i], i < abilityLevels.Length ? abilityLevels[i] : null, i < owned.Length ? owned[i] : null);
+        if (passiveAbilityImage != null)
+            ShowSlot(passiveAbilityImage, abilityLevels.Length > Engine.amountOfAbilities ? abilityLevels[Engine.amountOfAbilities] : null,
+                Progress.passiveAbility.name != "" ? Progress.passiveAbility : null);
+    }
+
+    void ShowSlot(UiImage image, UiText? level, Progress.Ability? ability)
+    {
+        EditorImprovement.Info? entry = null;
+        if (ability != null) improvementsInfo.TryGetValue(ability.name, out entry);
+        var icon = entry?.spriteName != null ? GetImprovementIcon(entry.spriteName) : null;
+        image.Sprite = icon;
+        image.Enabled = icon != null;
+        if (level == null) return;
+        if (ability == null || entry == null) level.Text = "";
+        else level.Text = ability.level >= entry.MaxLevel() ? "Max" : "Lv " + ability.level;
+    }
+
+    /// <summary>The first icon of the set with that name, or none.</summary>
+    public Sprite? GetImprovementIcon(string name)
+    {
+        foreach (var icon in improvementIcons)
+            if (icon.Name == name) return icon;
+        return null;
+    }
+
+    // ---- windows and pages --------------------------------------------------------------------------------
+
+    /// <summary>Swaps the improvement and the appearance window.</summary>
+    public void ChangeWindow()
+    {
+        appearanceWindow?.SetActive(visibilityOfImprovementWindow);
+        visibilityOfImprovementWindow = !visibilityOfImprovementWindow;
+        improvementWindow?.SetActive(visibilityOfImprovementWindow);
+        if (windowText != null) windowText.Text = visibilityOfImprovementWindow ? "Improvement" : "Appearance";
+        if (windowSwapLabel != null) windowSwapLabel.Text = visibilityOfImprovementWindow ? "Skin" : "Parts";
+        if (windowSwapIcon != null) windowSwapIcon.Sprite = visibilityOfImprovementWindow ? Content.Art.GameArt.BrushIcon : Content.Art.GameArt.PartsIcon;
+        if (visibilityOfImprovementWindow) RefreshPictures();
+        ChangeCategory(false);
+    }
+
+    /// <summary>The visible window's next page (or, with false, its current page again).</summary>
+    public void ChangeCategory(bool change) => StepCategory(change ? 1 : 0);
+
+    /// <summary>Pages of the visible window, <paramref name="step"/> pages on (backwards when negative), wrapping round.</summary>
+    public void StepCategory(int step)
+    {
+        if (visibilityOfImprovementWindow) improvementCategoryId = UpdateCategory(step, improvementParent, improvementCategoryId);
+        else appearanceCategoryId = UpdateCategory(step, appearanceParent, appearanceCategoryId);
+        UnselectImprovement();
+    }
+
+    public void UpdateImprovementCategory(bool change) => improvementCategoryId = UpdateCategory(change ? 1 : 0, improvementParent, improvementCategoryId);
+
+    public void UpdateAppearanceCategory(bool change) => appearanceCategoryId = UpdateCategory(change ? 1 : 0, appearanceParent, appearanceCategoryId);
+
+    /// <summary>Hides page <paramref name="categoryId"/> and shows the one <paramref name="step"/> on; answers its index.</summary>
+    public int UpdateCategory(int step, Transform? parent, int categoryId)
+    {
+        if (parent == null || parent.ChildCount == 0) return categoryId;
+        int pages = parent.ChildCount;
+        if (step != 0)
+        {
+            parent.GetChild(categoryId).GameObject.SetActive(false);
+            categoryId = ((categoryId + step) % pages + pages) % pages;
+        }
+        ShowPage(parent, categoryId);
+        return categoryId;
+    }
+
+    void ShowPage(Transform? parent, int categoryId)
+    {
+        if (parent == null || categoryId >= parent.ChildCount) return;
+        var page = parent.GetChild(categoryId).GameObject;
+        page.SetActive(true);
+        if (categoryText != null) categoryText.Text = page.Name;
+    }
+
+    /// <summary>No part is chosen: the highlight goes and the choice panel hides.</summary>
+    public void UnselectImprovement()
+    {
+        if (improvementChoiceEffect != null)
+        {
+            improvementChoiceEffect.Transform.LocalPosition = new Vector3(-10, -10, 0);
+            improvementChoiceEffect.SetActive(false);
+        }
+        uiImprovementInfo?.SetActive(false);
+    }
+
+    // ---- choosing and creating a part ---------------------------------------------------------------------
+
+    /// <summary>Chooses the catalogue entry the button is named after and shows its name and price.</summary>
+    public void ChooseImprovement(GameObject button)
+    {
+        if (!improvementsInfo.TryGetValue(button.Name, out var info)) return;
+        improvementInfo = info;
+        if (improvementChoiceEffect != null)
+        {
+            improvementChoiceEffect.Transform.SetParent(button.Transform, worldPositionStays: false);
+            improvementChoiceEffect.Transform.LocalPosition = Vector3.Zero;
+            improvementChoiceEffect.Transform.SetAsFirstSibling();
+            improvementChoiceEffect.SetActive(true);
+        }
+        choosenImprovement = Info.Body.allParts.TryGetValue(info.name, out var template) ? template : null;
+        if (improvementName != null) improvementName.Text = Main.AddSpacesToSentence(info.name);
+        if (improvementCost != null) improvementCost.Text = (GetImprovementCost() * Engine.scoreMultiplier).ToString();
+        if (improvementPicture != null) improvementPicture.Sprite = button.Transform.Find("Picture")?.GameObject.GetComponent<UiImage>()?.Sprite;
+        uiImprovementInfo?.SetActive(true);
+    }
+
+    /// <summary>The press that starts dragging the chosen part: a new pair follows the pointer.</summary>
+    public void CreateImprovement()
+    {
+        if (improvementInfo == null || action is not Idle) return;
+        if (choosenImprovement != null)
+        {
+            controlBlock = false;
+            var twin = CreateBodyPart();
+            ChangeToClone(twin);
+            var part = CreateBodyPart();
+            BeginAction(new Improvement(this, part, twin, created: false));
+        }
+        else BeginAction(new ImprovementNull(this));
+    }
+
+    public void BeginAction(EditorAction next)
+    {
+        action?.End();
+        action = next;
+    }
+
+    public void BeginIdle() => BeginAction(new Idle(this));
+
+    public void EndAction() => BeginIdle();
+
+    // ---- paying, buying and selling -------------------------------------------------------------------------
+
+    /// <summary>The chosen entry's price for this creature: nothing for a one-time ability it owns.</summary>
+    public int GetImprovementCost() => improvementInfo?.GetPrice() ?? 0;
+
+    public bool IsImprovementBuyable() => Progress.points >= GetImprovementCost();
+
+    /// <summary>Spends <paramref name="value"/> points (refunds a negative one) and shows the rest; the store is not written.</summary>
+    public void SetPoints(int value)
+    {
+        Progress.points = (int)Math.Clamp((long)Progress.points - value, 0, Progress.maxPoints);
+        if (pointsAmountText != null) pointsAmountText.Text = (Progress.points * Engine.scoreMultiplier).ToString();
+    }
+
+    /// <summary>
+    /// The end of every placing: pays for a new part (or its ability), refuses what the points or the ability
+    /// slots do not allow, and returns the editor to <see cref="Idle"/>. True when the pair may stay.
+    /// </summary>
+    public bool SetImprovement(bool success, bool created)
+    {
+        UnselectImprovement();
+        BeginIdle();
+        if (!success) return false;
+        if (!IsImprovementBuyable())
+        {
+            Communique(notEnoughPoints);
+            return false;
+        }
+        int price = GetImprovementCost();
+        var info = improvementInfo!;
+        if (info.IsAbility())
+        {
+            if (!SetAbility()) return false;
+            if (created) return true;
+        }
+        else if (created) return true;
+        SetPoints(price);
+        return true;
+    }
+
+    /// <summary>Gives the creature the chosen entry's ability, unless it owns it or has no slot left for it.</summary>
+    public bool SetAbility()
+    {
+        var info = improvementInfo!;
+        if (info.IsUnlocked()) return true;
+        var record = new Progress.Ability(info.name, 0);
+        if (info.passive)
+        {
+            if (Progress.passiveAbility.name != "")
+            {
+                Communique(passiveLimitReached);
+                return false;
+            }
+            Progress.passiveAbility = record;
+        }
+        else
+        {
+            if (Progress.abilities.Length > Engine.amountOfAbilities - 1)
+            {
+                Communique(activeLimitReached);
+                return false;
+            }
+            Progress.abilities = [.. Progress.abilities, record];
+        }
+        ApplyAbilities();
+        return true;
+    }
+
+    /// <summary>A removed pair is refunded unless it is a one-time purchase; owned abilities stay owned.</summary>
+    public void SellImprovement(string name)
+    {
+        if (!improvementsInfo.TryGetValue(name, out var info) || info.oneTimePurchase) return;
+        if (info.cost != 0) SetPoints(-info.cost);
+    }
+
+    // ---- upgrades -----------------------------------------------------------------------------------------
+
+    /// <summary>Slot <paramref name="id"/> (0–3 the active abilities, 4 the passive one) opens its upgrade window; an empty slot does nothing.</summary>
+    public void ShowUpgradeWindow(int id)
+    {
+        Progress.Ability? record = id < Engine.amountOfAbilities
+            ? (id < Progress.abilities.Length ? Progress.abilities[id] : null)
+            : (Progress.passiveAbility.name != "" ? Progress.passiveAbility : null);
+        if (record == null || !improvementsInfo.TryGetValue(record.name, out var info)) return;
+        abilityInfo = record;
+        improvementInfo = info;
+        ShowUpgradeWindow();
+    }
+
+    public void ShowUpgradeWindow()
+    {
+        controlBlock = true;
+        var record = abilityInfo!;
+        var info = improvementInfo!;
+        int level = record.level;
+        if (level < info.MaxLevel())
+        {
+            if (upgradeCostText != null) upgradeCostText.Text = (info.levelCost![level] * Engine.scoreMultiplier).ToString();
+            if (upgradeDescriptionText != null) upgradeDescriptionText.Text = info.descrition![level];
+            if (upgradeTitle != null) upgradeTitle.Text = Main.AddSpacesToSentence(info.name);
+            if (upgradeLevelText != null) upgradeLevelText.Text = $"Level {level} of {info.MaxLevel()}";
+            if (upgradeIcon != null) upgradeIcon.Sprite = info.spriteName != null ? GetImprovementIcon(info.spriteName) : null;
+            upgradeObject?.SetActive(true);
+        }
+        else Communique(abilityMaxedOut);
+    }
+
+    /// <summary>Pays for the next level of the ability in the upgrade window.</summary>
+    public void UpgradeImprovement()
+    {
+        var record = abilityInfo;
+        var info = improvementInfo;
+        if (record == null || info == null || record.level >= info.MaxLevel()) return;
+        int price = info.levelCost![record.level];
+        if (Progress.points < price)
+        {
+            Communique(notEnoughPoints);
+            return;
+        }
+        SetPoints(price);
+        record.level += 1;
+        if (record.level == info.MaxLevel()) HideUpgradeWindow();
+        else ShowUpgradeWindow();
+        ApplyAbilities();
+        Communique(upgraded);
+        RecordChange();
+    }
+
+    public void HideUpgradeWindow() => upgradeObject?.SetActive(false);
+
+    // ---- messages -----------------------------------------------------------------------------------------
+
+    /// <summary>Shows a short message that holds for two seconds and fades over about one; a newer one takes over.</summary>
+    public void Communique(string message)
+    {
+        if (communique == null) return;
+        communique.Text = message;
+        communique.AnnounceAgain();
+        StartRoutine(Fade());
+    }
+
+    IEnumerator Fade()
+    {
+        uint mine = ++communiqueId;
+        if (communiqueGroup != null) communiqueGroup.Alpha = 1f;
+        yield return new Hatchling.Runtime.Routines.WaitForSeconds(communiqueHold);
+        float t = 1f;
+        while (true)
+        {
+            yield return Info.wait;
+            if (communiqueId != mine) yield break;
+            if (communiqueGroup != null) communiqueGroup.Alpha = t;
+            t -= Time.DeltaTime;
+            if (t <= 0f)
+            {
+                if (communiqueGroup != null) communiqueGroup.Alpha = 0f;
+                yield break;
+            }
+        }
+    }
+
+    // ---- finishing ------------------------------------------------------------------------------------------
+
+    /// <summary>Stores the whole creature and its skin in one change and goes on to the stage; refused without legs.</summary>
+    public void Finish()
+    {
+        if (action is not Idle) return;
+        if (Progress.detached)
+        {
+            // A creature played from a design file is never written into the saved creatures: it goes on in memory.
+            var entries = Progress.ReadImprovements(improvementContainer!, out bool legs);
+            if (!legs)
+            {
+                Communique(legsNeeded);
+                return;
+            }
+            Progress.improvementInfos = entries;
+            Content.Art.GameArt.SetSkin(playerTexture!);
+            Scene.Load(SceneName.Game);
+            return;
+        }
+        switch (Progress.SaveEditorChanges(improvementContainer!, colors, textureId, playerTexture!))
+        {
+            case FinishResult.NoLegs:
+                Communique(legsNeeded);
+                return;
+            case FinishResult.NotSaved:
+                Communique(notSaved);
+                return;
+        }
+        Content.Art.GameArt.SetSkin(playerTexture!);
+        Scene.Load(SceneName.Game);
+    }
+}

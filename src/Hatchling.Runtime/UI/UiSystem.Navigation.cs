@@ -1,0 +1,182 @@
+using System.Numerics;
+using Hatchling.Runtime.Input;
+
+namespace Hatchling.Runtime.UI;
+
+// The keyboard's way through the buttons of canvases that ask for it (Canvas.KeyboardNavigation): Tab and
+// Shift+Tab walk them in reading order, the arrows go to the nearest one that way, Enter or Space presses
+// the focused one. Only buttons a press could reach count: live, interactable, navigable, and not covered
+// by something drawn over them (a window or a dimmer on top keeps the keyboard inside itself).
+public sealed partial class UiSystem
+{
+    readonly List<UiButton> _reachable = new();
+    readonly List<UiHit> _navHits = new();
+
+    /// <summary>
+    /// The button the keyboard acts on on the canvases with <see cref="Canvas.KeyboardNavigation"/>; a press with
+    /// the pointer moves it too. Null when none. While <see cref="FocusVisible"/>, that button's own
+    /// <see cref="UiButton.Focused"/> says so, which is what its look reads.
+    /// </summary>
+    public UiButton? Focused { get; private set; }
+
+    // The button whose Focused flag this system set, so it only ever clears what it set itself (a panel of the
+    // game may steer its own buttons' flags).
+    UiButton? _shownFocus;
+
+    /// <summary>Whether the focus was moved by a key since the pointer was last pressed (show a focus ring then).</summary>
+    public bool FocusVisible { get; private set; }
+
+    /// <summary>The button under the pointer this frame, if any.</summary>
+    public UiButton? Hovered => _hoverButton;
+
+    /// <summary>Gives the keyboard's focus to <paramref name="button"/> (null clears it), with the focus ring when <paramref name="visible"/>.</summary>
+    public void SetFocus(UiButton? button, bool visible = true)
+    {
+        Focused = button;
+        FocusVisible = button != null && visible;
+    }
+
+    /// <summary>The buttons the keyboard can reach now, in reading order (rows from the top, each row left to right).</summary>
+    public IReadOnlyList<UiButton> ReachableButtons()
+    {
+        CollectReachable();
+        return _reachable;
+    }
+
+    void Navigate()
+    {
+        NavigateKeys();
+        var shown = FocusVisible ? Focused : null;
+        if (shown == _shownFocus) return;
+        if (_shownFocus != null) _shownFocus.Focused = false;
+        if (shown != null) shown.Focused = true;
+        _shownFocus = shown;
+    }
+
+    void NavigateKeys()
+    {
+        if (Focused != null && !CanReach(Focused)) { Focused = null; FocusVisible = false; }
+        var input = _runtime.Input;
+        bool tab = input.GetKeyDown(Key.Tab);
+        bool left = input.GetKeyDown(Key.Left), right = input.GetKeyDown(Key.Right);
+        bool up = input.GetKeyDown(Key.Up), down = input.GetKeyDown(Key.Down);
+        bool press = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space);
+        if (!(tab || left || right || up || down || press) || !AnyNavigableCanvas()) return;
+
+        if (press)
+        {
+            // As in a browser: the button last pressed or reached is pressed again; with none, the first gets the focus.
+            if (Focused != null) { FocusVisible = true; Focused.Click(); }
+            else Move(Vector2.Zero, 0);
+            return;
+        }
+        if (tab)
+        {
+            bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+            Move(Vector2.Zero, back ? -1 : 1);
+            return;
+        }
+        if (Focused is { StepsWithArrows: true } slider && FocusVisible && (left || right))
+        {
+            slider.RaiseStep(right ? 1 : -1);
+            return;
+        }
+        var along = right ? Vector2.UnitX : left ? -Vector2.UnitX : up ? Vector2.UnitY : -Vector2.UnitY;
+        Move(along, 0);
+    }
+
+    /// <summary>Moves the focus: <paramref name="order"/> ±1 steps through the reading order, else toward <paramref name="along"/> (screen y up).</summary>
+    void Move(Vector2 along, int order)
+    {
+        CollectReachable();
+        if (_reachable.Count == 0) return;
+        int at = Focused != null && FocusVisible ? _reachable.IndexOf(Focused) : -1;
+        if (at < 0)
+        {
+            // The first key only shows where the focus is (or puts it on the first button).
+            SetFocus(Focused != null && _reachable.Contains(Focused) ? Focused : order < 0 ? _reachable[^1] : _reachable[0]);
+            return;
+        }
+        if (order != 0)
+        {
+            SetFocus(_reachable[(at + order + _reachable.Count) % _reachable.Count]);
+            return;
+        }
+        var from = Centre(_reachable[at]);
+        var fromRect = Rect(_reachable[at]);
+        UiButton? best = null;
+        float bestScore = float.PositiveInfinity;
+        foreach (var b in _reachable)
+        {
+            if (b == _reachable[at]) continue;
+            var d = Centre(b) - from;
+            float ahead = Vector2.Dot(d, along);
+            if (ahead < 1f) continue;
+            // Off to the side by the gap between the two boxes across the way: a wide slider right under a
+            // button is straight ahead of it, even with its middle further over.
+            var r = Rect(b);
+            float aside = along.X != 0
+                ? Gap(fromRect.Y, fromRect.YMax, r.Y, r.YMax)
+                : Gap(fromRect.X, fromRect.XMax, r.X, r.XMax);
+            // Straight ahead beats a little nearer but off to the side.
+            float score = ahead + 2f * aside;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        if (best != null) SetFocus(best);
+    }
+
+    bool AnyNavigableCanvas()
+    {
+        for (int i = 0; i < _canvases.Count; i++)
+            if (_canvases[i].KeyboardNavigation) return true;
+        return false;
+    }
+
+    void CollectReachable()
+    {
+        _reachable.Clear();
+        for (int i = 0; i < buttons.Count; i++)
+            if (CanReach(buttons[i])) _reachable.Add(buttons[i]);
+        _reachable.Sort(static (a, b) =>
+        {
+            var pa = Centre(a);
+            var pb = Centre(b);
+            int c = Row(pb).CompareTo(Row(pa)); // screen y runs up: the top row first
+            return c != 0 ? c : pa.X.CompareTo(pb.X);
+        });
+    }
+
+    /// <summary>Rows are 40 pixels high bands, so a row of buttons of slightly different heights stays one row.</summary>
+    static int Row(Vector2 centre) => (int)MathF.Floor(centre.Y / 40f);
+
+    static Rendering.RectF Rect(UiButton b) => b.GameObject.GetComponent<UiRect>()!.ScreenRect;
+
+    static Vector2 Centre(UiButton b)
+    {
+        var r = Rect(b);
+        return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+    }
+
+    /// <summary>How far apart two spans are (0 when they overlap).</summary>
+    static float Gap(float aMin, float aMax, float bMin, float bMax) => MathF.Max(0f, MathF.Max(bMin - aMax, aMin - bMax));
+
+    bool CanReach(UiButton b)
+    {
+        if (!b.Navigable || !b.IsInteractable) return false;
+        var canvas = CanvasOf(b);
+        if (canvas == null || !canvas.KeyboardNavigation || !canvas.live) return false;
+        // Reachable only where a press on its middle would land on it.
+        Raycast(Centre(b), _navHits);
+        return _navHits.Count > 0 && FindHandler<UiButton>(_navHits[0].Graphic) == b;
+    }
+
+    static Canvas? CanvasOf(UiButton b)
+    {
+        for (var t = b.Transform; t != null; t = t.Parent)
+        {
+            var c = t.GameObject.GetComponent<Canvas>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+}

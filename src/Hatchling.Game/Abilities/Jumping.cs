@@ -131,4 +131,13 @@ public class Jumping : MovementAbility
     }
 
     public override bool Cancel() => false;
+
+    internal override void Reuse()
+    {
+        base.Reuse();
+        time = 0;
+        target = null;
+        direction = System.Numerics.Vector2.Zero;
+        prepareToEnd = false;
+    }
 }

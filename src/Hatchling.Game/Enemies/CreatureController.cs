@@ -90,9 +90,22 @@ public class CreatureController : Behaviour
         if (player != null && !player.IsDestroyed) SetPosition(player.GetPosition());
     }
 
+    /// <summary>
+    /// Copies of each template the population makes for its pools in its first frames, <see cref="stockPerFrame"/>
+    /// a frame, so that later enemies are only ever taken from them; 0 makes copies only as enemies are wanted.
+    /// The Game scene asks for <see cref="maxAmountOfEnemies"/>: however the draws fall, a template never has more alive.
+    /// </summary>
+    public int stockEach;
+
+    /// <summary>Copies made a frame while the pools are stocked.</summary>
+    public const int stockPerFrame = 2;
+
+    [NotCopied] bool _stocked;
+
     /// <summary>The spawning rule: one creation attempt whenever fewer than eleven live and the deadline has passed.</summary>
     protected override void Update()
     {
+        if (!_stocked) StockPools();
         if (amountOfEnemies > maxAmountOfEnemies - 1) return;
         // Level time stands still while the game is paused, so nothing is created then.
         if (Time.TimeSinceSceneLoad < newCreation) return;
@@ -121,14 +134,61 @@ public class CreatureController : Behaviour
 
         var template = DrawTemplate();
         if (template == null) return; // a stage without its roster meets no enemies
-        var copy = World.Instantiate(template);
-        var enemy = copy.GetComponent<Enemy>() ?? throw new InvalidOperationException($"Enemy template '{template.Name}' has no Enemy.");
+        // An enemy of the same template that has left play is used again, put back as a fresh copy would start.
+        var enemy = EnemyPool.Take(World, template) ?? EnemyPool.Make(World, template);
         enemy.Begin(new Vector3(c.X, c.Y, 0));
         GetCreatureList(enemy).Add(enemy);
         amountOfEnemies += 1;
         newCreation = (float)Time.TimeSinceSceneLoad + timeBetweenEnemyCreation + amountOfEnemies * additionalTimeBetweenEnemyCreation;
         created++;
         PopulationReport.Created(World, enemy);
+    }
+
+    /// <summary>
+    /// A few more copies for the pools, a template at a time, the likelier ones first, then what the enemies put out
+    /// in play (health bars, remains, and for a roster that has them spikes, webs and the poison's bubbles); done
+    /// once all have their share.
+    /// </summary>
+    void StockPools()
+    {
+        int made = 0;
+        for (int i = 0; i < meatEnemies.Length && made < stockPerFrame; i++)
+            while (made < stockPerFrame && meatEnemies[i] is { } t && EnemyPool.Stock(World, t, stockEach)) made++;
+        for (int i = 0; i < plantEnemies.Length && made < stockPerFrame; i++)
+            while (made < stockPerFrame && plantEnemies[i] is { } t && EnemyPool.Stock(World, t, stockEach)) made++;
+        // What they put out is small: a few more a frame.
+        if (stockEach > 0 && made < stockPerFrame) made += StockEffects(stockPerFrame * 4 - made);
+        if (made == 0) _stocked = true;
+    }
+
+    /// <summary>How many of each thing the enemies put out a stage keeps ready, for rosters that use it.</summary>
+    public const int stockedBars = maxAmountOfEnemies, stockedRemains = 48, stockedSpikes = 32, stockedWebs = 32, stockedStuck = 16,
+        stockedPoison = maxAmountOfEnemies, stockedSounds = 6;
+
+    [NotCopied] int _shoots = -1, _webs = -1;
+
+    int StockEffects(int budget)
+    {
+        int made = 0;
+        if (_shoots < 0) (_shoots, _webs) = (Uses("Shooting") ? 1 : 0, Uses("Cobweb") ? 1 : 0);
+        bool shoots = _shoots > 0, webs = _webs > 0;
+        while (made < budget && Enemy.healthBarObject is { } bar && CopyPool.StockOne(World, bar, stockedBars)) made++;
+        while (made < budget && Info.meat is { } meat && CopyPool.StockOne(World, meat, stockedRemains)) made++;
+        while (made < budget && Creature.poisonEffect is { } poison && CopyPool.StockOne(World, poison, stockedPoison)) made++;
+        while (shoots && made < budget && Abilities.Shooting.spine is { } spike && CopyPool.StockOne(World, spike, stockedSpikes)) made++;
+        while (shoots && made < budget && CopyPool.StockOne(World, Abilities.Round.StuckSpike, stockedStuck)) made++;
+        while (webs && made < budget && Abilities.Cobweb.cobweb is { } web && CopyPool.StockOne(World, web, stockedWebs)) made++;
+        while (made < budget && Library.controller?.enemySound is { } sound && CopyPool.StockOne(World, sound, stockedSounds, offAtOnce: true)) made++;
+        return made;
+    }
+
+    /// <summary>Whether an enemy of the stage's roster has the ability <paramref name="name"/>.</summary>
+    bool Uses(string name)
+    {
+        foreach (var list in new[] { meatEnemies, plantEnemies })
+            foreach (var t in list)
+                if (t?.GetComponent<Enemy>() is { } e && Array.IndexOf(e.textAbilities, name) >= 0) return true;
+        return false;
     }
 
     /// <summary>
@@ -157,7 +217,7 @@ public class CreatureController : Behaviour
         {
             if (IsDestroyed) return; // the stage is being taken down
             var creature = Info.GetCreatureFromMeat(other);
-            if (creature == null) World.Destroy(other.GameObject);
+            if (creature == null) CopyPool.GiveAtEndOfFrame(other.GameObject);
             else if (creature is Enemy enemy) DestroyCreature(enemy);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -180,7 +240,8 @@ public class CreatureController : Behaviour
     }
 
     /// <summary>
-    /// Takes the enemy out of the population and destroys its object. An enemy is counted out once: a second
+    /// Takes the enemy out of the population and its object out of play: one the population made goes back to
+    /// its template's pool at the end of the frame, any other is destroyed. An enemy is counted out once: a second
     /// call for it (its body's exit after a removal, say) changes no count.
     /// </summary>
     public void DestroyCreature(Enemy enemy)
@@ -191,7 +252,8 @@ public class CreatureController : Behaviour
             destroyed++;
             PopulationReport.Gone(World, enemy);
         }
-        if (!enemy.body.IsDestroyed) World.Destroy(enemy.body);
+        if (enemy.pooledFrom != null) enemy.Leave();
+        else if (!enemy.body.IsDestroyed) World.Destroy(enemy.body);
     }
 
     /// <summary>The shared list the enemy belongs to, by its diet.</summary>

@@ -74,6 +74,8 @@ public static class GameScene
         mapCreator.mapMaterial = new Hatchling.Runtime.Rendering.Material("Map");
 
         var population = CreatureController.CreateArea(rt);
+        // Every enemy of the stage is a copy made in its first frames and used again and again.
+        population.stockEach = CreatureController.maxAmountOfEnemies;
 
         // The player's creature: a bare body, which the bootstrap assembles from the design being played.
         var playerObject = rt.Instantiate(CreatureTemplates.Player);
@@ -142,6 +144,7 @@ public static class GameScene
         var source = template.AddComponent<AudioSource>();
         source.Clip = GameSounds.For(Music.Effect.EnemyEat);
         source.Volume = volume;
+        template.AddComponent<Expiry>();
         return template;
     }
 }

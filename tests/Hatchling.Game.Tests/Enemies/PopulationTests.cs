@@ -58,7 +58,9 @@ public class PopulationTests
         var leaver = CreatureController.meatEaters.Concat(CreatureController.plantEaters).First();
         leaver.SetPosition(far);
         w.Run(2);
-        Assert.True(leaver.IsDestroyed);
+        // Out of play, waiting switched off in its template's pool for the next enemy of its kind.
+        Assert.False(leaver.body.ActiveSelf);
+        Assert.True(EnemyPool.Spare(w.rt, leaver.pooledFrom!) >= 1);
         Assert.DoesNotContain(leaver, CreatureController.meatEaters.Concat(CreatureController.plantEaters));
         w.RunSeconds(0.7f);
         Assert.True(CreatureController.created > created);
@@ -214,7 +216,7 @@ public class PopulationTests
         w.Run(2);
         victim.SetHealth(-1000);
         w.Run(2);
-        Assert.True(victim.IsDestroyed);
+        Assert.False(victim.body.ActiveSelf);
         Assert.DoesNotContain(victim, CreatureController.meatEaters.Concat(CreatureController.plantEaters));
         Assert.Equal(1, CreatureController.destroyed);
         // It left remains; a piece that drifts out of the area is cleared away, one inside stays.
@@ -223,8 +225,11 @@ public class PopulationTests
         var stay = Meat.all.Last(m => !m.IsDestroyed);
         piece.GetComponent<Rigidbody2D>()!.Position = far;
         w.Run(2);
-        Assert.True(piece.IsDestroyed);
-        Assert.False(stay.IsDestroyed);
+        // Cleared away means back in the remains' pool: switched off and off the list of pieces lying about.
+        Assert.False(piece.GameObject.ActiveSelf);
+        Assert.DoesNotContain(piece, Meat.all);
+        Assert.True(stay.GameObject.ActiveSelf);
+        Assert.Contains(stay, Meat.all);
 
         // The player is never removed, even if the area were to leave it behind.
         population.SetPosition(new Vector3(far, 0));

@@ -63,7 +63,12 @@ public static partial class GameArt
         count = Math.Max(1, count);
         var key = (skin.Id, skin.Version, index, count);
         if (s_segments.TryGetValue(key, out var cached)) return cached;
+        // Painted apart: a cut found in the cache (every copy of a creature asks as it starts) makes nothing.
+        return PaintSegment(skin, index, count, key);
+    }
 
+    static Sprite PaintSegment(Texture2D skin, int index, int count, (int, int, int, int) key)
+    {
         var canvas = new ArtCanvas(SegmentWidth, SegmentHeight);
         var shape = Shape.Ellipse(canvas.Centre, new Vector2(SegmentWidth * 0.5f - 1f, SegmentHeight * 0.5f - 1f));
         // The band is one count-th of the skin high; the same texel size across keeps the pattern round.
@@ -88,6 +93,11 @@ public static partial class GameArt
         ArgumentNullException.ThrowIfNull(skin);
         var key = (skin.Id, skin.Version);
         if (s_heads.TryGetValue(key, out var cached)) return cached;
+        return PaintHead(skin, key);
+    }
+
+    static Sprite PaintHead(Texture2D skin, (int, int) key)
+    {
         var canvas = new ArtCanvas(132, 148);
         var shape = Shape.Ellipse(P(66, 84), P(62, 60)).SmoothUnion(Shape.Ellipse(P(66, 46), P(46, 42)), 22f);
         float scale = 1f / DefaultSegmentCount / SegmentHeight;

@@ -45,7 +45,7 @@ public class Claw : MovementAbility
     /// <summary>How far a jaw opens, in degrees, and how many snaps it makes a second.</summary>
     const float jawOpening = 28, snapsPerSecond = 5;
 
-    static readonly List<Collider2D> touching = new();
+    static readonly List<Collider2D> touching = new(32);
     static readonly WaitForSeconds one = new(1), four = new(4);
 
     public Claw(Creature creature, int level) : this(creature, level, HeldParts.ClawsOf(creature)) { }

@@ -31,7 +31,7 @@ public class Round : Behaviour
     [NotCopied] double until = double.MaxValue;
 
     /// <summary>Every spike in flight, for the stage report.</summary>
-    public static readonly List<Round> all = new();
+    public static readonly List<Round> all = new(64);
 
     // A spike from the pool is in flight while it is on; off, it is back in the pool.
     protected override void OnEnable()

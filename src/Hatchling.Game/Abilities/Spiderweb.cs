@@ -29,7 +29,7 @@ public class Spiderweb : Behaviour
     [NotCopied] public Creature? caught;
 
     /// <summary>Every web on the ground, for the stage report.</summary>
-    public static readonly List<Spiderweb> all = new();
+    public static readonly List<Spiderweb> all = new(64);
 
     // Its timers are made as it wakes (a web from the pool wakes as the stage stocks it), not as it is laid.
     protected override void Awake()

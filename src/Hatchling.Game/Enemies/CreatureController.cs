@@ -25,10 +25,13 @@ public class CreatureController : Behaviour
     public const float dangerousEnemiesProbability = 0.55f;
 
     /// <summary>
-    /// Radius of the area, in world units. Enemies spawn 10 inside its edge, 21 to 30 from the player: just off the
-    /// screen, a few seconds' walk away. The area reaches well past the view, so enemies that cross it stay a while.
+    /// Radius of the area, in world units. Enemies spawn 10 inside its edge, 49 to 70 from the player: off the
+    /// screen, some seconds' walk away. An enemy that crosses the area walks about twice the radius before it
+    /// leaves, and every one that leaves waits out the creation interval before it is replaced: at 40 an enemy
+    /// stayed about six seconds and the stage had all eleven only a third of the time; at 80 they stay twice as
+    /// long and the population is full most of the time after its first few seconds.
     /// </summary>
-    public const float areaRadius = 40f;
+    public const float areaRadius = 80f;
 
     /// <summary>Enemies counted as alive.</summary>
     public int amountOfEnemies;
@@ -51,14 +54,23 @@ public class CreatureController : Behaviour
     /// <summary>Chance that a plant eater is drawn from the weaker template.</summary>
     public static float probabilityOfWeakPlantEater;
 
-    /// <summary>Living meat-eating enemies, in order of creation. Made once; every stage start empties it.</summary>
-    public static readonly List<Enemy> meatEaters = new();
+    /// <summary>Living meat-eating enemies, in order of creation. Made once, room for a full population; every stage start empties it.</summary>
+    public static readonly List<Enemy> meatEaters = new(2 * maxAmountOfEnemies);
 
-    /// <summary>Living plant-eating enemies, in order of creation. Made once; every stage start empties it.</summary>
-    public static readonly List<Enemy> plantEaters = new();
+    /// <summary>Living plant-eating enemies, in order of creation. Made once, room for a full population; every stage start empties it.</summary>
+    public static readonly List<Enemy> plantEaters = new(2 * maxAmountOfEnemies);
 
     /// <summary>Enemies created and enemies gone (left the area or died) since the stage began, for the report.</summary>
     public static int created, destroyed;
+
+    /// <summary>
+    /// Steps of the stage in play (level time moving) and, of those, steps that ended with the population full:
+    /// how much of the time the player has all eleven enemies about, for the report.
+    /// </summary>
+    public static int playedSteps, fullSteps;
+
+    /// <summary>The share of the stage's steps in play that ended with eleven enemies alive; 0 before any.</summary>
+    public static float FullShare => playedSteps > 0 ? (float)fullSteps / playedSteps : 0f;
 
     /// <summary>
     /// The population on its area's object, as the Game scene has it: a trigger of <see cref="areaRadius"/> on
@@ -106,10 +118,14 @@ public class CreatureController : Behaviour
     protected override void Update()
     {
         if (!_stocked) StockPools();
-        if (amountOfEnemies > maxAmountOfEnemies - 1) return;
-        // Level time stands still while the game is paused, so nothing is created then.
-        if (Time.TimeSinceSceneLoad < newCreation) return;
-        CreateEnemy();
+        if (amountOfEnemies <= maxAmountOfEnemies - 1 && Time.TimeSinceSceneLoad >= newCreation) CreateEnemy();
+        // Level time stands still while the game is paused (and once the stage is over), so nothing is created
+        // then, and those steps are not the population's to count.
+        if (Time.DeltaTime > 0 && !Info.pause)
+        {
+            playedSteps++;
+            if (amountOfEnemies >= maxAmountOfEnemies) fullSteps++;
+        }
     }
 
     /// <summary>

@@ -101,7 +101,8 @@ public class Enemy : Creature
         float v = Random.Value;
         direction = v * Unit(h - 45) + (1 - v) * Unit(h + 45);
 
-        if (!_built) Build();
+        // A copy made now (its pool was empty) builds and finds at once what a stocked one had made for it.
+        if (!_built) Prepare();
         else CreatureLoader.ApplyPassive(this, textPassiveAbility, 0); // used again: its abilities are kept, its passive one is put on again
         foreach (var ability in abilities)
             ability?.AssignEnemyAbility(this);

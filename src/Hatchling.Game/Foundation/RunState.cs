@@ -144,6 +144,8 @@ public static class RunState
         CreatureController.distance = 0;
         CreatureController.created = 0;
         CreatureController.destroyed = 0;
+        CreatureController.playedSteps = 0;
+        CreatureController.fullSteps = 0;
         EnemyPool.Clear();
 
         // The world: the grid, the map loaded last and what the loader handed over.

@@ -60,7 +60,7 @@ public class Music : Behaviour
     /// <summary>What the scene asked for: -1 the menu theme, 0.. a stage song, <see cref="int.MinValue"/> nothing yet.</summary>
     [NotCopied] int _wanted = int.MinValue;
     [NotCopied] bool _waiting;
-    [NotCopied] readonly List<AudioSource> _effects = new();
+    [NotCopied] readonly List<AudioSource> _effects = new(2 * stockedEffects);
     [NotCopied] readonly Stack<AudioSource> _played = new();
 
     /// <summary>Scenes the menu theme belongs to.</summary>

@@ -91,6 +91,36 @@ public class PopulationTests
     }
 
     [Fact]
+    public void The_full_share_counts_the_steps_in_play_that_end_with_eleven_alive()
+    {
+        using var w = new EnemyWorld();
+        w.f.Player(at: EnemyWorld.centre);
+        var population = w.Population();
+        CreatureController.playedSteps = CreatureController.fullSteps = 0;
+        int steps = 0, full = 0;
+        void Step()
+        {
+            w.Run();
+            steps++;
+            if (population.amountOfEnemies == 11) full++;
+        }
+        while (population.amountOfEnemies < 11) Step();
+        for (int i = 0; i < 10; i++) Step();
+        CreatureController.meatEaters.Concat(CreatureController.plantEaters).First().SetPosition(far);
+        for (int i = 0; i < 30; i++) Step();
+        // Paused steps are not the stage in play: they count neither way.
+        w.f.w.controller.Pause();
+        w.Run(40);
+        w.f.w.controller.Pause();
+        Step();
+
+        Assert.Equal(steps, CreatureController.playedSteps);
+        Assert.Equal(full, CreatureController.fullSteps);
+        Assert.InRange(full, 11, steps - 12); // filling up and the gap after the leaver are not full
+        Assert.Equal((float)full / steps, CreatureController.FullShare, 5);
+    }
+
+    [Fact]
     public void Nothing_is_created_while_the_game_is_paused()
     {
         using var w = new EnemyWorld();

@@ -64,7 +64,13 @@ public class Cobweb : Ability
 
     [NotCopied] Schedule? _schedule;
 
-    internal override void Prepare() => _ = UseAsEnemy();
+    internal override void Prepare()
+    {
+        _ = UseAsEnemy();
+        // The waits of the webs it will lay, made now rather than at the first web.
+        _ = WaitForSeconds.Of(data.timeOfLife);
+        _ = WaitForSeconds.Of(data.duration);
+    }
 
     /// <summary>A web every ten seconds.</summary>
     public override IEnumerator UseAsEnemy() => _schedule ??= new Schedule(this, enemyInterval, null, enemyInterval);

@@ -84,7 +84,7 @@ public class Spiderweb : Behaviour
 
         public Life For(float seconds)
         {
-            if (_wait == null || _wait.Seconds != seconds) _wait = new WaitForSeconds(seconds);
+            if (_wait == null || _wait.Seconds != seconds) _wait = WaitForSeconds.Of(seconds);
             return this;
         }
 
@@ -122,7 +122,7 @@ public class Spiderweb : Behaviour
         {
             _creature = creature;
             float seconds = web.data!.duration;
-            if (_wait == null || _wait.Seconds != seconds) _wait = new WaitForSeconds(seconds);
+            if (_wait == null || _wait.Seconds != seconds) _wait = WaitForSeconds.Of(seconds);
             return this;
         }
 

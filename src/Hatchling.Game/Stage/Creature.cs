@@ -401,7 +401,7 @@ public partial class Creature : Behaviour
 
         public Stunned For(float length)
         {
-            if (_wait == null || _wait.Seconds != length) _wait = new WaitForSeconds(length);
+            if (_wait == null || _wait.Seconds != length) _wait = WaitForSeconds.Of(length);
             return this;
         }
 

@@ -86,6 +86,28 @@ public class EnemyPoolTests
             if (c != reused && c != fresh) Assert.True(c.layeringSequence < reused.layeringSequence);
     }
 
+    /// <summary>
+    /// A stage in play takes every enemy from its template's stock, however many come and go (the stock is made
+    /// in the first frames, eleven of each template); the next scene's entry lets the stock go.
+    /// </summary>
+    [Fact]
+    public void A_stage_plays_on_its_stocked_enemies_and_a_new_scene_lets_them_go()
+    {
+        using var run = new StageRun(0);
+        var rt = run.Runtime;
+        run.Frames(30 * 30);
+        var population = Library.creatureController!;
+        var templates = population.meatEnemies.Concat(population.plantEnemies).Distinct().Select(t => t!).ToList();
+        Assert.True(CreatureController.created > CreatureController.maxAmountOfEnemies, "no enemy came back in thirty seconds");
+        Assert.All(templates, t => Assert.Equal(CreatureController.maxAmountOfEnemies, EnemyPool.Made(rt, t)));
+        Assert.All(templates, t => Assert.True(EnemyPool.Spare(rt, t) > 0));
+
+        Scene.Load(SceneName.Menu);
+        run.Frames(2);
+        Assert.All(templates, t => Assert.Equal(0, EnemyPool.Made(rt, t)));
+        Assert.All(templates, t => Assert.Equal(0, EnemyPool.Spare(rt, t)));
+    }
+
     // ---- comparing two enemies ----
 
     static void SameState(List<string> fresh, List<string> reused, string when)

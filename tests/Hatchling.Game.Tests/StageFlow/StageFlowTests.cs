@@ -1,4 +1,4 @@
-
+using Hatchling.Game.Content.Art;
 using Hatchling.Game.Design;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Shell;
@@ -130,6 +130,7 @@ public class StageFlowTests
         // What it brought, in the editor's points (five to one), and the button says where it goes.
         Assert.Contains("+5 points  (5 in all)", run.Texts);
         Assert.Contains("Next stage", run.Texts);
+        Assert.Same(GameArt.PlayIcon, run.Controller.restartIcon!.Sprite);
         Assert.True(Info.gameOver);
         Assert.Equal(0f, run.Runtime.Clock.TimeScale);
         Assert.False(run.Controller.gameOver!.Transform.Find("Revive")!.GameObject.ActiveSelf);
@@ -152,6 +153,7 @@ public class StageFlowTests
         run.Controller.SetDNA(1f);
         run.Frames(1);
         Assert.Contains("Last Level Reached", run.Texts);
+        Assert.Same(GameArt.HomeIcon, run.Controller.restartIcon!.Sprite);
         Assert.True(run.Controller.gameComplited);
         Assert.Equal(79, Progress.mission);
         Assert.False(run.Store().HasKey("0ms"));

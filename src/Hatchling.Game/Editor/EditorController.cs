@@ -84,6 +84,9 @@ public sealed partial class EditorController : Behaviour
     /// <summary>The panel with the chosen part's name and price; pressing it starts dragging the part.</summary>
     public GameObject? uiImprovementInfo;
     public UiText? improvementName, improvementCost;
+
+    /// <summary>The choice panel's line that says where the chosen part goes.</summary>
+    public UiText? improvementHint;
     public UiImage? improvementPicture;
 
     // ---- abilities --------------------------------------------------------------------------------------
@@ -399,9 +402,16 @@ public sealed partial class EditorController : Behaviour
         choosenImprovement = Info.Body.allParts.TryGetValue(info.name, out var template) ? template : null;
         if (improvementName != null) improvementName.Text = Main.AddSpacesToSentence(info.name);
         if (improvementCost != null) improvementCost.Text = (GetImprovementCost() * Engine.scoreMultiplier).ToString();
+        if (improvementHint != null) improvementHint.Text = DragHint(info);
         if (improvementPicture != null) improvementPicture.Sprite = button.Transform.Find("Picture")?.GameObject.GetComponent<UiImage>()?.Sprite;
         uiImprovementInfo?.SetActive(true);
     }
+
+    /// <summary>Where a part goes: a held part into the hands (or tails) that hold it, any other onto the body.</summary>
+    public static string DragHint(EditorImprovement.Info info) =>
+        info.parents is not { Length: > 0 } holders ? "Drag onto the creature"
+        : holders.Contains("Tail") ? "Drag onto a hand or a tail"
+        : "Drag onto a hand";
 
     /// <summary>The press that starts dragging the chosen part: a new pair follows the pointer.</summary>
     public void CreateImprovement()

@@ -33,7 +33,7 @@ public static partial class EditorScene
     sealed class EditorUi
     {
         public GameObject improvementWindow = null!, appearanceWindow = null!, choiceEffect = null!, choicePanel = null!, upgrade = null!, tooltip = null!;
-        public UiText windowText = null!, categoryText = null!, choiceName = null!, choiceCost = null!, points = null!, message = null!,
+        public UiText windowText = null!, categoryText = null!, choiceName = null!, choiceCost = null!, choiceHint = null!, points = null!, message = null!,
             upgradeCost = null!, upgradeText = null!, upgradeTitle = null!, upgradeLevel = null!, tooltipText = null!, swapLabel = null!;
         public UiImage choicePicture = null!, passive = null!, upgradeIcon = null!;
         public UiRect upgradePanel = null!;
@@ -61,6 +61,7 @@ public static partial class EditorScene
             e.uiImprovementInfo = choicePanel;
             e.improvementName = choiceName;
             e.improvementCost = choiceCost;
+            e.improvementHint = choiceHint;
             e.improvementPicture = choicePicture;
             e.abilityImages = slots;
             e.passiveAbilityImage = passive;
@@ -178,7 +179,7 @@ public static partial class EditorScene
         ui.choiceName = UiKit.Text(ui.choicePanel, "Name", "", 50, new Vector2(60, 36), new Vector2(560, 70), Palette.TextLight, alignment: TextAlignment.MiddleLeft);
         UiKit.Image(ui.choicePanel, "Points Icon", GameArt.PointsIcon, new Vector2(-190, -40), new Vector2(56, 56));
         ui.choiceCost = UiKit.Text(ui.choicePanel, "Cost", "", 44, new Vector2(-100, -40), new Vector2(120, 60), Palette.TextAccent, alignment: TextAlignment.MiddleLeft);
-        UiKit.Text(ui.choicePanel, "Hint", "Drag onto the creature", 30, new Vector2(170, -40), new Vector2(380, 50), Palette.TextMuted, bold: false,
+        ui.choiceHint = UiKit.Text(ui.choicePanel, "Hint", "Drag onto the creature", 30, new Vector2(170, -40), new Vector2(380, 50), Palette.TextMuted, bold: false,
             alignment: TextAlignment.MiddleRight);
         ui.choicePress = ui.choicePanel.AddComponent<UiPointerEvents>();
         ui.choicePanel.SetActive(false);

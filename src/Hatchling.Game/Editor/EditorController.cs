@@ -109,6 +109,8 @@ public sealed partial class EditorController : Behaviour
 
     public UiText? pointsAmountText;
     public UiText? communique;
+    /// <summary>The message's own font size; a message too long for the banner is drawn smaller.</summary>
+    public float communiqueFontSize = 34f;
     public AlphaGroup? communiqueGroup;
     public uint communiqueId;
 
@@ -574,9 +576,29 @@ public sealed partial class EditorController : Behaviour
     public void Communique(string message)
     {
         if (communique == null) return;
-        communique.Text = message;
+        // A long file name or refusal shrinks to stay on the banner rather than run past its ends; one still
+        // too long at the smallest readable size loses the middle of the line.
+        float width = communique.Rect.Size.X, wide = UiFonts.MeasureText(message, communiqueFontSize).X;
+        float size = wide > width && width > 0 ? MathF.Max(MinCommuniqueFont, communiqueFontSize * width / wide) : communiqueFontSize;
+        communique.FontSize = size;
+        communique.Text = width > 0 ? ShortenToFit(message, size, width) : message;
         communique.AnnounceAgain();
         StartRoutine(Fade());
+    }
+
+    const float MinCommuniqueFont = 22f;
+
+    /// <summary><paramref name="text"/>, or its start and end around "..." when it is wider than <paramref name="width"/>.</summary>
+    static string ShortenToFit(string text, float size, float width)
+    {
+        if (UiFonts.MeasureText(text, size).X <= width) return text;
+        for (int keep = text.Length - 1; keep > 1; keep--)
+        {
+            int head = (keep + 1) / 2;
+            string cut = text[..head] + "..." + text[^(keep - head)..];
+            if (UiFonts.MeasureText(cut, size).X <= width) return cut;
+        }
+        return "...";
     }
 
     IEnumerator Fade()

@@ -121,7 +121,7 @@ public sealed class Hud
         AddWide(panel, "Restart", GameArt.RestartIcon, new Vector2(0, -80), c => c.Restart(), Palette.ButtonBlue);
         AddRound(panel, "Editor", GameArt.EditIcon, new Vector2(-110, -192), c => c.LoadEditorScene(), "Edit creature");
         AddRound(panel, "Menu", GameArt.HomeIcon, new Vector2(110, -192), c => c.Quit(), "Main menu");
-        panel.AddComponent<PanelKeys>();
+        panel.AddComponent<KeyboardPanel>();
         panel.SetActive(false);
         return panel;
     }
@@ -146,7 +146,7 @@ public sealed class Hud
         });
         AddRound(panel, "Editor", GameArt.EditIcon, new Vector2(-110, -192), c => c.LoadEditorScene(), "Edit creature");
         AddRound(panel, "Menu", GameArt.HomeIcon, new Vector2(110, -192), c => c.Quit(), "Main menu");
-        panel.AddComponent<PanelKeys>();
+        panel.AddComponent<KeyboardPanel>();
         panel.SetActive(false);
         return panel;
     }

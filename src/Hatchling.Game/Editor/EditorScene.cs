@@ -42,15 +42,7 @@ public static partial class EditorScene
     public static void Build(GameRuntime rt)
     {
         AdsController.AddTo(rt);
-        rt.CreateObject("General").AddComponent<General>(g =>
-        {
-            g.meat = CreatureTemplates.Meat;
-            g.poisonEffect = CreatureTemplates.PoisonEffect;
-            g.mouth = PartTemplates.Mouths;
-            g.legs = PartTemplates.Legs;
-            g.hands = PartTemplates.Hands;
-            g.bodyParts = PartTemplates.BodyParts;
-        });
+        SharedTemplates.AddTo(rt);
 
         var cam = rt.CreateObject("Main Camera").AddComponent<Camera>();
         cam.Transform.Position = new Vector3(0, 0, -10);

@@ -37,23 +37,7 @@ public static class GameScene
         FoodSetup.PrepareMeat(CreatureTemplates.Meat);
         FoodSetup.AddToScene(rt);
 
-        rt.CreateObject("General").AddComponent<General>(g =>
-        {
-            g.meat = CreatureTemplates.Meat;
-            g.poisonEffect = CreatureTemplates.PoisonEffect;
-            g.airBomb = AbilityTemplates.SporeBomb;
-            g.airBombBlast = AbilityTemplates.Blast;
-            g.cobweb = AbilityTemplates.Web;
-            g.round = AbilityTemplates.Round;
-            g.clawColliderObject = AbilityTemplates.ClawCollider;
-            g.sonarController = AbilityTemplates.SonarOverlay;
-            g.camouflageMaterial = AbilityTemplates.CamouflageMaterial;
-            g.healthBar = EnemyTemplates.HealthBar;
-            g.mouth = PartTemplates.Mouths;
-            g.legs = PartTemplates.Legs;
-            g.hands = PartTemplates.Hands;
-            g.bodyParts = PartTemplates.BodyParts;
-        });
+        SharedTemplates.AddTo(rt);
 
         // Camera rig.
         var rig = rt.CreateObject("Main Camera");

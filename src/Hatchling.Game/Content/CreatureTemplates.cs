@@ -75,10 +75,10 @@ public static class CreatureTemplates
         mouth.Layer = 11 - 2 * foodType;
         mouth.Transform.LocalPosition = new Vector3(0, firstBoneY - 0.95f, 0);
 
-        var shadow = Sprite(top, "Shadow", CreatureSprites.Shadow, new Vector3(0, firstBoneY + 4 * boneSpacing, shadowZ));
+        var shadow = top.AddSprite("Shadow", CreatureSprites.Shadow, new Vector3(0, firstBoneY + 4 * boneSpacing, shadowZ));
         shadow.Transform.LocalScale = new Vector3(1.7f, 5.4f, 1);
         shadow.Color = new Color(1, 1, 1, 1f);
-        var ripple = Sprite(top, "Ripple", CreatureSprites.Ripple, new Vector3(0, 0, rippleZ));
+        var ripple = top.AddSprite("Ripple", CreatureSprites.Ripple, new Vector3(0, 0, rippleZ));
         ripple.Color = new Color(1, 1, 1, 0);
         ripple.Enabled = false;
 
@@ -88,13 +88,13 @@ public static class CreatureTemplates
         for (int i = 0; i < Engine.bonesInSkieleton; i++)
         {
             int index = i;
-            var bone = Sprite(root, "Bone" + i, CreatureSprites.Segment(i), new Vector3(0, firstBoneY + i * boneSpacing, -0.001f * (Engine.bonesInSkieleton - i)));
+            var bone = root.AddSprite("Bone" + i, CreatureSprites.Segment(i), new Vector3(0, firstBoneY + i * boneSpacing, -0.001f * (Engine.bonesInSkieleton - i)));
             SkinCut.On(bone, skin, texture => GameArt.BodySegment(texture, index, Engine.bonesInSkieleton));
             float s = DefaultBoneScales[i];
             bone.Transform.LocalScale = new Vector3(s, s, 1);
         }
 
-        var headRenderer = Sprite(root, "Head", CreatureSprites.Head, new Vector3(0, firstBoneY - 0.6f, -0.02f));
+        var headRenderer = root.AddSprite("Head", CreatureSprites.Head, new Vector3(0, firstBoneY - 0.6f, -0.02f));
         SkinCut.On(headRenderer, skin, GameArt.Head);
         var head = headRenderer.GameObject;
         var socket = head.CreateChild("MouthSocket");
@@ -102,12 +102,12 @@ public static class CreatureTemplates
         AnimationPlayer? mouthAnimation = null;
         if (face)
         {
-            Sprite(socket, "MouthPiece", CreatureSprites.Mouth(foodType), Vector3.Zero);
+            socket.AddSprite("MouthPiece", CreatureSprites.Mouth(foodType), Vector3.Zero);
             mouthAnimation = socket.AddComponent<AnimationPlayer>();
             mouthAnimation.Clip = Chew;
             mouthAnimation.PlayAutomatically = false;
             foreach (var (eyeName, x) in new[] { ("EyeL", -0.27f), ("EyeR", 0.27f) })
-                Sprite(head, eyeName, CreatureSprites.Eye, new Vector3(x, -0.1f, -0.01f)).Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
+                head.AddSprite(eyeName, CreatureSprites.Eye, new Vector3(x, -0.1f, -0.01f)).Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
         }
         var headAnimation = head.AddComponent<AnimationPlayer>();
         headAnimation.Clip = Bite;
@@ -159,7 +159,7 @@ public static class CreatureTemplates
         if (mirrored) leg.Transform.LocalScale = new Vector3(-1, 1, 1);
         var hip = leg.CreateChild("Hip");
         // The picture's toes point to −y; turned a quarter clockwise it reaches out to the left.
-        var foot = Sprite(hip, "Foot", CreatureSprites.Leg, Vector3.Zero);
+        var foot = hip.AddSprite("Foot", CreatureSprites.Leg, Vector3.Zero);
         foot.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
         foot.Color = LegTint;
         var player = leg.AddComponent<AnimationPlayer>();
@@ -216,14 +216,5 @@ public static class CreatureTemplates
         bubbles.size = 0.5f;
         bubbles.glowSprite = GameArt.PoisonGlow;
         return effect;
-    }
-
-    static SpriteRenderer Sprite(GameObject parent, string name, Sprite sprite, Vector3 at)
-    {
-        var go = parent.CreateChild(name);
-        go.Transform.LocalPosition = at;
-        var r = go.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        return r;
     }
 }

@@ -44,11 +44,7 @@ public static partial class EditorScene
         AdsController.AddTo(rt);
         SharedTemplates.AddTo(rt);
 
-        var cam = rt.CreateObject("Main Camera").AddComponent<Camera>();
-        cam.Transform.Position = new Vector3(0, 0, -10);
-        cam.OrthographicSize = ViewHalfHeight;
-        cam.BackgroundColor = new Color(0.20f, 0.30f, 0.22f);
-        rt.Rendering.MainCamera = cam;
+        SceneKit.Camera(rt, ViewHalfHeight, new Color(0.20f, 0.30f, 0.22f));
         BuildBackdrop(rt);
 
         var body = BuildBody(rt);

@@ -50,16 +50,7 @@ public static class MenuScene
 
     public static void Build(GameRuntime rt)
     {
-        MusicPlayer.Ensure(rt);
-        AdsController.AddTo(rt);
-        PartTemplates.Register();
-
-        var camera = rt.CreateObject("Main Camera").AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0, 0, -10);
-        camera.OrthographicSize = ViewHalfHeight;
-        camera.BackgroundColor = new Color(0.16f, 0.22f, 0.14f);
-        rt.Rendering.MainCamera = camera;
-
+        var camera = SceneKit.Meadow(rt, ViewHalfHeight);
         MenuMeadow.Build(rt, MeadowHalf);
         var egg = BuildEgg(rt);
 
@@ -325,30 +316,30 @@ public static class MenuScene
         egg.Transform.Position = new Vector3(EggAt, DrawOrder.lowZ);
         egg.Transform.LocalScale = new Vector3(EggScale, EggScale, 1);
         const float lift = 1.4f; // the picture's centre above the egg's base
-        Sprite(egg, "Shadow", GameArt.EggShadow, new Vector3(0.35f, 0.05f, DrawOrder.groundDetailZ - DrawOrder.lowZ)).SortingOrder = -10;
+        egg.AddSprite("Shadow", GameArt.EggShadow, new Vector3(0.35f, 0.05f, DrawOrder.groundDetailZ - DrawOrder.lowZ)).SortingOrder = -10;
         var baby = egg.CreateChild("Baby");
         baby.Transform.LocalPosition = new Vector3(0, 1.5f, -0.001f);
         // The little one already wears the new creature's skin.
-        var head = Sprite(baby, "Head", GameArt.Head(Editor.BodyShapeScene.SharedStartingSkin), Vector3.Zero);
+        var head = baby.AddSprite("Head", GameArt.Head(Editor.BodyShapeScene.SharedStartingSkin), Vector3.Zero);
         head.SortingOrder = 1;
         foreach (var x in new[] { -0.27f, 0.27f })
         {
-            var eye = Sprite(baby, "Eye", GameArt.Eye, new Vector3(x, -0.1f, -0.001f));
+            var eye = baby.AddSprite("Eye", GameArt.Eye, new Vector3(x, -0.1f, -0.001f));
             eye.SortingOrder = 2;
             eye.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
         }
-        Sprite(baby, "Mouth", CreatureSprites.Mouth(1), new Vector3(0, -0.5f, -0.001f)).SortingOrder = 2;
+        baby.AddSprite("Mouth", CreatureSprites.Mouth(1), new Vector3(0, -0.5f, -0.001f)).SortingOrder = 2;
         baby.SetActive(false);
-        Sprite(egg, "Bottom", GameArt.EggBottom, new Vector3(0, lift, -0.002f)).SortingOrder = 3;
-        Sprite(egg, "Top", GameArt.EggTop, new Vector3(0, lift, -0.003f)).SortingOrder = 3;
-        Sprite(egg, "Shell", GameArt.EggWhole, new Vector3(0, lift, -0.004f)).SortingOrder = 4;
-        Sprite(egg, "Cracks", GameArt.EggCracks, new Vector3(0, lift, -0.005f)).SortingOrder = 5;
+        egg.AddSprite("Bottom", GameArt.EggBottom, new Vector3(0, lift, -0.002f)).SortingOrder = 3;
+        egg.AddSprite("Top", GameArt.EggTop, new Vector3(0, lift, -0.003f)).SortingOrder = 3;
+        egg.AddSprite("Shell", GameArt.EggWhole, new Vector3(0, lift, -0.004f)).SortingOrder = 4;
+        egg.AddSprite("Cracks", GameArt.EggCracks, new Vector3(0, lift, -0.005f)).SortingOrder = 5;
         var sparkles = egg.CreateChild("Sparkles");
         sparkles.Transform.LocalPosition = new Vector3(0, 2.1f, -0.006f);
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.Tau / 6f + 0.3f;
-            var s = Sprite(sparkles, "Sparkle", GameArt.Sparkle, new Vector3(MathF.Cos(a) * 1.5f, MathF.Sin(a) * 1.2f, 0));
+            var s = sparkles.AddSprite("Sparkle", GameArt.Sparkle, new Vector3(MathF.Cos(a) * 1.5f, MathF.Sin(a) * 1.2f, 0));
             s.Color = i % 2 == 0 ? Palette.TextAccent : Color.White;
             s.SortingOrder = 6;
             s.Transform.LocalScale = new Vector3(0.7f + 0.2f * (i % 3), 0.7f + 0.2f * (i % 3), 1);
@@ -371,15 +362,6 @@ public static class MenuScene
         player.Clip = Idle;
         player.AddClip(Birth);
         return egg;
-    }
-
-    static SpriteRenderer Sprite(GameObject parent, string name, Sprite sprite, Vector3 at)
-    {
-        var go = parent.CreateChild(name);
-        go.Transform.LocalPosition = at;
-        var r = go.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        return r;
     }
 
     /// <summary>Now and then the egg rocks on its base, as if something stirred inside.</summary>

@@ -47,7 +47,7 @@ public static class GameScene
         lens.Transform.LocalPosition = new Vector3(0, LensRaise, 0);
         var camera = lens.AddComponent<Camera>();
         camera.OrthographicSize = ViewHalfHeight;
-        camera.BackgroundColor = new Color(0.16f, 0.22f, 0.14f);
+        camera.BackgroundColor = SceneKit.MeadowBackground;
         rt.Rendering.MainCamera = camera;
 
         // The world: the map loader fills it under this parent.

@@ -19,10 +19,11 @@ namespace Hatchling.Game.Content;
 /// this order: "Mouth" (the body's first child, on the diet's mouth layer, where the mouth trigger goes),
 /// "Shadow", "Ripple" and "Model". The model's own first child is "Root", the skeleton root whose local z is
 /// the body height; it holds the nine bones "Bone0" (behind the head) … "Bone8" (the tail tip) and then
-/// "Head", whose first child is the mouth socket. Legs are the model's further children tagged "Leg".
+/// "Head", whose first child is the mouth socket. Creature assembly adds the parts as the model's further
+/// children (the legs among them, tagged "Leg").
 /// </para>
-/// Depth (smaller z is nearer): head and body at the root's height, legs at +0.5, the ripple at +0.45 and
-/// the shadow at +0.6 behind them, all relative to the creature, so the ground belongs at z 1 or beyond.
+/// Depth (smaller z is nearer): head and body at the root's height, the ripple at +0.45 and the shadow at
+/// +0.6 behind them, all relative to the creature, so the ground belongs at z 1 or beyond.
 /// </summary>
 public static class CreatureTemplates
 {
@@ -35,22 +36,19 @@ public static class CreatureTemplates
     /// <summary>Where the first bone sits (the head is in front of it, toward −y).</summary>
     public const float firstBoneY = -1.5f;
 
-    public const float legZ = 0.5f, rippleZ = 0.45f, shadowZ = 0.6f;
+    public const float rippleZ = 0.45f, shadowZ = 0.6f;
 
     static GameObject? player, meat, poisonEffect;
-    static AnimationClip? walk, swim, bite, chew;
+    static AnimationClip? bite, chew;
 
     /// <summary>The shared skin of the player's body, named "Cialo": the editor paints its texture.</summary>
     public static Material BodyMaterial => GameArt.BodyMaterial;
-
-    /// <summary>Legs wear the skin's main colour as a tint (the leg picture is white).</summary>
-    public static Color LegTint = new(0.62f, 0.86f, 0.5f);
 
     /// <summary>
     /// The player's creature as a bare body: skeleton, head and the mouth's socket, no mouth, eyes or legs.
     /// Creature assembly gives it the saved design's mouth and parts when the stage begins.
     /// </summary>
-    public static GameObject Player => player ??= BuildCreature<Player>("Player", foodType: 1, legPairs: 0, face: false);
+    public static GameObject Player => player ??= BuildCreature<Player>("Player", foodType: 1, face: false);
 
     /// <summary>A piece of remains: it slides off where it was thrown and comes to rest.</summary>
     public static GameObject Meat => meat ??= BuildMeat();
@@ -59,13 +57,13 @@ public static class CreatureTemplates
     public static GameObject PoisonEffect => poisonEffect ??= BuildPoisonEffect();
 
     /// <summary>
-    /// A creature template of component <typeparamref name="T"/>: nine bones, a head with the mouth's socket,
-    /// and <paramref name="legPairs"/> pairs of plain legs. With <paramref name="face"/> the head also has eyes
-    /// and the mouth of <paramref name="foodType"/> (0 meat eater, 1 plant eater); without it (and with no legs)
-    /// it is a bare body for creature assembly to fill. The bones and head are cut from the skin of
-    /// <paramref name="skin"/> (the shared body material by default) and follow it when it is repainted.
+    /// A creature template of component <typeparamref name="T"/>: nine bones and a head with the mouth's socket.
+    /// With <paramref name="face"/> the head also has eyes and the mouth of <paramref name="foodType"/> (0 meat
+    /// eater, 1 plant eater); without it it is a bare body for creature assembly to fill. The bones and head
+    /// are cut from the skin of <paramref name="skin"/> (the shared body material by default) and follow it
+    /// when it is repainted.
     /// </summary>
-    public static GameObject BuildCreature<T>(string name, int foodType, int legPairs, Material? skin = null, bool face = true) where T : Creature, new()
+    public static GameObject BuildCreature<T>(string name, int foodType, Material? skin = null, bool face = true) where T : Creature, new()
     {
         skin ??= BodyMaterial;
         var top = GameObject.CreateTemplate(name);
@@ -113,13 +111,6 @@ public static class CreatureTemplates
         headAnimation.Clip = Bite;
         headAnimation.PlayAutomatically = false;
 
-        for (int pair = 0; pair < legPairs; pair++)
-        {
-            float y = legPairs == 1 ? 0 : -0.75f + 1.5f * pair / (legPairs - 1);
-            AddLeg(model, "Leg" + (2 * pair), new Vector3(-0.42f, y, legZ), mirrored: false);
-            AddLeg(model, "Leg" + (2 * pair + 1), new Vector3(0.42f, y, legZ), mirrored: true);
-        }
-
         var rb = top.AddComponent<Rigidbody2D>();
         var capsule = top.AddComponent<CapsuleCollider2D>();
         // Narrower than the body is drawn: a creature fits between rocks where a player sees grass between them,
@@ -140,7 +131,6 @@ public static class CreatureTemplates
         creature.head = head.Transform;
         creature.headAnimation = headAnimation;
         creature.mouthAnimation = mouthAnimation;
-        creature.legsAnimation = Main.GetAllChildrenWithTag<AnimationPlayer>(model.Transform, "Leg");
 
         var view = top.AddComponent<BodyHeightView>();
         view.creature = creature;
@@ -148,34 +138,6 @@ public static class CreatureTemplates
         view.ripple = ripple;
         return top;
     }
-
-    /// <summary>A leg: the object tagged "Leg" carries the clips, its "Hip" child swings, the picture hangs off it.
-    /// A right leg is the left one mirrored, so one clip swings both forward together.</summary>
-    public static GameObject AddLeg(GameObject model, string name, Vector3 at, bool mirrored)
-    {
-        var leg = model.CreateChild(name);
-        leg.Tag = "Leg";
-        leg.Transform.LocalPosition = at;
-        if (mirrored) leg.Transform.LocalScale = new Vector3(-1, 1, 1);
-        var hip = leg.CreateChild("Hip");
-        // The picture's toes point to −y; turned a quarter clockwise it reaches out to the left.
-        var foot = hip.AddSprite("Foot", CreatureSprites.Leg, Vector3.Zero);
-        foot.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
-        foot.Color = LegTint;
-        var player = leg.AddComponent<AnimationPlayer>();
-        player.Clip = Walk;
-        player.AddClip(Swim);
-        player.PlayAutomatically = false;
-        return leg;
-    }
-
-    /// <summary>Legs swing forward and back; the diagonal pattern comes from the half-step offsets of the legs.</summary>
-    public static AnimationClip Walk => walk ??= new AnimationClip("walk", WrapMode.Loop)
-        .Add("Hip", AnimatedProperty.LocalEulerZ, Interpolation.Smooth, (0f, 28f), (0.3f, -28f), (0.6f, 28f));
-
-    /// <summary>A slower paddle: a long stroke back, a short reach forward.</summary>
-    public static AnimationClip Swim => swim ??= new AnimationClip("swim", WrapMode.Loop)
-        .Add("Hip", AnimatedProperty.LocalEulerZ, Interpolation.Smooth, (0f, 40f), (0.75f, -20f), (1.1f, 40f));
 
     /// <summary>The head nods forward at a bite.</summary>
     public static AnimationClip Bite => bite ??= new AnimationClip("bite")

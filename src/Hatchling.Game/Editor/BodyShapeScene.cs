@@ -129,7 +129,7 @@ public static class BodyShapeScene
     /// </summary>
     static (Transform head, GameObject[] bones) BuildBody(GameRuntime rt, Material skin)
     {
-        var template = CreatureTemplates.BuildCreature<Hatchling.Game.Stage.Creature>("Body Shape", foodType: 1, legPairs: 0, skin, face: false);
+        var template = CreatureTemplates.BuildCreature<Hatchling.Game.Stage.Creature>("Body Shape", foodType: 1, skin, face: false);
         var holder = rt.CreateObject("Body");
         holder.Transform.Position = new Vector3(BodyAt, DrawOrder.creatureFarZ);
         holder.Transform.LocalEulerAngles = new Vector3(0, 0, 180);

@@ -397,7 +397,7 @@ public static class MenuScene
 
     static GameObject BuildEmptyCreature()
     {
-        var template = CreatureTemplates.BuildCreature<MenuCreature>("Menu Creature", foodType: 1, legPairs: 0, face: false);
+        var template = CreatureTemplates.BuildCreature<MenuCreature>("Menu Creature", foodType: 1, face: false);
         // Beside the model, not in it: the model's children are its skeleton and then its parts, counted so.
         var halo = template.CreateChild("Halo");
         halo.Transform.LocalPosition = new Vector3(0, -0.2f, CreatureTemplates.shadowZ - 0.05f);

@@ -33,10 +33,10 @@ public sealed class EnemyWorld : IDisposable
         Info.meat = FoodWorld.MeatTemplate; // remains that are food
     }
 
-    /// <summary>A plain enemy template: the creature with two pairs of legs, a mouth and senses.</summary>
+    /// <summary>A plain enemy template: the bare creature with its face, a mouth and senses.</summary>
     public static GameObject Template(string name, bool meatEater, int startSize = 0)
     {
-        var t = CreatureTemplates.BuildCreature<Enemy>(name, meatEater ? 0 : 1, legPairs: 2);
+        var t = CreatureTemplates.BuildCreature<Enemy>(name, meatEater ? 0 : 1);
         var e = EnemyTemplates.Prepare(t);
         e.startSize = startSize;
         return t;

@@ -48,12 +48,26 @@ public sealed partial class UiSystem
     /// <summary>The frame's keys, after the pointer: <paramref name="arrived"/> is a button the pointer came onto this frame.</summary>
     void Navigate(UiButton? arrived)
     {
-        if (Focused != null && !CanReach(Focused)) { Focused = null; FocusVisible = false; }
+        var keys = new Keys(_runtime.Input);
+        // A focus on show goes with its button at once; one the pointer left behind unseen is looked at only
+        // when a key wants it, which spares a hit test every frame.
+        if (Focused != null && (FocusVisible || keys.Any) && !CanReach(Focused)) { Focused = null; FocusVisible = false; }
         // On a panel the pointer coming onto a button takes the shown focus along, so one button is chosen.
         if (arrived != null && Focused != null && FocusVisible && InPanel(Focused) && InPanel(arrived) && CanReach(arrived))
             Focused = arrived;
-        NavigateKeys();
+        if (keys.Any && AnyKeyboardScope()) NavigateKeys(keys);
         ShowFocus();
+    }
+
+    /// <summary>The keys that steer the focus, as pressed this frame.</summary>
+    readonly struct Keys(InputState input)
+    {
+        public readonly bool tab = input.GetKeyDown(Key.Tab), back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        public readonly bool left = input.GetKeyDown(Key.Left), right = input.GetKeyDown(Key.Right);
+        public readonly bool up = input.GetKeyDown(Key.Up), down = input.GetKeyDown(Key.Down);
+        public readonly bool press = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space);
+
+        public bool Any => tab || left || right || up || down || press;
     }
 
     /// <summary>Puts the Focused flag on the button shown focused, and only on it.</summary>
@@ -74,16 +88,10 @@ public sealed partial class UiSystem
         if (pressed != null && !InPanel(pressed)) Focused = pressed;
     }
 
-    void NavigateKeys()
+    void NavigateKeys(in Keys keys)
     {
-        var input = _runtime.Input;
-        bool tab = input.GetKeyDown(Key.Tab);
-        bool left = input.GetKeyDown(Key.Left), right = input.GetKeyDown(Key.Right);
-        bool up = input.GetKeyDown(Key.Up), down = input.GetKeyDown(Key.Down);
-        bool press = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space);
-        if (!(tab || left || right || up || down || press) || !AnyKeyboardScope()) return;
-
-        if (press)
+        var (left, right, up, down) = (keys.left, keys.right, keys.up, keys.down);
+        if (keys.press)
         {
             // As in a browser: the button last pressed or reached is pressed again; with none, the first gets
             // the focus (a panel waits for a key to choose one).
@@ -91,10 +99,9 @@ public sealed partial class UiSystem
             else if (!OnPanel()) Move(Vector2.Zero, 0);
             return;
         }
-        if (tab)
+        if (keys.tab)
         {
-            bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-            Move(Vector2.Zero, back ? -1 : 1);
+            Move(Vector2.Zero, keys.back ? -1 : 1);
             return;
         }
         if (Focused is { StepsWithArrows: true } slider && FocusVisible && (left || right))

@@ -7,7 +7,6 @@ using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime;
-using WrapMode = Hatchling.Runtime.Animation.WrapMode;
 
 namespace Hatchling.Game.Content;
 

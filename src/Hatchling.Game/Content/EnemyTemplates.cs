@@ -6,7 +6,6 @@ using Hatchling.Game.Eating;
 using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
-using Hatchling.Runtime.Physics2D;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime;
 

@@ -8,7 +8,6 @@ using Hatchling.Runtime;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics3D;
 using Hatchling.Runtime.Rendering;
-using Hatchling.Runtime.UI;
 
 namespace Hatchling.Game.Editor;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Hatchling.Game.Content.Art;
 using Hatchling.Game.Design;
-using Hatchling.Game.Foundation;
 using Hatchling.Runtime;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.UI;

@@ -1,16 +1,12 @@
 using System.Numerics;
-using Hatchling.Game.Content;
 using Hatchling.Game.Content.Art;
-using Hatchling.Game.Foundation;
 using Hatchling.Game.Shell;
 using Hatchling.Runtime;
 using Hatchling.Runtime.Animation;
 using Hatchling.Runtime.Objects;
-using Hatchling.Runtime.Physics2D;
 using Hatchling.Runtime.Physics3D;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.UI;
-using MusicPlayer = Hatchling.Game.Shell.Music;
 
 namespace Hatchling.Game.Menu;
 

@@ -3,9 +3,7 @@ using Hatchling.Game.Eating;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Game.World;
-using Hatchling.Runtime.Input;
 using Hatchling.Runtime.Objects;
-using Hatchling.Runtime.Physics2D;
 using Hatchling.Runtime.Storage;
 using Hatchling.Runtime;
 

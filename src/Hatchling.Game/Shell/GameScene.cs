@@ -4,7 +4,6 @@ using Hatchling.Game.Content;
 using Hatchling.Game.Design;
 using Hatchling.Game.Eating;
 using Hatchling.Game.Enemies;
-using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Game.World;
 using Hatchling.Runtime.Audio;

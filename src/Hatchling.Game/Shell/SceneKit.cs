@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hatchling.Game.Content;
 using Hatchling.Runtime;
-using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
 
 namespace Hatchling.Game.Shell;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
-using Hatchling.Game.Content.Art;
 using Hatchling.Game.Content.Lands;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime;

@@ -5,7 +5,6 @@ using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Game.Tests.FoodSources;
 using Hatchling.Game.Tests.Stage;
-using Hatchling.Runtime.Objects;
 using Hatchling.Runtime;
 
 namespace Hatchling.Game.Tests.Abilities;

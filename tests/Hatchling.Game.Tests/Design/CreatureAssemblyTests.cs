@@ -1,11 +1,9 @@
 using System.Numerics;
 using Hatchling.Game.Abilities;
-using Hatchling.Game.Content;
 using Hatchling.Game.Design;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Game.Tests.Stage;
-using Hatchling.Runtime.Objects;
 
 namespace Hatchling.Game.Tests.Design;
 

@@ -3,9 +3,7 @@ using Hatchling.Game.Design;
 using Hatchling.Game.Editor;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Shell;
-using Hatchling.Runtime;
 using Hatchling.Runtime.Hosting;
-using Hatchling.Runtime.Input;
 using Hatchling.Runtime.Storage;
 using Hatchling.Runtime.Objects;
 

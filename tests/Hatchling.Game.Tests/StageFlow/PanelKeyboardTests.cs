@@ -1,5 +1,4 @@
 using Hatchling.Game.Foundation;
-using Hatchling.Game.Shell;
 using Hatchling.Runtime.Input;
 using Hatchling.Runtime.UI;
 

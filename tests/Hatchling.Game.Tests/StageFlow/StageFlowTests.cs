@@ -7,7 +7,6 @@ using Hatchling.Game.World;
 using Hatchling.Runtime.Hosting;
 using Hatchling.Runtime.Input;
 using Hatchling.Runtime.Storage;
-using Hatchling.Runtime;
 
 namespace Hatchling.Game.Tests.StageFlow;
 

@@ -3,12 +3,13 @@ using System.Diagnostics;
 namespace Hatchling.Smoke.Tests;
 
 /// <summary>
-/// A display for window tests: the session's own when DISPLAY is set, otherwise a private Xvfb on the first
-/// free display number from :91 up, started once for the test class and killed at the end.
+/// A display for window tests: the session's own when DISPLAY is set, otherwise a private Xvfb started once for
+/// the test class and stopped at the end. Xvfb picks a free display number itself and says which: test runs on
+/// the same machine at the same time (other test classes, other checkouts) never end up sharing one server, so
+/// none of them loses its windows when another stops its server.
 /// </summary>
 public sealed class XvfbDisplay : IDisposable
 {
-    const int FirstDisplay = 91;
     Process? _xvfb;
 
     /// <summary>The DISPLAY value children should use, or null when none could be had.</summary>
@@ -22,36 +23,30 @@ public sealed class XvfbDisplay : IDisposable
         string? xvfb = FindOnPath("Xvfb");
         if (xvfb == null) { Problem = "no DISPLAY and no Xvfb on PATH"; return; }
 
-        for (int n = FirstDisplay; n < FirstDisplay + 40; n++)
+        var start = new ProcessStartInfo(xvfb)
         {
-            string socket = $"/tmp/.X11-unix/X{n}";
-            if (File.Exists(socket) || File.Exists($"/tmp/.X{n}-lock")) continue;
-            var start = new ProcessStartInfo(xvfb)
-            {
-                // -noreset: between two test windows the server has no client, and a reset then would race the next one.
-                ArgumentList = { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" },
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            var process = Process.Start(start)!;
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginErrorReadLine();
-            process.BeginOutputReadLine();
-            var wait = Stopwatch.StartNew();
-            while (wait.Elapsed < TimeSpan.FromSeconds(10) && !process.HasExited && !File.Exists(socket))
-                Thread.Sleep(50);
-            if (!process.HasExited && File.Exists(socket))
-            {
-                _xvfb = process;
-                Display = $":{n}";
-                return;
-            }
-            // Lost a race for this number (or Xvfb refused it): try the next.
-            if (!process.HasExited && (Terminate(process.Id) != 0 || !process.WaitForExit(5000))) process.Kill();
-            process.Dispose();
+            // -displayfd 1: the server takes the first display it can lock and writes its number on standard output
+            // once it is ready. -noreset: between two test windows the server has no client, and a reset then
+            // would race the next one.
+            ArgumentList = { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" },
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        var process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        var line = process.StandardOutput.ReadLineAsync();
+        // A machine busy with other builds can be slow to start a server.
+        if (line.Wait(TimeSpan.FromSeconds(30)) && int.TryParse(line.Result, out int n) && !process.HasExited)
+        {
+            _xvfb = process;
+            Display = $":{n}";
+            return;
         }
-        Problem = "Xvfb did not start on any display from :91";
+        if (!process.HasExited && (Terminate(process.Id) != 0 || !process.WaitForExit(5000))) process.Kill();
+        process.Dispose();
+        Problem = "Xvfb did not start (it named no display within 30 s)";
     }
 
     static int Terminate(int pid) => kill(pid, 15);

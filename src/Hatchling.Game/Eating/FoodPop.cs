@@ -20,6 +20,31 @@ public sealed class FoodPop : Behaviour
     /// <summary>Pops that are done, switched off, for the next bite (the stage's scene owns them).</summary>
     static readonly Stack<FoodPop> Spare = new();
 
+    /// <summary>Pops that can be out at once: each lasts a quarter of a second, and bites come a few a second at most.</summary>
+    public const int stocked = 6;
+
+    /// <summary>Makes switched-off pops for the stage being built, so no bite has to make one.</summary>
+    public static void Stock(GameRuntime rt)
+    {
+        int live = 0;
+        foreach (var spare in Spare) if (!spare.IsDestroyed && spare.Runtime == rt) live++;
+        if (live < Spare.Count) Clear();
+        for (int i = live; i < stocked; i++) Spare.Push(Make(rt));
+    }
+
+    /// <summary>Lets the spare pops go (their scene has gone).</summary>
+    public static void Clear() => Spare.Clear();
+
+    static FoodPop Make(GameRuntime rt)
+    {
+        var go = rt.CreateObject("Pop");
+        go.SetActive(false);
+        var r = go.AddComponent<SpriteRenderer>();
+        var pop = go.AddComponent<FoodPop>();
+        pop.sprite = r;
+        return pop;
+    }
+
     /// <summary>A pop with <paramref name="source"/>'s picture at <paramref name="position"/>.</summary>
     public static GameObject Spawn(GameRuntime rt, SpriteRenderer source, Vector3 position)
     {
@@ -29,22 +54,10 @@ public sealed class FoodPop : Behaviour
             var spare = Spare.Pop();
             if (!spare.IsDestroyed && spare.Runtime == rt) pop = spare;
         }
+        pop ??= Make(rt);
         var scale = source.Transform.LossyScale;
-        GameObject go;
-        SpriteRenderer r;
-        if (pop == null)
-        {
-            go = rt.CreateObject("Pop");
-            go.SetActive(false);
-            r = go.AddComponent<SpriteRenderer>();
-            pop = go.AddComponent<FoodPop>();
-            pop.sprite = r;
-        }
-        else
-        {
-            go = pop.GameObject;
-            r = pop.sprite!;
-        }
+        var go = pop.GameObject;
+        var r = pop.sprite!;
         go.Transform.Position = position with { Z = DrawOrder.effectsZ };
         go.Transform.LocalScale = scale;
         r.Sprite = source.Sprite;

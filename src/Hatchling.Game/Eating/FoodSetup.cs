@@ -121,6 +121,21 @@ public static class FoodSetup
         return rt.CreateObject(spawnerName).AddComponent<MushroomController>();
     }
 
+    /// <summary>Fills the stage's pools once its map is built: the fruit its trees asked for as they woke (and one more of
+    /// each, for the moment between a fruit's bite and its return, when the next one has already grown), the
+    /// spawner's mushrooms and the pops of bites.</summary>
+    public static void StockStage(GameRuntime rt)
+    {
+        foreach (var root in rt.Objects.Roots)
+            if (!root.IsDestroyed && root.GetComponent<MushroomController>() is { } spawner)
+            {
+                spawner.Stock();
+                break;
+            }
+        FoodPool.StockWanted(rt, extraEach: 1);
+        FoodPop.Stock(rt);
+    }
+
     /// <summary>Gives a food template its plant component, wired to its own grow clip and trigger.</summary>
     static T PreparePlant<T>(GameObject template) where T : Plant, new()
     {

@@ -1,8 +1,8 @@
-using System.Collections;
 using System.Numerics;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.World;
 using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Routines;
 
 namespace Hatchling.Game.Eating;
 
@@ -23,25 +23,52 @@ public class FruitTree : Behaviour, IFruitController
     /// <summary>Fruits stop growing once this many are counted.</summary>
     public const int fruitsPerTree = 2;
 
+    /// <summary>Asks for this tree's fruits in the pool of its fruit, which the stage fills once its map is built.</summary>
+    protected override void Awake()
+    {
+        _growing ??= new Growing(this);
+        if (fruit == null) return;
+        if (fruit.GetComponent<Fruit>() == null) FoodSetup.PrepareFruit(fruit, poisonous: false);
+        FoodPool.Want(fruit, null, fruitsPerTree);
+    }
+
     protected override void Start()
     {
         position = Transform.Position;
         StartRoutine(GrowFruits());
     }
 
-    IEnumerator GrowFruits()
+    // Kept and started again after every bite: a bite allocates nothing.
+    [NotCopied] Growing? _growing;
+
+    RoutineBody GrowFruits() => _growing ??= new Growing(this);
+
+    /// <summary>A fruit now, then one more every <see cref="Engine.growingTime"/> until <see cref="fruitsPerTree"/> are counted.</summary>
+    sealed class Growing(FruitTree tree) : RoutineBody(tree)
     {
-        isGrowingFruits = true;
-        while (true)
+        bool _begun;
+
+        protected override void Begin() => _begun = false;
+
+        public override bool MoveNext()
         {
-            CreateFruit();
-            yield return Engine.growingTime;
-            amountOfFruits = unchecked((byte)(amountOfFruits + 1));
-            if (amountOfFruits >= fruitsPerTree)
+            if (_begun)
             {
-                isGrowingFruits = false;
-                yield break;
+                tree.amountOfFruits = unchecked((byte)(tree.amountOfFruits + 1));
+                if (tree.amountOfFruits >= fruitsPerTree)
+                {
+                    tree.isGrowingFruits = false;
+                    return false;
+                }
             }
+            else
+            {
+                _begun = true;
+                tree.isGrowingFruits = true;
+            }
+            tree.CreateFruit();
+            Current = Engine.growingTime;
+            return true;
         }
     }
 

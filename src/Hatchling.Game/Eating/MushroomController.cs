@@ -21,6 +21,24 @@ public class MushroomController : Behaviour, IFruitController
     /// <summary>The current land's mushroom templates (the map loader hands them over).</summary>
     public static GameObject[] mushrooms => MapCreator.mushroomTemplates;
 
+    /// <summary>
+    /// Asks the pools for as many mushrooms of each template as can be out at once, for the stage being built, so
+    /// springing one up never copies a template.
+    /// </summary>
+    public void Stock()
+    {
+        var templates = mushrooms;
+        for (int i = 0; i < templates.Length; i++)
+        {
+            if (templates[i] == null) continue;
+            Prepare(templates, i);
+            FoodPool.Want(templates[i], Transform, maxAmountOfMushrooms);
+        }
+    }
+
+    static Fruit Prepare(GameObject[] templates, int index) =>
+        templates[index].GetComponent<Fruit>() ?? FoodSetup.PrepareFruit(templates[index], poisonous: index == FoodSetup.poisonousMushroom);
+
     protected override void Update()
     {
         if (amountOfMushrooms < maxAmountOfMushrooms && Time.TimeSinceSceneLoad >= newCreation) CreateMushroom();
@@ -39,8 +57,7 @@ public class MushroomController : Behaviour, IFruitController
         var cell = new Hatchling.Runtime.Vector2Int(point.x / Engine.fieldSize, point.y / Engine.fieldSize);
         if (Map.IsOutOfRange(cell) || Map.grid[cell.x, cell.y] != 0) return;
         var template = templates[index];
-        var fruit = template.GetComponent<Fruit>() ?? FoodSetup.PrepareFruit(template, poisonous: index == FoodSetup.poisonousMushroom);
-        _ = fruit;
+        Prepare(templates, index);
         var copy = FoodPool.Take(World, template, Transform, new System.Numerics.Vector3(point.x, point.y, 0));
         var mushroom = copy.GetComponent<Fruit>()!;
         mushroom.pooledFrom = template;

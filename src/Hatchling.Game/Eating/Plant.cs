@@ -1,10 +1,10 @@
-using System.Collections;
 using System.Numerics;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Runtime.Animation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
+using Hatchling.Runtime.Routines;
 
 namespace Hatchling.Game.Eating;
 
@@ -40,7 +40,14 @@ public class Plant : Behaviour, IFood
 
     [NotCopied] bool listed;
 
-    protected override void Awake() => RememberScale();
+    protected override void Awake()
+    {
+        RememberScale();
+        // Made as the stage is built (a pooled fruit wakes when its pool is stocked), so no bite makes them.
+        _growBack ??= new GrowBack(this);
+        _shrink ??= new Shrink(this);
+        if (animation?.GetClip("grow") is { } clip) GrowBack.WaitFor(clip.Length);
+    }
 
     // Listed while switched on: a fruit waiting in its pool is not food on the map.
     protected override void OnEnable()
@@ -93,48 +100,117 @@ public class Plant : Behaviour, IFood
 
     // ---- growing ----
 
+    // The growing routines, kept and started again at every bite: a bite allocates nothing.
+    [NotCopied] GrowBack? _growBack;
+    [NotCopied] Shrink? _shrink;
+
     /// <summary>
     /// Hides the plant for <see cref="Engine.growingTime"/> and grows it back with its "grow" clip. A bitten
     /// plant shrinks away during the first moments of the wait; a new one is simply not there yet.
     /// </summary>
-    protected IEnumerator Grow(bool shrinkAway)
+    protected RoutineBody Grow(bool shrinkAway) => (_growBack ??= new GrowBack(this)).With(shrinkAway);
+
+    Vector3 Hidden => new(0, 0, grownScale.Z);
+
+    sealed class GrowBack(Plant plant) : RoutineBody(plant)
     {
-        RememberScale();
-        growing = true;
-        if (collider != null) collider.Enabled = false;
-        var body = Body;
-        var hidden = new Vector3(0, 0, grownScale.Z);
-        if (shrinkAway) StartRoutine(ShrinkAway(body, body.LocalScale, hidden));
-        else body.LocalScale = hidden;
+        bool _shrinkAway;
+        int _step;
+        // Every plant plays the same grow clip: one wait of its length serves them all.
+        static WaitForSeconds? _clipWait;
 
-        yield return Engine.growingTime;
-
-        float length = 0;
-        var clip = animation?.GetClip("grow");
-        if (animation != null && clip != null)
+        /// <summary>The wait for the grow clip, made once (the plant wakes with it) and shared by every plant.</summary>
+        public static WaitForSeconds WaitFor(float length)
         {
-            body.LocalScale = hidden;
-            animation.Play("grow");
-            length = clip.Length;
+            if (_clipWait == null || _clipWait.Seconds != length) _clipWait = new WaitForSeconds(length);
+            return _clipWait;
         }
-        if (length > 0) yield return new Hatchling.Runtime.Routines.WaitForSeconds(length);
-        body.LocalScale = grownScale;
-        if (collider != null) collider.Enabled = true;
-        growing = false;
+
+        public GrowBack With(bool shrinkAway)
+        {
+            _shrinkAway = shrinkAway;
+            return this;
+        }
+
+        protected override void Begin() => _step = 0;
+
+        public override bool MoveNext()
+        {
+            var body = plant.Body;
+            switch (_step)
+            {
+                case 0:
+                    plant.RememberScale();
+                    plant.growing = true;
+                    if (plant.collider != null) plant.collider.Enabled = false;
+                    if (_shrinkAway) plant.StartRoutine((plant._shrink ??= new Shrink(plant)).From(body.LocalScale));
+                    else body.LocalScale = plant.Hidden;
+                    _step = 1;
+                    Current = Engine.growingTime;
+                    return true;
+                case 1:
+                    _step = 2;
+                    var clip = plant.animation?.GetClip("grow");
+                    if (plant.animation != null && clip != null)
+                    {
+                        body.LocalScale = plant.Hidden;
+                        plant.animation.Play("grow");
+                        if (clip.Length > 0)
+                        {
+                            Current = WaitFor(clip.Length);
+                            return true;
+                        }
+                    }
+                    goto case 2;
+                case 2:
+                    _step = 3;
+                    body.LocalScale = plant.grownScale;
+                    if (plant.collider != null) plant.collider.Enabled = true;
+                    plant.growing = false;
+                    Current = null;
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
-    IEnumerator ShrinkAway(Transform body, Vector3 from, Vector3 to)
+    /// <summary>The quick swell and shrink of a bitten plant, while it is growing back.</summary>
+    sealed class Shrink(Plant plant) : RoutineBody(plant)
     {
-        float t = 0;
-        while (t < shrinkTime && growing)
+        Vector3 _from;
+        float _t;
+        bool _done;
+
+        public Shrink From(Vector3 from)
         {
-            t += Time.DeltaTime;
-            float k = MathF.Min(1, t / shrinkTime);
-            // A quick swell before it goes reads as a bite rather than a glitch.
-            float s = k < 0.3f ? 1 + 0.15f * (k / 0.3f) : 1.15f * (1 - (k - 0.3f) / 0.7f);
-            body.LocalScale = new Vector3(from.X * s, from.Y * s, from.Z);
-            yield return null;
+            _from = from;
+            return this;
         }
-        if (growing) body.LocalScale = to;
+
+        protected override void Begin()
+        {
+            _t = 0;
+            _done = false;
+            Current = null;
+        }
+
+        public override bool MoveNext()
+        {
+            if (_done) return false;
+            var body = plant.Body;
+            if (_t < shrinkTime && plant.growing)
+            {
+                _t += plant.Time.DeltaTime;
+                float k = MathF.Min(1, _t / shrinkTime);
+                // A quick swell before it goes reads as a bite rather than a glitch.
+                float s = k < 0.3f ? 1 + 0.15f * (k / 0.3f) : 1.15f * (1 - (k - 0.3f) / 0.7f);
+                body.LocalScale = new Vector3(_from.X * s, _from.Y * s, _from.Z);
+                return true;
+            }
+            if (plant.growing) body.LocalScale = plant.Hidden;
+            _done = true;
+            return false;
+        }
     }
 }

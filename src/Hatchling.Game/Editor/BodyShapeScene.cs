@@ -43,14 +43,7 @@ public static class BodyShapeScene
 
     public static void Build(GameRuntime rt)
     {
-        Music.Ensure(rt);
-        AdsController.AddTo(rt);
-        PartTemplates.Register();
-        var camera = rt.CreateObject("Main Camera").AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0, 0, -10);
-        camera.OrthographicSize = ViewHalfHeight;
-        camera.BackgroundColor = new Color(0.16f, 0.22f, 0.14f);
-        rt.Rendering.MainCamera = camera;
+        SceneKit.Meadow(rt, ViewHalfHeight);
         MenuMeadow.Ground(rt, new Vector2(ViewHalfHeight * 16f / 9f + 1f, ViewHalfHeight + 1f), new Color(0.78f, 0.86f, 0.78f));
 
         var beginning = StartingSkin();
@@ -136,7 +129,7 @@ public static class BodyShapeScene
     /// </summary>
     static (Transform head, GameObject[] bones) BuildBody(GameRuntime rt, Material skin)
     {
-        var template = CreatureTemplates.BuildCreature<Hatchling.Game.Stage.Creature>("Body Shape", foodType: 1, legPairs: 0, skin, face: false);
+        var template = CreatureTemplates.BuildCreature<Hatchling.Game.Stage.Creature>("Body Shape", foodType: 1, skin, face: false);
         var holder = rt.CreateObject("Body");
         holder.Transform.Position = new Vector3(BodyAt, DrawOrder.creatureFarZ);
         holder.Transform.LocalEulerAngles = new Vector3(0, 0, 180);

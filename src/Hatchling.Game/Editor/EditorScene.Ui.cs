@@ -5,7 +5,6 @@ using Hatchling.Game.Foundation;
 using Hatchling.Game.Shell;
 using Hatchling.Runtime;
 using Hatchling.Runtime.Objects;
-using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.UI;
 
 namespace Hatchling.Game.Editor;

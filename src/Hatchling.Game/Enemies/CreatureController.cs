@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hatchling.Game.Eating;
 using Hatchling.Game.Foundation;
-using Hatchling.Game.Stage;
 using Hatchling.Game.World;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;

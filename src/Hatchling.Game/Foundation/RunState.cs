@@ -79,7 +79,7 @@ public static class RunState
         Progress.detached = false;
         Content.Art.GameArt.SetSkin(Content.Art.GameArt.DefaultSkin);
 
-        // The shared templates: General hands them over again the first time a Game scene loads.
+        // The shared templates: General hands them over again the first time a scene with creatures loads.
         General.registered = false;
         Info.meat = null;
         Creature.poisonEffect = null;
@@ -158,6 +158,8 @@ public static class RunState
         // The food: what stands on the map, who hunts the meat, what the player has bitten.
         Plant.all.Clear();
         Meat.all.Clear();
+        FoodPool.Clear();
+        FoodPop.Clear();
         FoodReport.ResetCounters();
 
         // What the abilities have out in the stage: spikes in flight, webs on the ground, the sonar's frame.

@@ -5,7 +5,6 @@ using Hatchling.Game.Content;
 using Hatchling.Game.Design;
 using Hatchling.Game.Eating;
 using Hatchling.Game.Enemies;
-using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Game.World;
 using Hatchling.Runtime.Audio;
@@ -38,23 +37,7 @@ public static class GameScene
         FoodSetup.PrepareMeat(CreatureTemplates.Meat);
         FoodSetup.AddToScene(rt);
 
-        rt.CreateObject("General").AddComponent<General>(g =>
-        {
-            g.meat = CreatureTemplates.Meat;
-            g.poisonEffect = CreatureTemplates.PoisonEffect;
-            g.airBomb = AbilityTemplates.SporeBomb;
-            g.airBombBlast = AbilityTemplates.Blast;
-            g.cobweb = AbilityTemplates.Web;
-            g.round = AbilityTemplates.Round;
-            g.clawColliderObject = AbilityTemplates.ClawCollider;
-            g.sonarController = AbilityTemplates.SonarOverlay;
-            g.camouflageMaterial = AbilityTemplates.CamouflageMaterial;
-            g.healthBar = EnemyTemplates.HealthBar;
-            g.mouth = PartTemplates.Mouths;
-            g.legs = PartTemplates.Legs;
-            g.hands = PartTemplates.Hands;
-            g.bodyParts = PartTemplates.BodyParts;
-        });
+        SharedTemplates.AddTo(rt);
 
         // Camera rig.
         var rig = rt.CreateObject("Main Camera");
@@ -64,7 +47,7 @@ public static class GameScene
         lens.Transform.LocalPosition = new Vector3(0, LensRaise, 0);
         var camera = lens.AddComponent<Camera>();
         camera.OrthographicSize = ViewHalfHeight;
-        camera.BackgroundColor = new Color(0.16f, 0.22f, 0.14f);
+        camera.BackgroundColor = SceneKit.MeadowBackground;
         rt.Rendering.MainCamera = camera;
 
         // The world: the map loader fills it under this parent.

@@ -124,7 +124,7 @@ public sealed class Hud
         AddWide(panel, "Restart", GameArt.RestartIcon, new Vector2(0, WideTop - WideSpacing), c => c.Restart(), Palette.ButtonBlue);
         AddRound(panel, "Editor", GameArt.EditIcon, new Vector2(-115, RoundRow), c => c.LoadEditorScene(), "Edit creature");
         AddRound(panel, "Menu", GameArt.HomeIcon, new Vector2(115, RoundRow), c => c.Quit(), "Main menu");
-        panel.AddComponent<PanelKeys>();
+        panel.AddComponent<KeyboardPanel>();
         panel.SetActive(false);
         return panel;
     }
@@ -151,7 +151,7 @@ public sealed class Hud
         });
         AddRound(panel, "Editor", GameArt.EditIcon, new Vector2(-115, RoundRow), c => c.LoadEditorScene(), "Edit creature");
         AddRound(panel, "Menu", GameArt.HomeIcon, new Vector2(115, RoundRow), c => c.Quit(), "Main menu");
-        panel.AddComponent<PanelKeys>();
+        panel.AddComponent<KeyboardPanel>();
         panel.SetActive(false);
         return panel;
     }

@@ -61,6 +61,7 @@ public class Initializer : Behaviour
                 loadError = lastLoadError = error;
                 Refusals.Add(error);
             }
+            else Eating.FoodSetup.StockStage(World);
         }
         if (player?.cameraController is { } cameraController)
         {

@@ -161,6 +161,14 @@ public class AnimationPlayer : Behaviour
         foreach (var s in _states) s.targets = null;
     }
 
+    /// <summary>Every clip's state, and which objects its curves move, are made as the player wakes rather than at its
+    /// first play: food that wakes in a pool while the stage loads plays its first clip without allocating.</summary>
+    protected internal override void Awake()
+    {
+        foreach (var state in States)
+            if (state.targets == null || state.targets.Length != state.Clip.curves.Count) state.targets = Bind(state.Clip.curves);
+    }
+
     protected internal override void Start()
     {
         if (PlayAutomatically && _clip != null && !IsPlaying()) Play();

@@ -10,7 +10,15 @@ namespace Hatchling.Runtime.Audio;
 public sealed class AudioSystem
 {
     readonly List<AudioSource> _sources = new();
-    readonly Stack<AudioVoice> _pool = new();
+    readonly Stack<AudioVoice> _pool = NewPool();
+
+    /// <summary>Voices made before any sound plays, so the game's first bites and clicks make none.</summary>
+    static Stack<AudioVoice> NewPool()
+    {
+        var pool = new Stack<AudioVoice>(32);
+        for (int i = 0; i < 16; i++) pool.Push(new AudioVoice());
+        return pool;
+    }
     readonly Dictionary<AudioClip, int> _loaded = new(ReferenceEqualityComparer.Instance);
     IAudioBackend? _backend;
     float _masterVolume = 1f;

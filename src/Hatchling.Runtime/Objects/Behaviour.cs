@@ -29,7 +29,7 @@ public abstract class Behaviour : Component
     bool _enabled = true;
     [NotCopied] internal bool started;
     [NotCopied] internal bool startQueued;
-    [NotCopied] internal List<Routine>? routines;
+    [NotCopied] internal Routine? routines; // the first of its running routines (they link on to the others)
 
     /// <summary>Switching a behaviour off stops its updates but not its routines.</summary>
     public bool Enabled

@@ -27,14 +27,16 @@ public abstract class Collider2D : Behaviour
     [NotCopied] internal Rigidbody2D? attached;      // whose body carries the fixtures (kept through exit notices)
     [NotCopied] internal Body? body;                 // the Aether body holding the fixtures; null when none exist
     [NotCopied] internal Fixture[]? fixtures;
-    [NotCopied] internal int fixtureCount;
+    [NotCopied] internal int fixtureCount;           // fixtures in the world now, the first of the array
+    [NotCopied] int _keptCount;                      // fixtures taken out of the world, kept to be put back
     [NotCopied] internal ColliderFrame frame;        // the placement the fixtures were built for
     [NotCopied] internal int syncedVersion;          // transform version the fixtures agree with
     [NotCopied] internal int id;                     // stable key for trigger pairs
     [NotCopied] internal int stamp;                  // de-duplicates multi-fixture colliders in queries
     [NotCopied] internal int liveSlot;               // 1-based place in the world's live list, 0 = not listed
     [NotCopied] internal int homeSlot;               // 1-based place in the body's or the static list
-    [NotCopied] internal List<TriggerPair>? pairs;
+    [NotCopied] internal TriggerPair? pairs;                // the first of its trigger pairs (they link on to the others)
+    [NotCopied] internal SensorContacts.Pair? sensorPairs;   // the first of its fixture pairs with a trigger whose boxes meet
     [NotCopied] internal bool staticWatched;         // scenery: its transform tells the world when it moves
     [NotCopied] internal bool staticQueued;          // on the world's list of moved scenery
     [NotCopied] Action<GameObject>? _onLayerChanged;
@@ -105,6 +107,7 @@ public abstract class Collider2D : Behaviour
     {
         if (_onLayerChanged != null) GameObject.LayerChanged -= _onLayerChanged;
         world?.DeactivateCollider(this);
+        DropKept();
     }
 
     void OnLayerChanged(GameObject _) => world?.RefreshFilter(this);
@@ -154,11 +157,23 @@ public abstract class Collider2D : Behaviour
         int n = MakePieces(placement, pieces);
         fixtures ??= new Fixture[MaxPieces];
         float density = _isTrigger ? 0f : 1f; // triggers add no mass to their body
+        // A collider switched off and on again (food in a pool, a plant growing back, a wall moved) gets its own
+        // fixtures back, reshaped where they are, rather than new ones: switching colliders allocates nothing.
+        bool reuse = _keptCount == n;
+        for (int i = 0; i < n && reuse; i++) reuse = fixtures[i].Body == null && CanReshape(fixtures[i].Shape, pieces[i]);
+        if (!reuse) DropKept();
         for (int i = 0; i < n; i++)
         {
             var piece = pieces[i];
             Fixture f;
-            if (piece.Kind == PieceKind.Circle) f = target.CreateCircle(piece.Radius, density, new AVec(piece.Center.X, piece.Center.Y));
+            if (reuse)
+            {
+                f = fixtures[i];
+                Reshape(f.Shape, piece);
+                f.Shape.Density = density;
+                target.Add(f);
+            }
+            else if (piece.Kind == PieceKind.Circle) f = target.CreateCircle(piece.Radius, density, new AVec(piece.Center.X, piece.Center.Y));
             else f = target.CreatePolygon(BoxVertices(piece), density);
             f.Tag = this;
             f.IsSensor = _isTrigger;
@@ -168,6 +183,7 @@ public abstract class Collider2D : Behaviour
             f.CollidesWith = collidesWith;
             fixtures[i] = f;
         }
+        _keptCount = 0;
         fixtureCount = n;
         body = target;
         frame = placement;
@@ -187,40 +203,43 @@ public abstract class Collider2D : Behaviour
         int n = MakePieces(placement, pieces);
         if (n != fixtureCount) return false;
         for (int i = 0; i < n; i++)
-        {
-            var shape = fixtures![i].Shape;
-            if (pieces[i].Kind == PieceKind.Circle) { if (shape is not CircleShape) return false; }
-            else if (shape is not PolygonShape { Vertices.Count: 4 } poly || BottomEdge(poly, pieces[i].Angle) < 0) return false;
-        }
-        for (int i = 0; i < n; i++)
-        {
-            var p = pieces[i];
-            switch (fixtures![i].Shape)
-            {
-                case CircleShape circle:
-                    circle.Radius = p.Radius;
-                    circle.Position = new AVec(p.Center.X, p.Center.Y);
-                    break;
-                case PolygonShape poly:
-                    var (s, c) = MathF.SinCos(p.Angle);
-                    var v = poly.Vertices;
-                    // Aether keeps the corners in an order of its own; the new ones go round the same way from the
-                    // same edge, so the edge normals still match them.
-                    int k = BottomEdge(poly, p.Angle);
-                    v[k] = Corner(p, -p.Half.X, -p.Half.Y, c, s);
-                    v[(k + 1) & 3] = Corner(p, p.Half.X, -p.Half.Y, c, s);
-                    v[(k + 2) & 3] = Corner(p, p.Half.X, p.Half.Y, c, s);
-                    v[(k + 3) & 3] = Corner(p, -p.Half.X, p.Half.Y, c, s);
-                    poly.Density = poly.Density; // recomputes its centroid and mass from the new corners
-                    break;
-            }
-        }
+            if (!CanReshape(fixtures![i].Shape, pieces[i])) return false;
+        for (int i = 0; i < n; i++) Reshape(fixtures![i].Shape, pieces[i]);
         frame = placement;
         // The broad phase learns the new size now, not at the next step; a solid body's mass follows its size.
         var position = body.Position;
         body.SetTransformIgnoreContacts(ref position, body.Rotation);
         if (!_isTrigger && body.BodyType == BodyType.Dynamic) body.ResetMassData();
         return true;
+    }
+
+    /// <summary>The shape can take the piece where it is: the same kind, and a box still facing the same way.</summary>
+    static bool CanReshape(Shape shape, in Piece piece) =>
+        piece.Kind == PieceKind.Circle
+            ? shape is CircleShape
+            : shape is PolygonShape { Vertices.Count: 4 } poly && BottomEdge(poly, piece.Angle) >= 0;
+
+    static void Reshape(Shape shape, in Piece p)
+    {
+        switch (shape)
+        {
+            case CircleShape circle:
+                circle.Radius = p.Radius;
+                circle.Position = new AVec(p.Center.X, p.Center.Y);
+                break;
+            case PolygonShape poly:
+                var (s, c) = MathF.SinCos(p.Angle);
+                var v = poly.Vertices;
+                // Aether keeps the corners in an order of its own; the new ones go round the same way from the
+                // same edge, so the edge normals still match them.
+                int k = BottomEdge(poly, p.Angle);
+                v[k] = Corner(p, -p.Half.X, -p.Half.Y, c, s);
+                v[(k + 1) & 3] = Corner(p, p.Half.X, -p.Half.Y, c, s);
+                v[(k + 2) & 3] = Corner(p, p.Half.X, p.Half.Y, c, s);
+                v[(k + 3) & 3] = Corner(p, -p.Half.X, p.Half.Y, c, s);
+                poly.Density = poly.Density; // recomputes its centroid and mass from the new corners
+                break;
+        }
 
         static AVec Corner(in Piece p, float x, float y, float c, float s)
         {
@@ -242,6 +261,7 @@ public abstract class Collider2D : Behaviour
         return -1;
     }
 
+    /// <summary>Takes the fixtures out of the world, keeping them for the next <see cref="BuildFixtures"/>.</summary>
     internal void RemoveFixtures()
     {
         if (body != null)
@@ -253,11 +273,19 @@ public abstract class Collider2D : Behaviour
                 // Aether's broad phase keeps a removed fixture in its freed tree node until the node is reused;
                 // through its tag that would hold this collider and its whole scene long after a scene change.
                 fixtures![i].Tag = null;
-                fixtures![i] = null!;
             }
+            _keptCount = fixtureCount;
         }
         fixtureCount = 0;
         body = null;
+    }
+
+    /// <summary>Lets the kept fixtures go (the collider is gone, or needs other ones).</summary>
+    internal void DropKept()
+    {
+        if (fixtures != null)
+            for (int i = 0; i < _keptCount; i++) fixtures[i] = null!;
+        _keptCount = 0;
     }
 
     internal void SetFilter(Category categories, Category collidesWith)

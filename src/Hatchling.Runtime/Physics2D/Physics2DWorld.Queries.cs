@@ -206,6 +206,12 @@ public sealed partial class Physics2DWorld
             else if (fb.Tag == collider) other = fa.Tag as Collider2D;
             if (other != null && other != collider && other.stamp != _queryStamp) Report(other);
         }
+        for (var p = collider.sensorPairs; p != null; p = p.Next(collider))
+        {
+            if (!p.Touching) continue;
+            var other = p.Other(collider);
+            if (other.stamp != _queryStamp) Report(other);
+        }
         return EndQuery();
     }
 

@@ -26,6 +26,7 @@ public sealed partial class Physics2DWorld : IDisposable
     readonly World _world;
     readonly Body _staticBody;       // every collider without a rigidbody: one body is far cheaper than thousands
     readonly TriggerTracker _triggers;
+    readonly SensorContacts _sensors;
     readonly List<Collider2D> _live = new();
     readonly List<Collider2D> _static = new();
     readonly List<Collider2D> _staticMoved = new(); // static colliders whose transforms moved since the last sync
@@ -42,13 +43,42 @@ public sealed partial class Physics2DWorld : IDisposable
 
     internal Physics2DWorld(GameRuntime runtime)
     {
+        // No time-of-impact pass: it allocates on every step for every moving body touching scenery, and nothing
+        // solid in the game moves more than a fraction of its own size in a 0.02 s step (creatures walk at about
+        // 10 units a second, 0.2 units a step), so the steps alone never let a body through a wall.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         _runtime = runtime;
         _world = new World(AVec.Zero);
         _staticBody = _world.CreateBody(AVec.Zero, 0f, BodyType.Static);
         _triggers = new TriggerTracker(runtime);
-        _world.ContactManager.BeginContact = _triggers.OnBeginContact;
-        _world.ContactManager.EndContact = _triggers.OnEndContact;
+        _sensors = new SensorContacts(_triggers, _world.ContactManager.BroadPhase);
+        _world.ContactManager.ContactFilter = _sensors.Filter;
         Layers.Changed += () => _filtersDirty = true;
+        WarmUp();
+    }
+
+    /// <summary>How many solid contacts and moving bodies Aether is readied for before the game starts.</summary>
+    const int WarmContacts = 96, WarmBodies = 64;
+
+    /// <summary>
+    /// Aether makes a contact object whenever it needs one more than it has ever had, and sizes its solver for the
+    /// most contacts and bodies it has solved together. A stage meets more rocks and creatures as it goes, so all of
+    /// it is filled up here, once: a crowd of throwaway bodies pressed against a pile of shapes for one step, then
+    /// taken away.
+    /// </summary>
+    void WarmUp()
+    {
+        var pile = _world.CreateBody(AVec.Zero, 0f, BodyType.Static);
+        for (int i = 0; i < WarmContacts; i++) pile.CreateCircle(1f, 1f, new AVec(i * 0.01f, 0f));
+        var crowd = new Body[WarmBodies];
+        for (int i = 0; i < crowd.Length; i++)
+        {
+            crowd[i] = _world.CreateBody(new AVec(i * 0.5f, 0f), 0f, BodyType.Dynamic);
+            crowd[i].CreateCircle(1f, 1f);
+        }
+        _world.Step(0.02f);
+        foreach (var b in crowd) _world.Remove(b);
+        _world.Remove(pile);
     }
 
     /// <summary>Number of collider pairs (one a trigger) that touch or are waiting for their notice.</summary>
@@ -75,6 +105,7 @@ public sealed partial class Physics2DWorld : IDisposable
         SyncTransforms();
         _world.Step(dt);
         RunDeferred();
+        _sensors.Update();
         WriteBack();
         _triggers.Dispatch();
     }
@@ -282,6 +313,7 @@ public sealed partial class Physics2DWorld : IDisposable
     {
         if (c.body == null) return;
         var rb = c.attached;
+        _sensors.Forget(c);
         c.RemoveFixtures();
         if (c.staticWatched)
         {
@@ -336,9 +368,10 @@ public sealed partial class Physics2DWorld : IDisposable
 
     void DisableBody(Rigidbody2D rb)
     {
-        rb.body!.Enabled = false; // Aether ends the fixture contacts inside this call
+        rb.body!.Enabled = false; // Aether ends the solid contacts inside this call; the sensor pairs end here
         var cols = rb.colliders;
         if (cols == null) return;
+        for (int i = 0; i < cols.Count; i++) _sensors.Forget(cols[i]);
         for (int i = 0; i < cols.Count; i++) _triggers.ForceExits(cols[i]);
     }
 
@@ -372,7 +405,7 @@ public sealed partial class Physics2DWorld : IDisposable
     /// Kinematic bodies that carry only triggers run as Aether dynamic bodies: Aether reports no contacts
     /// between kinematic and static bodies, and a body of sensors is never pushed anyway.
     /// </summary>
-    static void ApplyAetherType(Rigidbody2D rb)
+    void ApplyAetherType(Rigidbody2D rb)
     {
         var b = rb.body;
         if (b == null) return;
@@ -384,6 +417,9 @@ public sealed partial class Physics2DWorld : IDisposable
         };
         if (b.BodyType == want) return;
         b.BodyType = want;
+        // Aether drops the body's contacts with its type; its sensor pairs go with them and come back as its boxes meet.
+        var cols = rb.colliders;
+        if (cols != null) for (int i = 0; i < cols.Count; i++) _sensors.Forget(cols[i]);
         b.SetTransform(b.Position, b.Rotation); // Aether drops the contacts on a type change; this lets them form again
     }
 
@@ -475,6 +511,7 @@ public sealed partial class Physics2DWorld : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _sensors.Clear();
         _triggers.Clear();
         _live.Clear();
         _static.Clear();

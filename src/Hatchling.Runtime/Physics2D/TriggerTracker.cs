@@ -1,5 +1,4 @@
 using Hatchling.Runtime.Objects;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
 
 namespace Hatchling.Runtime.Physics2D;
 
@@ -12,53 +11,59 @@ internal sealed class TriggerPair
     public bool InA, InB;                   // A (resp. B) has heard the enter and not yet the exit
     public bool Dirty;                      // waiting in the dirty list
     public bool Dead;                       // removed; the object may still sit in a list
+    public TriggerPair? PrevA, NextA, PrevB, NextB; // each collider's pairs, linked through the pairs themselves
+
+    public TriggerPair? Next(Collider2D c) => c == A ? NextA : NextB;
 
     public void Reset()
     {
         A = B = null!;
+        PrevA = NextA = PrevB = NextB = null;
         Key = 0; Contacts = 0;
         InA = InB = Dirty = Dead = false;
     }
 }
 
 /// <summary>
-/// Turns Aether's fixture contacts into enter/exit notices per pair of colliders. Contacts are only counted
-/// while the world steps (it is locked then); the notices go out after the step, comparing what each side
+/// Turns fixture contacts with a trigger (<see cref="SensorContacts"/>) into enter/exit notices per pair of
+/// colliders. Contacts are counted after the world steps; the notices go out then, comparing what each side
 /// was told with what is true now, so a pair never gets two enters in a row or an exit without an enter,
 /// and a fixture rebuilt between two steps (a resize, a moved wall) raises nothing.
 /// </summary>
 internal sealed class TriggerTracker
 {
     readonly GameRuntime _runtime;
-    readonly Dictionary<long, TriggerPair> _pairs = new();
-    List<TriggerPair> _dirty = new();
-    List<TriggerPair> _processing = new();
-    readonly List<TriggerPair> _graveyard = new();
-    readonly Stack<TriggerPair> _pool = new();
+    // Sized for a busy stage from the start, so more overlaps than ever before do not grow them mid-play.
+    readonly Dictionary<long, TriggerPair> _pairs = new(256);
+    List<TriggerPair> _dirty = new(256);
+    List<TriggerPair> _processing = new(256);
+    readonly List<TriggerPair> _graveyard = new(64);
+    readonly Stack<TriggerPair> _pool = new(256);
     readonly Stack<List<TriggerPair>> _snapshots = new();
 
-    public TriggerTracker(GameRuntime runtime) => _runtime = runtime;
+    public TriggerTracker(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        // Made up front, so the first overlaps and switch-offs of a stage make none.
+        for (int i = 0; i < 128; i++) _pool.Push(new TriggerPair());
+        _snapshots.Push(new List<TriggerPair>(32));
+    }
 
     public int PairCount => _pairs.Count;
 
-    // ---- fed by Aether's contact callbacks (world locked) or by fixture removal -------------------------
+    // ---- fed by the sensor pairs after a step, or at once when a fixture goes ------------------------------
 
-    public bool OnBeginContact(Contact contact)
+    /// <summary>A fixture of <paramref name="a"/> began to touch one of <paramref name="b"/>.</summary>
+    public void Begin(Collider2D a, Collider2D b)
     {
-        var fa = contact.FixtureA; var fb = contact.FixtureB;
-        if ((fa.IsSensor || fb.IsSensor) && fa.Tag is Collider2D a && fb.Tag is Collider2D b && a != b)
-        {
-            var p = GetOrAdd(a, b);
-            p.Contacts++;
-            MarkDirty(p);
-        }
-        return true; // false would re-fire the begin every step and never end it
+        var p = GetOrAdd(a, b);
+        p.Contacts++;
+        MarkDirty(p);
     }
 
-    public void OnEndContact(Contact contact)
+    /// <summary>A fixture of <paramref name="a"/> stopped touching one of <paramref name="b"/>.</summary>
+    public void End(Collider2D a, Collider2D b)
     {
-        var fa = contact.FixtureA; var fb = contact.FixtureB;
-        if (!(fa.IsSensor || fb.IsSensor) || fa.Tag is not Collider2D a || fb.Tag is not Collider2D b || a == b) return;
         if (!_pairs.TryGetValue(Key(a, b), out var p)) return; // already ended by a switch-off
         if (p.Contacts > 0) p.Contacts--;
         MarkDirty(p);
@@ -86,10 +91,9 @@ internal sealed class TriggerTracker
     /// <summary>The collider is going away (switched off, destroyed, its body disabled): end its overlaps now.</summary>
     public void ForceExits(Collider2D c)
     {
-        var list = c.pairs;
-        if (list == null || list.Count == 0) return;
+        if (c.pairs == null) return;
         var snapshot = _snapshots.Count > 0 ? _snapshots.Pop() : new List<TriggerPair>();
-        snapshot.AddRange(list);
+        for (var p = c.pairs; p != null; p = p.Next(c)) snapshot.Add(p);
         for (int i = 0; i < snapshot.Count; i++) Remove(snapshot[i]);
         for (int i = 0; i < snapshot.Count; i++) Exit(snapshot[i]);
         snapshot.Clear();
@@ -157,8 +161,12 @@ internal sealed class TriggerTracker
         if (a.id > b.id) (a, b) = (b, a);
         p.A = a; p.B = b; p.Key = key;
         _pairs.Add(key, p);
-        (a.pairs ??= new List<TriggerPair>()).Add(p);
-        (b.pairs ??= new List<TriggerPair>()).Add(p);
+        p.NextA = a.pairs;
+        if (a.pairs != null) SetPrev(a.pairs, a, p);
+        a.pairs = p;
+        p.NextB = b.pairs;
+        if (b.pairs != null) SetPrev(b.pairs, b, p);
+        b.pairs = p;
         return p;
     }
 
@@ -174,9 +182,29 @@ internal sealed class TriggerTracker
         if (p.Dead) return;
         p.Dead = true;
         _pairs.Remove(p.Key);
-        p.A.pairs?.Remove(p);
-        p.B.pairs?.Remove(p);
+        Unlink(p, p.A, p.PrevA, p.NextA);
+        Unlink(p, p.B, p.PrevB, p.NextB);
+        p.PrevA = p.NextA = p.PrevB = p.NextB = null;
         _graveyard.Add(p);
+    }
+
+    static void SetPrev(TriggerPair p, Collider2D c, TriggerPair? prev)
+    {
+        if (c == p.A) p.PrevA = prev;
+        else p.PrevB = prev;
+    }
+
+    static void SetNext(TriggerPair p, Collider2D c, TriggerPair? next)
+    {
+        if (c == p.A) p.NextA = next;
+        else p.NextB = next;
+    }
+
+    static void Unlink(TriggerPair p, Collider2D c, TriggerPair? prev, TriggerPair? next)
+    {
+        if (prev != null) SetNext(prev, c, next);
+        else if (c.pairs == p) c.pairs = next;
+        if (next != null) SetPrev(next, c, prev);
     }
 
     void ReleaseDead()

@@ -10,7 +10,7 @@ namespace Hatchling.Runtime.Routines;
 public sealed class RoutineScheduler
 {
     readonly GameRuntime _runtime;
-    readonly List<Routine> _routines = new();
+    readonly List<Routine> _routines = new(256);
     bool _dirty;
 
     /// <summary>
@@ -28,9 +28,28 @@ public sealed class RoutineScheduler
         if (owner.IsDestroyed) throw new InvalidOperationException("Cannot start a routine on a destroyed behaviour.");
         if (!owner.GameObject.ActiveInHierarchy)
             throw new InvalidOperationException($"Cannot start a routine on the inactive object '{owner.Name}'.");
-        var r = new Routine(owner, body) { lastFrame = _runtime.Clock.FrameCount };
-        (owner.routines ??= new List<Routine>()).Add(r);
-        _routines.Add(r);
+        Routine r;
+        if (body is RoutineBody reusable && reusable.run.owner == owner)
+        {
+            // Started again: it runs again in its own routine (ended first if it was still going).
+            r = reusable.run;
+            if (r.kind != Routine.WaitKind.Done) Finish(r);
+            reusable.BeginRun();
+        }
+        else r = new Routine(owner);
+        r.kind = Routine.WaitKind.NextFrame;
+        r.lastFrame = _runtime.Clock.FrameCount;
+        r.body = body;
+        // Linked first among its owner's routines.
+        r.prevOfOwner = null;
+        r.nextOfOwner = owner.routines;
+        if (owner.routines != null) owner.routines.prevOfOwner = r;
+        owner.routines = r;
+        if (!r.listed)
+        {
+            r.listed = true;
+            _routines.Add(r);
+        }
         Advance(r);
         return r;
     }
@@ -43,20 +62,22 @@ public sealed class RoutineScheduler
 
     internal void StopAll(Behaviour owner)
     {
-        var list = owner.routines;
-        if (list == null) return;
-        for (int i = list.Count - 1; i >= 0; i--)
-            if (i < list.Count) Finish(list[i]);
-        list.Clear();
+        while (owner.routines != null) Finish(owner.routines);
     }
 
     void Finish(Routine r)
     {
         r.kind = Routine.WaitKind.Done;
-        r.stack.Clear();
+        r.body = null;
+        r.nested?.Clear();
         r.condition = null;
         r.awaited = null;
-        r.owner.routines?.Remove(r);
+        // Out of its owner's list.
+        var owner = r.owner;
+        if (r.prevOfOwner != null) r.prevOfOwner.nextOfOwner = r.nextOfOwner;
+        else if (owner.routines == r) owner.routines = r.nextOfOwner;
+        if (r.nextOfOwner != null) r.nextOfOwner.prevOfOwner = r.prevOfOwner;
+        r.prevOfOwner = r.nextOfOwner = null;
         _dirty = true;
     }
 
@@ -103,7 +124,14 @@ public sealed class RoutineScheduler
     void Sweep()
     {
         if (!_dirty) return;
-        _routines.RemoveAll(static r => r.kind == Routine.WaitKind.Done);
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.kind == Routine.WaitKind.Done) { r.listed = false; continue; }
+            _routines[kept++] = r;
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
         _dirty = false;
     }
 
@@ -112,7 +140,7 @@ public sealed class RoutineScheduler
         while (r.kind != Routine.WaitKind.Done)
         {
             if (r.owner.IsDestroyed || !r.owner.GameObject.ActiveInHierarchy) { Finish(r); return; }
-            var top = r.stack.Peek();
+            var top = r.Top!;
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e)
@@ -124,8 +152,8 @@ public sealed class RoutineScheduler
             if (r.kind == Routine.WaitKind.Done) return; // stopped from inside its own step
             if (!more)
             {
-                r.stack.Pop();
-                if (r.stack.Count == 0) { Finish(r); return; }
+                if (r.nested is { Count: > 0 } inner) inner.Pop();
+                else { Finish(r); return; }
                 continue; // the enclosing routine goes on at once
             }
             if (SetWait(r, top.Current)) return;
@@ -147,7 +175,7 @@ public sealed class RoutineScheduler
             case WaitWhile w: r.kind = Routine.WaitKind.While; r.condition = w.Condition; return true;
             case WaitUntil u: r.kind = Routine.WaitKind.Until; r.condition = u.Condition; return true;
             case Routine other: r.kind = Routine.WaitKind.Routine; r.awaited = other; return true;
-            case IEnumerator nested: r.stack.Push(nested); return false;
+            case IEnumerator nested: (r.nested ??= new Stack<IEnumerator>()).Push(nested); return false;
             default: r.kind = Routine.WaitKind.NextFrame; return true;
         }
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Hatchling.Game.Design;
 using Hatchling.Game.Editor;
 using Hatchling.Game.Stage;
-using Hatchling.Runtime.Objects;
 
 namespace Hatchling.Game.Tests.Editor;
 

@@ -260,7 +260,7 @@ public class FoodSourceTests
             Assert.Equal(i == FoodSetup.poisonousMushroom ? 1 : 0, m.Transform.Children.Count(c => c.GameObject.Name == "Poison haze"));
         }
 
-        var creature = CreatureTemplates.BuildCreature<Player>("Twice", 1, 2);
+        var creature = CreatureTemplates.BuildCreature<Player>("Twice", 1);
         FoodSetup.PrepareCreature(creature);
         FoodSetup.PrepareCreature(creature);
         var mouth = creature.Transform.Find("Mouth")!.GameObject;
@@ -270,4 +270,42 @@ public class FoodSourceTests
         using var f = new FoodWorld();
         Assert.Same(FoodSetup.AddToScene(f.rt), FoodSetup.AddToScene(f.rt));
     }
+
+    static int FruitObjects(GameRuntime rt)
+    {
+        int n = 0;
+        void Count(Transform t)
+        {
+            if (t.GameObject.GetComponent<Fruit>() != null) n++;
+            foreach (var c in t.Children) Count(c);
+        }
+        foreach (var root in rt.Objects.Roots) Count(root.Transform);
+        return n;
+    }
+
+    [Fact]
+    public void A_built_stage_has_all_the_fruit_and_mushrooms_it_can_show_at_once_and_a_new_scene_lets_them_go()
+    {
+        using var run = new Hatchling.Game.Tests.StageFlow.StageRun(0);
+        var rt = run.Runtime;
+        var templates = MapCreator.mushroomTemplates;
+        Assert.All(templates, t => Assert.True(FoodPool.Spare(rt, t) >= MushroomController.maxAmountOfMushrooms - 1));
+        int made = FruitObjects(rt);
+
+        // Mushrooms spring up to their most and every tree grows its second fruit: all from the pools.
+        run.Frames(40 * Engine.fixedFrameRate);
+        Assert.Equal(MushroomController.maxAmountOfMushrooms, MushroomsOut(rt));
+        Assert.Equal(made, FruitObjects(rt));
+        Assert.Contains(Plant.all, p => p is Fruit { IsMushroom: false });
+
+        // The next scene's entry lets the stage's copies go: held by the pools of templates that outlive every
+        // scene, they would keep the whole stage in memory.
+        Assert.True(FoodPool.Held(templates[0]) > 0);
+        Scene.Load(SceneName.Menu);
+        run.Frames(2);
+        Assert.All(templates, t => Assert.Equal(0, FoodPool.Held(t)));
+    }
+
+    static int MushroomsOut(GameRuntime rt) =>
+        rt.Objects.Roots.Select(r => r.GetComponent<MushroomController>()).Single(m => m != null)!.amountOfMushrooms;
 }

@@ -28,6 +28,30 @@ public class BodyTests
         Assert.Equal(new Vector2(p.X, p.Y), rb.Position);
     }
 
+    /// <summary>Drives its body at a set velocity every step, into whatever is in the way.</summary>
+    sealed class Driver : Behaviour
+    {
+        public Vector2 velocity;
+        protected internal override void FixedUpdate() => GetComponent<Rigidbody2D>()!.Velocity = velocity;
+    }
+
+    [Theory]
+    // The world steps without a time-of-impact pass. A creature (half a unit across its body) walks at 10 to 20
+    // units a second and a spore bomb throws one at up to about 65; walls are 2 units thick and the thinnest water
+    // is a 0.6 strip against a whole cell.
+    [InlineData(20f, 0.6f)]
+    [InlineData(80f, 0.6f)]
+    [InlineData(80f, 2f)]
+    public void A_body_driven_into_thin_scenery_at_the_games_speeds_stops_at_it(float speed, float thickness)
+    {
+        using var rt = new GameRuntime(new RandomSource(1));
+        Box(rt, "wall", new Vector2(3 + thickness / 2, 0), new Vector2(thickness, 10));
+        var (go, _) = Mover<CircleCollider2D>(rt, "creature", Vector2.Zero, Vector2.Zero, c => c.Radius = 0.5f);
+        go.AddComponent<Driver>().velocity = new Vector2(speed, 0);
+        Run(rt, 30);
+        Assert.InRange(go.Transform.Position.X, 2.4f, 2.51f);
+    }
+
     [Fact]
     public void Game_code_moving_or_turning_the_transform_teleports_the_body()
     {

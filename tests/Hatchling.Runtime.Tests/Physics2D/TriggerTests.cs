@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
+using Hatchling.TestSupport;
 using static Hatchling.Runtime.Tests.Physics2D.PhysicsScene;
 
 namespace Hatchling.Runtime.Tests.Physics2D;
@@ -176,8 +177,8 @@ public class TriggerTests
         Assert.Equal(new[] { "enter:wall" }, mouthLog.events);
         Assert.Equal(new[] { "enter:mouth" }, wallLog.events);
         Assert.Same(rb, c.AttachedRigidbody);
-        // The mouth reaches the wall's face (x = 2.5) when the body is at 1.2.
-        Assert.InRange(creature.Transform.Position.X, 1.2f, 1.2f + 0.2f);
+        // The mouth reaches the wall's face (x = 2.5, less the 0.01 skin boxes have) when the body is at 1.19.
+        Assert.InRange(creature.Transform.Position.X, 1.19f, 1.2f + 0.2f);
     }
 
     /// <summary>Switches itself and the other side off from inside the notice.</summary>
@@ -213,5 +214,111 @@ public class TriggerTests
         foreach (var log in crates)
             Assert.True(log.events.Count == 0 || log.events.SequenceEqual(new[] { "enter:zone", "exit:zone" }), string.Join(",", log.events));
         Assert.Equal(0, rt.Physics.TriggerPairCount);
+    }
+
+    [Fact]
+    public void A_body_that_stops_or_starts_being_able_to_meet_scenery_leaves_or_enters_the_trigger_it_is_in()
+    {
+        // Only a moving body meets static scenery; a kinematic body with a solid collider is not one.
+        using var rt = new GameRuntime(new RandomSource(1));
+        var zone = Circle(rt, "zone", Vector2.Zero, 2f, trigger: true);
+        var (crate, rb) = Mover<CircleCollider2D>(rt, "crate", new Vector2(0.5f, 0), Vector2.Zero, type: RigidbodyType2D.Kinematic);
+        var log = Log(zone);
+        Run(rt, 3);
+        Assert.Empty(log.events);
+
+        rb.BodyType = RigidbodyType2D.Dynamic;
+        Run(rt, 3);
+        Assert.Equal(new[] { "enter:crate" }, log.events);
+        rb.BodyType = RigidbodyType2D.Kinematic;
+        Run(rt, 3);
+        Assert.Equal(new[] { "enter:crate", "exit:crate" }, log.events);
+        rb.BodyType = RigidbodyType2D.Dynamic;
+        Run(rt, 3);
+        Assert.Equal(new[] { "enter:crate", "exit:crate", "enter:crate" }, log.events);
+    }
+
+    [Fact]
+    public void Steps_with_triggers_touching_and_bodies_pressing_on_walls_allocate_nothing()
+    {
+        // What a stage does all the time: mouths and sensors inside plants and around creatures, creatures
+        // walking into rocks and water, circles and boxes both ways round.
+        using var rt = new GameRuntime(new RandomSource(1));
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i * 10;
+            Box(rt, "rock" + i, new Vector2(x + 2, 0), new Vector2(2, 2));
+            Circle(rt, "boulder" + i, new Vector2(x, 2.5f), 1f);
+            Circle(rt, "plant" + i, new Vector2(x, 0), 1.5f, trigger: true);
+            Box(rt, "web" + i, new Vector2(x, -1), new Vector2(3, 1), trigger: true);
+            var (walker, _) = Mover<CircleCollider2D>(rt, "walker" + i, new Vector2(x, 0), new Vector2(3, 1), c => c.Radius = 0.6f);
+            var mouth = rt.CreateObject("mouth" + i, walker.Transform);
+            mouth.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
+            var m = mouth.AddComponent<CircleCollider2D>();
+            m.Radius = 0.4f;
+            m.IsTrigger = true;
+            var (boxer, _) = Mover<BoxCollider2D>(rt, "boxer" + i, new Vector2(x - 1, 0.5f), new Vector2(-1, 2), c => c.Size = new Vector2(1, 1));
+            boxer.AddComponent<Pusher>();
+            walker.AddComponent<Pusher>();
+            Log(walker);
+        }
+        Run(rt, 30);
+        Assert.True(rt.Physics.TriggerPairCount >= 8, $"{rt.Physics.TriggerPairCount} trigger pairs");
+
+        Assert.Equal(0, Allocations.Steady(() => Run(rt, 10)));
+        Assert.True(rt.Physics.TriggerPairCount >= 8, $"{rt.Physics.TriggerPairCount} trigger pairs");
+    }
+
+    /// <summary>Keeps pushing its body the way it was sent, into whatever stops it.</summary>
+    sealed class Pusher : Behaviour
+    {
+        [NotCopied] Vector2 _push;
+        protected internal override void Start() => _push = GetComponent<Rigidbody2D>()!.Velocity;
+        protected internal override void FixedUpdate() => GetComponent<Rigidbody2D>()!.Velocity = _push;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Scenery_switched_off_moved_and_on_again_is_met_where_it_is_now_and_switching_allocates_nothing(bool box)
+    {
+        // What a pooled fruit does: off when eaten, on again somewhere else.
+        using var rt = new GameRuntime(new RandomSource(1));
+        var food = box ? Box(rt, "food", Vector2.Zero, new Vector2(1, 1), trigger: true) : Circle(rt, "food", Vector2.Zero, 0.5f, trigger: true);
+        var (mouth, _) = Mover<CircleCollider2D>(rt, "mouth", new Vector2(10, 0), Vector2.Zero, c => { c.Radius = 0.4f; c.IsTrigger = true; });
+        var log = Log(mouth);
+        var hits = new List<Collider2D>();
+        Run(rt, 2);
+        Assert.Empty(log.events);
+
+        void MoveTo(float x)
+        {
+            food.SetActive(false);
+            food.Transform.Position = new Vector3(x, 0, 0);
+            food.SetActive(true);
+            Run(rt, 2);
+        }
+        MoveTo(10);
+        Assert.Equal(new[] { "enter:food" }, log.events);
+        Assert.Equal(0, rt.Physics.OverlapPoint(Vector2.Zero, -1, hits));
+        MoveTo(0);
+        Assert.Equal(new[] { "enter:food", "exit:food" }, log.events);
+        Assert.Equal(1, rt.Physics.OverlapPoint(Vector2.Zero, -1, hits));
+
+        // Counted, not written down (the log's strings would be the only allocation).
+        rt.Destroy(log);
+        var count = mouth.AddComponent<Counter>();
+        float at = 0;
+        Assert.Equal(0, Allocations.Steady(() => MoveTo(at = 10 - at)));
+        Assert.Equal(at == 10 ? 0 : 1, rt.Physics.OverlapPoint(Vector2.Zero, -1, hits));
+        Assert.True(count.enters > 0);
+        Assert.Equal(count.enters - (at == 10 ? 1 : 0), count.exits);
+    }
+
+    sealed class Counter : Behaviour
+    {
+        public int enters, exits;
+        protected internal override void OnTriggerEnter(Collider2D other) => enters++;
+        protected internal override void OnTriggerExit(Collider2D other) => exits++;
     }
 }

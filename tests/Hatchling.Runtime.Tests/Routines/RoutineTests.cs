@@ -1,6 +1,7 @@
 using System.Collections;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Routines;
+using Hatchling.TestSupport;
 
 namespace Hatchling.Runtime.Tests.Routines;
 
@@ -149,5 +150,55 @@ public class RoutineTests
     static IEnumerator Forever(List<string> log)
     {
         while (true) yield return null;
+    }
+
+    /// <summary>Three steps a frame apart, noting each one; the notes start afresh at every start.</summary>
+    sealed class Steps(Behaviour owner) : RoutineBody(owner)
+    {
+        public int begins, step;
+        protected override void Begin()
+        {
+            begins++;
+            step = 0;
+        }
+        public override bool MoveNext()
+        {
+            Current = null;
+            return ++step < 3;
+        }
+    }
+
+    [Fact]
+    public void A_routine_body_started_again_runs_from_its_beginning_in_its_own_routine_and_allocates_nothing()
+    {
+        var (rt, host) = Make();
+        using var _ = rt;
+        var body = new Steps(host);
+        var first = host.StartRoutine(body);
+        for (int i = 0; i < 3; i++) rt.RunFrame(Frame);
+        Assert.False(first.IsRunning);
+        Assert.Equal(3, body.step);
+
+        // Again before the finished run left the scheduler's list, then again halfway: each start begins anew,
+        // and the routine is stepped once a frame, not once for every start.
+        Assert.Same(first, host.StartRoutine(body));
+        rt.RunFrame(Frame);
+        Assert.Same(first, host.StartRoutine(body));
+        Assert.Equal(1, body.step);
+        rt.RunFrame(Frame);
+        Assert.Equal(2, body.step);
+        Assert.Equal(1, rt.Routines.Count);
+        rt.RunFrame(Frame);
+        Assert.False(first.IsRunning);
+        Assert.Equal(3, body.begins);
+
+        Assert.Equal(0, Allocations.Steady(() =>
+        {
+            host.StartRoutine(body);
+            for (int i = 0; i < 3; i++) rt.RunFrame(Frame);
+        }));
+        host.StartRoutine(body);
+        host.GameObject.SetActive(false); // deactivating stops it, as any routine
+        Assert.False(first.IsRunning);
     }
 }

@@ -77,7 +77,7 @@ internal static partial class Bench
 
         static GameObject Bare(string name, int foodType)
         {
-            var t = CreatureTemplates.BuildCreature<Enemy>(name, foodType, legPairs: 0);
+            var t = CreatureTemplates.BuildCreature<Enemy>(name, foodType);
             var enemy = EnemyTemplates.Prepare(t);
             enemy.textAbilities = ["Claw", "Shooting", "Cobweb"];
             return t;

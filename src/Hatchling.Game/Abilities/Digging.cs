@@ -38,17 +38,9 @@ public class Digging : MovementAbility
     void MakeView()
     {
         var top = creature.body;
-        SpriteRenderer Sprite(string name, Sprite sprite, float z)
-        {
-            var go = top.CreateChild(name);
-            go.Transform.LocalPosition = new Vector3(0, 0, z);
-            var r = go.AddComponent<SpriteRenderer>();
-            r.Sprite = sprite;
-            r.Enabled = false;
-            return r;
-        }
-        var ring = Sprite("Dirt Ring", GameArt.DirtRing, 0.55f);
-        var mound = Sprite("Mound", GameArt.Mound, 0.3f);
+        var ring = top.AddSprite("Dirt Ring", GameArt.DirtRing, new Vector3(0, 0, 0.55f));
+        var mound = top.AddSprite("Mound", GameArt.Mound, new Vector3(0, 0, 0.3f));
+        ring.Enabled = mound.Enabled = false;
         top.AddComponent<DigView>(v =>
         {
             v.digging = this;

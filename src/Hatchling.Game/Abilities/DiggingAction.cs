@@ -1,5 +1,4 @@
 using Hatchling.Game.Enemies;
-using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 
 namespace Hatchling.Game.Abilities;

@@ -8,7 +8,7 @@ namespace Hatchling.Game.Content;
 /// <summary>
 /// The pictures the creature, its remains and the controls are drawn with: the game's art kit, plus the
 /// water ripple, which is the creature's own. The creature faces its local −y: the head sits at the −y end,
-/// the tail trails to +y; a leg's picture points its toes to −y and is turned outward at the hip.
+/// the tail trails to +y.
 /// </summary>
 public static class CreatureSprites
 {
@@ -25,9 +25,6 @@ public static class CreatureSprites
 
     /// <summary>The mouth of a diet: 0 meat eater, 1 plant eater.</summary>
     public static Sprite Mouth(int foodType) => GameArt.Mouth(foodType);
-
-    /// <summary>A leg pointing its toes to −y, pivot at the hip.</summary>
-    public static Sprite Leg => GameArt.Leg;
 
     public static Sprite Shadow => GameArt.Shadow;
     public static Sprite Meat => GameArt.MeatPiece;

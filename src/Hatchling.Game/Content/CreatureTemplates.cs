@@ -7,7 +7,6 @@ using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime;
-using WrapMode = Hatchling.Runtime.Animation.WrapMode;
 
 namespace Hatchling.Game.Content;
 
@@ -19,10 +18,11 @@ namespace Hatchling.Game.Content;
 /// this order: "Mouth" (the body's first child, on the diet's mouth layer, where the mouth trigger goes),
 /// "Shadow", "Ripple" and "Model". The model's own first child is "Root", the skeleton root whose local z is
 /// the body height; it holds the nine bones "Bone0" (behind the head) … "Bone8" (the tail tip) and then
-/// "Head", whose first child is the mouth socket. Legs are the model's further children tagged "Leg".
+/// "Head", whose first child is the mouth socket. Creature assembly adds the parts as the model's further
+/// children (the legs among them, tagged "Leg").
 /// </para>
-/// Depth (smaller z is nearer): head and body at the root's height, legs at +0.5, the ripple at +0.45 and
-/// the shadow at +0.6 behind them, all relative to the creature, so the ground belongs at z 1 or beyond.
+/// Depth (smaller z is nearer): head and body at the root's height, the ripple at +0.45 and the shadow at
+/// +0.6 behind them, all relative to the creature, so the ground belongs at z 1 or beyond.
 /// </summary>
 public static class CreatureTemplates
 {
@@ -35,22 +35,19 @@ public static class CreatureTemplates
     /// <summary>Where the first bone sits (the head is in front of it, toward −y).</summary>
     public const float firstBoneY = -1.5f;
 
-    public const float legZ = 0.5f, rippleZ = 0.45f, shadowZ = 0.6f;
+    public const float rippleZ = 0.45f, shadowZ = 0.6f;
 
     static GameObject? player, meat, poisonEffect;
-    static AnimationClip? walk, swim, bite, chew;
+    static AnimationClip? bite, chew;
 
     /// <summary>The shared skin of the player's body, named "Cialo": the editor paints its texture.</summary>
     public static Material BodyMaterial => GameArt.BodyMaterial;
-
-    /// <summary>Legs wear the skin's main colour as a tint (the leg picture is white).</summary>
-    public static Color LegTint = new(0.62f, 0.86f, 0.5f);
 
     /// <summary>
     /// The player's creature as a bare body: skeleton, head and the mouth's socket, no mouth, eyes or legs.
     /// Creature assembly gives it the saved design's mouth and parts when the stage begins.
     /// </summary>
-    public static GameObject Player => player ??= BuildCreature<Player>("Player", foodType: 1, legPairs: 0, face: false);
+    public static GameObject Player => player ??= BuildCreature<Player>("Player", foodType: 1, face: false);
 
     /// <summary>A piece of remains: it slides off where it was thrown and comes to rest.</summary>
     public static GameObject Meat => meat ??= BuildMeat();
@@ -59,13 +56,13 @@ public static class CreatureTemplates
     public static GameObject PoisonEffect => poisonEffect ??= BuildPoisonEffect();
 
     /// <summary>
-    /// A creature template of component <typeparamref name="T"/>: nine bones, a head with the mouth's socket,
-    /// and <paramref name="legPairs"/> pairs of plain legs. With <paramref name="face"/> the head also has eyes
-    /// and the mouth of <paramref name="foodType"/> (0 meat eater, 1 plant eater); without it (and with no legs)
-    /// it is a bare body for creature assembly to fill. The bones and head are cut from the skin of
-    /// <paramref name="skin"/> (the shared body material by default) and follow it when it is repainted.
+    /// A creature template of component <typeparamref name="T"/>: nine bones and a head with the mouth's socket.
+    /// With <paramref name="face"/> the head also has eyes and the mouth of <paramref name="foodType"/> (0 meat
+    /// eater, 1 plant eater); without it it is a bare body for creature assembly to fill. The bones and head
+    /// are cut from the skin of <paramref name="skin"/> (the shared body material by default) and follow it
+    /// when it is repainted.
     /// </summary>
-    public static GameObject BuildCreature<T>(string name, int foodType, int legPairs, Material? skin = null, bool face = true) where T : Creature, new()
+    public static GameObject BuildCreature<T>(string name, int foodType, Material? skin = null, bool face = true) where T : Creature, new()
     {
         skin ??= BodyMaterial;
         var top = GameObject.CreateTemplate(name);
@@ -75,10 +72,10 @@ public static class CreatureTemplates
         mouth.Layer = 11 - 2 * foodType;
         mouth.Transform.LocalPosition = new Vector3(0, firstBoneY - 0.95f, 0);
 
-        var shadow = Sprite(top, "Shadow", CreatureSprites.Shadow, new Vector3(0, firstBoneY + 4 * boneSpacing, shadowZ));
+        var shadow = top.AddSprite("Shadow", CreatureSprites.Shadow, new Vector3(0, firstBoneY + 4 * boneSpacing, shadowZ));
         shadow.Transform.LocalScale = new Vector3(1.7f, 5.4f, 1);
         shadow.Color = new Color(1, 1, 1, 1f);
-        var ripple = Sprite(top, "Ripple", CreatureSprites.Ripple, new Vector3(0, 0, rippleZ));
+        var ripple = top.AddSprite("Ripple", CreatureSprites.Ripple, new Vector3(0, 0, rippleZ));
         ripple.Color = new Color(1, 1, 1, 0);
         ripple.Enabled = false;
 
@@ -88,13 +85,13 @@ public static class CreatureTemplates
         for (int i = 0; i < Engine.bonesInSkieleton; i++)
         {
             int index = i;
-            var bone = Sprite(root, "Bone" + i, CreatureSprites.Segment(i), new Vector3(0, firstBoneY + i * boneSpacing, -0.001f * (Engine.bonesInSkieleton - i)));
+            var bone = root.AddSprite("Bone" + i, CreatureSprites.Segment(i), new Vector3(0, firstBoneY + i * boneSpacing, -0.001f * (Engine.bonesInSkieleton - i)));
             SkinCut.On(bone, skin, texture => GameArt.BodySegment(texture, index, Engine.bonesInSkieleton));
             float s = DefaultBoneScales[i];
             bone.Transform.LocalScale = new Vector3(s, s, 1);
         }
 
-        var headRenderer = Sprite(root, "Head", CreatureSprites.Head, new Vector3(0, firstBoneY - 0.6f, -0.02f));
+        var headRenderer = root.AddSprite("Head", CreatureSprites.Head, new Vector3(0, firstBoneY - 0.6f, -0.02f));
         SkinCut.On(headRenderer, skin, GameArt.Head);
         var head = headRenderer.GameObject;
         var socket = head.CreateChild("MouthSocket");
@@ -102,23 +99,16 @@ public static class CreatureTemplates
         AnimationPlayer? mouthAnimation = null;
         if (face)
         {
-            Sprite(socket, "MouthPiece", CreatureSprites.Mouth(foodType), Vector3.Zero);
+            socket.AddSprite("MouthPiece", CreatureSprites.Mouth(foodType), Vector3.Zero);
             mouthAnimation = socket.AddComponent<AnimationPlayer>();
             mouthAnimation.Clip = Chew;
             mouthAnimation.PlayAutomatically = false;
             foreach (var (eyeName, x) in new[] { ("EyeL", -0.27f), ("EyeR", 0.27f) })
-                Sprite(head, eyeName, CreatureSprites.Eye, new Vector3(x, -0.1f, -0.01f)).Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
+                head.AddSprite(eyeName, CreatureSprites.Eye, new Vector3(x, -0.1f, -0.01f)).Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
         }
         var headAnimation = head.AddComponent<AnimationPlayer>();
         headAnimation.Clip = Bite;
         headAnimation.PlayAutomatically = false;
-
-        for (int pair = 0; pair < legPairs; pair++)
-        {
-            float y = legPairs == 1 ? 0 : -0.75f + 1.5f * pair / (legPairs - 1);
-            AddLeg(model, "Leg" + (2 * pair), new Vector3(-0.42f, y, legZ), mirrored: false);
-            AddLeg(model, "Leg" + (2 * pair + 1), new Vector3(0.42f, y, legZ), mirrored: true);
-        }
 
         var rb = top.AddComponent<Rigidbody2D>();
         var capsule = top.AddComponent<CapsuleCollider2D>();
@@ -140,7 +130,6 @@ public static class CreatureTemplates
         creature.head = head.Transform;
         creature.headAnimation = headAnimation;
         creature.mouthAnimation = mouthAnimation;
-        creature.legsAnimation = Main.GetAllChildrenWithTag<AnimationPlayer>(model.Transform, "Leg");
 
         var view = top.AddComponent<BodyHeightView>();
         view.creature = creature;
@@ -148,34 +137,6 @@ public static class CreatureTemplates
         view.ripple = ripple;
         return top;
     }
-
-    /// <summary>A leg: the object tagged "Leg" carries the clips, its "Hip" child swings, the picture hangs off it.
-    /// A right leg is the left one mirrored, so one clip swings both forward together.</summary>
-    public static GameObject AddLeg(GameObject model, string name, Vector3 at, bool mirrored)
-    {
-        var leg = model.CreateChild(name);
-        leg.Tag = "Leg";
-        leg.Transform.LocalPosition = at;
-        if (mirrored) leg.Transform.LocalScale = new Vector3(-1, 1, 1);
-        var hip = leg.CreateChild("Hip");
-        // The picture's toes point to −y; turned a quarter clockwise it reaches out to the left.
-        var foot = Sprite(hip, "Foot", CreatureSprites.Leg, Vector3.Zero);
-        foot.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
-        foot.Color = LegTint;
-        var player = leg.AddComponent<AnimationPlayer>();
-        player.Clip = Walk;
-        player.AddClip(Swim);
-        player.PlayAutomatically = false;
-        return leg;
-    }
-
-    /// <summary>Legs swing forward and back; the diagonal pattern comes from the half-step offsets of the legs.</summary>
-    public static AnimationClip Walk => walk ??= new AnimationClip("walk", WrapMode.Loop)
-        .Add("Hip", AnimatedProperty.LocalEulerZ, Interpolation.Smooth, (0f, 28f), (0.3f, -28f), (0.6f, 28f));
-
-    /// <summary>A slower paddle: a long stroke back, a short reach forward.</summary>
-    public static AnimationClip Swim => swim ??= new AnimationClip("swim", WrapMode.Loop)
-        .Add("Hip", AnimatedProperty.LocalEulerZ, Interpolation.Smooth, (0f, 40f), (0.75f, -20f), (1.1f, 40f));
 
     /// <summary>The head nods forward at a bite.</summary>
     public static AnimationClip Bite => bite ??= new AnimationClip("bite")
@@ -216,14 +177,5 @@ public static class CreatureTemplates
         bubbles.size = 0.5f;
         bubbles.glowSprite = GameArt.PoisonGlow;
         return effect;
-    }
-
-    static SpriteRenderer Sprite(GameObject parent, string name, Sprite sprite, Vector3 at)
-    {
-        var go = parent.CreateChild(name);
-        go.Transform.LocalPosition = at;
-        var r = go.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        return r;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Hatchling.Game.Design;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Storage;
 
@@ -54,17 +55,7 @@ public sealed class EnemyRoster : IReadOnlyList<GameObject?>
     }
 
     /// <summary>The enemies folder: next to the program, else the nearest one up from the working folder.</summary>
-    public static string? FindFolder()
-    {
-        var beside = Path.Combine(AppContext.BaseDirectory, enemiesFolder);
-        if (Directory.Exists(beside)) return beside;
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, enemiesFolder);
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
+    public static string? FindFolder() => ContentFolder.Find(enemiesFolder);
 
     public int Count => _files.Length;
 

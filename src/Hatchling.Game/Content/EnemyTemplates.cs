@@ -6,7 +6,6 @@ using Hatchling.Game.Eating;
 using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
-using Hatchling.Runtime.Physics2D;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime;
 
@@ -62,7 +61,7 @@ public static class EnemyTemplates
         ArgumentNullException.ThrowIfNull(design);
         var world = GameRuntime.Current ?? throw new InvalidOperationException("Enemies are assembled in a running world.");
         var skin = new Material(GameArt.BodyMaterialName) { MainTexture = design.Skin() };
-        var shell = CreatureTemplates.BuildCreature<Enemy>(name, design.foodType, legPairs: 0, skin: skin, face: false);
+        var shell = CreatureTemplates.BuildCreature<Enemy>(name, design.foodType, skin: skin, face: false);
         // Put together inactive: nothing of it wakes, moves or is drawn in the world that lends it its assembly.
         shell.SetActive(false);
         var live = world.Instantiate(shell);

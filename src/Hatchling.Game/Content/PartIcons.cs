@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hatchling.Game.Content.Art;
-using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
 
 namespace Hatchling.Game.Content;

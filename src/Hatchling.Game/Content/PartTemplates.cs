@@ -180,27 +180,27 @@ public static class PartTemplates
 
     // ---- hands and tails ------------------------------------------------------------------------------
 
-    static GameObject HandPart()
-    {
-        var root = Root("Hand");
-        var shoulder = Joint(Pose(root), "Shoulder", 0, 0, limbDepth);
-        SkinPicture(shoulder.CreateChild("Arm"), "Hand");
-        var socket = Joint(shoulder.Transform, SocketName, (GameArt.ArmSocket.X - 112) / ppu, (GameArt.ArmSocket.Y - 54) / ppu, -0.02f);
-        var hand = root.AddComponent<Hand>();
-        hand.parent = socket;
-        Animations(root, StandClip("Pose/Shoulder", 5f, 2.4f), true, SwipeClip("Pose/Shoulder"), FlickClip("Pose/Shoulder"));
-        return root;
-    }
+    /// <summary>The arm: it swings at the shoulder, which sits at (112, 54) of its picture.</summary>
+    static GameObject HandPart() => Limb("Hand", "Shoulder", "Arm", GameArt.ArmSocket, new Vector2(112, 54), standDegrees: 5f, standPeriod: 2.4f);
 
-    static GameObject TailPart()
+    /// <summary>The tail: it swings at its base, at (35, 14) of its picture.</summary>
+    static GameObject TailPart() => Limb("Tail", "Base", "Tail", GameArt.TailSocket, new Vector2(35, 14), standDegrees: 8f, standPeriod: 3f);
+
+    /// <summary>
+    /// A limb with a <see cref="Hand"/>: its picture <paramref name="picture"/> hangs off the <paramref name="joint"/>
+    /// it swings at (at <paramref name="pivot"/> of the picture, in its pixels), and its socket at
+    /// <paramref name="socket"/> of the picture holds a claw or spikes. It sways gently while it stands.
+    /// </summary>
+    static GameObject Limb(string key, string joint, string picture, Vector2 socket, Vector2 pivot, float standDegrees, float standPeriod)
     {
-        var root = Root("Tail");
-        var tailBase = Joint(Pose(root), "Base", 0, 0, limbDepth);
-        SkinPicture(tailBase.CreateChild("Tail"), "Tail");
-        var socket = Joint(tailBase.Transform, SocketName, (GameArt.TailSocket.X - 35) / ppu, (GameArt.TailSocket.Y - 14) / ppu, -0.02f);
+        var root = Root(key);
+        var swing = Joint(Pose(root), joint, 0, 0, limbDepth);
+        SkinPicture(swing.CreateChild(picture), key);
+        var hold = Joint(swing.Transform, SocketName, (socket.X - pivot.X) / ppu, (socket.Y - pivot.Y) / ppu, -0.02f);
         var hand = root.AddComponent<Hand>();
-        hand.parent = socket;
-        Animations(root, StandClip("Pose/Base", 8f, 3f), true, SwipeClip("Pose/Base"), FlickClip("Pose/Base"));
+        hand.parent = hold;
+        string path = PoseName + "/" + joint;
+        Animations(root, StandClip(path, standDegrees, standPeriod), true, SwipeClip(path), FlickClip(path));
         return root;
     }
 

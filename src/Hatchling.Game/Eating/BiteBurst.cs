@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hatchling.Game.Content;
 using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hatchling.Runtime;
-using Hatchling.Runtime.Input;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.UI;
 

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Hatchling.Game.Design;
-using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Runtime.Objects;
 

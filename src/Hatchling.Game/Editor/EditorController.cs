@@ -64,19 +64,6 @@ public sealed partial class EditorController : Behaviour
     public Progress.Ability? abilityInfo;
     public EditorAction? action;
 
-    // ---- windows ----------------------------------------------------------------------------------------
-
-    public GameObject? improvementWindow, appearanceWindow;
-    public bool visibilityOfImprovementWindow;
-    public UiText? windowText;
-    /// <summary>One child per category page.</summary>
-    public Transform? improvementParent, appearanceParent;
-    public int improvementCategoryId, appearanceCategoryId;
-    public UiText? categoryText;
-    /// <summary>The button that swaps the windows names and shows the other one.</summary>
-    public UiText? windowSwapLabel;
-    public UiImage? windowSwapIcon;
-
     // ---- choice panel -----------------------------------------------------------------------------------
 
     /// <summary>The highlight on the chosen button.</summary>
@@ -84,28 +71,17 @@ public sealed partial class EditorController : Behaviour
     /// <summary>The panel with the chosen part's name and price; pressing it starts dragging the part.</summary>
     public GameObject? uiImprovementInfo;
     public UiText? improvementName, improvementCost;
+
+    /// <summary>The choice panel's line that says where the chosen part goes.</summary>
+    public UiText? improvementHint;
     public UiImage? improvementPicture;
-
-    // ---- abilities --------------------------------------------------------------------------------------
-
-    /// <summary>The four active ability slots, in purchase order.</summary>
-    public UiImage[] abilityImages = [];
-    /// <summary>The passive ability's slot (slot 4).</summary>
-    public UiImage? passiveAbilityImage;
-    /// <summary>Small level marks under the five slots.</summary>
-    public UiText[] abilityLevels = [];
-    /// <summary>The icon set; an icon is found by its name.</summary>
-    public Sprite[] improvementIcons = [];
-    public GameObject? upgradeObject;
-    /// <summary>The upgrade window's board: presses on it belong to the window.</summary>
-    public UiRect? upgradePanel;
-    public UiText? upgradeCostText, upgradeDescriptionText, upgradeTitle, upgradeLevelText;
-    public UiImage? upgradeIcon;
 
     // ---- points and messages ----------------------------------------------------------------------------
 
     public UiText? pointsAmountText;
     public UiText? communique;
+    /// <summary>The message's own font size; a message too long for the banner is drawn smaller.</summary>
+    public float communiqueFontSize = 34f;
     public AlphaGroup? communiqueGroup;
     public uint communiqueId;
 
@@ -286,102 +262,6 @@ public sealed partial class EditorController : Behaviour
         return improvementContainer!.GetChild(k % 2 == 0 ? k + 1 : k - 1).GameObject;
     }
 
-    // ---- abilities ----------------------------------------------------------------------------------------
-
-    /// <summary>The four active slots show the owned abilities' icons in purchase order, slot 4 the passive one's.</summary>
-    public void ApplyAbilities()
-    {
-        var owned = Progress.abilities;
-        for (int i = 0; i < abilityImages.Length; i++)
-            ShowSlot(abilityImages[i], i < abilityLevels.Length ? abilityLevels[i] : null, i < owned.Length ? owned[i] : null);
-        if (passiveAbilityImage != null)
-            ShowSlot(passiveAbilityImage, abilityLevels.Length > Engine.amountOfAbilities ? abilityLevels[Engine.amountOfAbilities] : null,
-                Progress.passiveAbility.name != "" ? Progress.passiveAbility : null);
-    }
-
-    void ShowSlot(UiImage image, UiText? level, Progress.Ability? ability)
-    {
-        EditorImprovement.Info? entry = null;
-        if (ability != null) improvementsInfo.TryGetValue(ability.name, out entry);
-        var icon = entry?.spriteName != null ? GetImprovementIcon(entry.spriteName) : null;
-        image.Sprite = icon;
-        image.Enabled = icon != null;
-        if (level == null) return;
-        if (ability == null || entry == null) level.Text = "";
-        else level.Text = ability.level >= entry.MaxLevel() ? "Max" : "Lv " + ability.level;
-    }
-
-    /// <summary>The first icon of the set with that name, or none.</summary>
-    public Sprite? GetImprovementIcon(string name)
-    {
-        foreach (var icon in improvementIcons)
-            if (icon.Name == name) return icon;
-        return null;
-    }
-
-    // ---- windows and pages --------------------------------------------------------------------------------
-
-    /// <summary>Swaps the improvement and the appearance window.</summary>
-    public void ChangeWindow()
-    {
-        appearanceWindow?.SetActive(visibilityOfImprovementWindow);
-        visibilityOfImprovementWindow = !visibilityOfImprovementWindow;
-        improvementWindow?.SetActive(visibilityOfImprovementWindow);
-        if (windowText != null) windowText.Text = visibilityOfImprovementWindow ? "Improvement" : "Appearance";
-        if (windowSwapLabel != null) windowSwapLabel.Text = visibilityOfImprovementWindow ? "Skin" : "Parts";
-        if (windowSwapIcon != null) windowSwapIcon.Sprite = visibilityOfImprovementWindow ? Content.Art.GameArt.BrushIcon : Content.Art.GameArt.PartsIcon;
-        if (visibilityOfImprovementWindow) RefreshPictures();
-        ChangeCategory(false);
-    }
-
-    /// <summary>The visible window's next page (or, with false, its current page again).</summary>
-    public void ChangeCategory(bool change) => StepCategory(change ? 1 : 0);
-
-    /// <summary>Pages of the visible window, <paramref name="step"/> pages on (backwards when negative), wrapping round.</summary>
-    public void StepCategory(int step)
-    {
-        if (visibilityOfImprovementWindow) improvementCategoryId = UpdateCategory(step, improvementParent, improvementCategoryId);
-        else appearanceCategoryId = UpdateCategory(step, appearanceParent, appearanceCategoryId);
-        UnselectImprovement();
-    }
-
-    public void UpdateImprovementCategory(bool change) => improvementCategoryId = UpdateCategory(change ? 1 : 0, improvementParent, improvementCategoryId);
-
-    public void UpdateAppearanceCategory(bool change) => appearanceCategoryId = UpdateCategory(change ? 1 : 0, appearanceParent, appearanceCategoryId);
-
-    /// <summary>Hides page <paramref name="categoryId"/> and shows the one <paramref name="step"/> on; answers its index.</summary>
-    public int UpdateCategory(int step, Transform? parent, int categoryId)
-    {
-        if (parent == null || parent.ChildCount == 0) return categoryId;
-        int pages = parent.ChildCount;
-        if (step != 0)
-        {
-            parent.GetChild(categoryId).GameObject.SetActive(false);
-            categoryId = ((categoryId + step) % pages + pages) % pages;
-        }
-        ShowPage(parent, categoryId);
-        return categoryId;
-    }
-
-    void ShowPage(Transform? parent, int categoryId)
-    {
-        if (parent == null || categoryId >= parent.ChildCount) return;
-        var page = parent.GetChild(categoryId).GameObject;
-        page.SetActive(true);
-        if (categoryText != null) categoryText.Text = page.Name;
-    }
-
-    /// <summary>No part is chosen: the highlight goes and the choice panel hides.</summary>
-    public void UnselectImprovement()
-    {
-        if (improvementChoiceEffect != null)
-        {
-            improvementChoiceEffect.Transform.LocalPosition = new Vector3(-10, -10, 0);
-            improvementChoiceEffect.SetActive(false);
-        }
-        uiImprovementInfo?.SetActive(false);
-    }
-
     // ---- choosing and creating a part ---------------------------------------------------------------------
 
     /// <summary>Chooses the catalogue entry the button is named after and shows its name and price.</summary>
@@ -399,9 +279,16 @@ public sealed partial class EditorController : Behaviour
         choosenImprovement = Info.Body.allParts.TryGetValue(info.name, out var template) ? template : null;
         if (improvementName != null) improvementName.Text = Main.AddSpacesToSentence(info.name);
         if (improvementCost != null) improvementCost.Text = (GetImprovementCost() * Engine.scoreMultiplier).ToString();
+        if (improvementHint != null) improvementHint.Text = DragHint(info);
         if (improvementPicture != null) improvementPicture.Sprite = button.Transform.Find("Picture")?.GameObject.GetComponent<UiImage>()?.Sprite;
         uiImprovementInfo?.SetActive(true);
     }
+
+    /// <summary>Where a part goes: a held part into the hands (or tails) that hold it, any other onto the body.</summary>
+    public static string DragHint(EditorImprovement.Info info) =>
+        info.parents is not { Length: > 0 } holders ? "Drag onto the creature"
+        : holders.Contains("Tail") ? "Drag onto a hand or a tail"
+        : "Drag onto a hand";
 
     /// <summary>The press that starts dragging the chosen part: a new pair follows the pointer.</summary>
     public void CreateImprovement()
@@ -428,145 +315,35 @@ public sealed partial class EditorController : Behaviour
 
     public void EndAction() => BeginIdle();
 
-    // ---- paying, buying and selling -------------------------------------------------------------------------
-
-    /// <summary>The chosen entry's price for this creature: nothing for a one-time ability it owns.</summary>
-    public int GetImprovementCost() => improvementInfo?.GetPrice() ?? 0;
-
-    public bool IsImprovementBuyable() => Progress.points >= GetImprovementCost();
-
-    /// <summary>Spends <paramref name="value"/> points (refunds a negative one) and shows the rest; the store is not written.</summary>
-    public void SetPoints(int value)
-    {
-        Progress.points = (int)Math.Clamp((long)Progress.points - value, 0, Progress.maxPoints);
-        if (pointsAmountText != null) pointsAmountText.Text = (Progress.points * Engine.scoreMultiplier).ToString();
-    }
-
-    /// <summary>
-    /// The end of every placing: pays for a new part (or its ability), refuses what the points or the ability
-    /// slots do not allow, and returns the editor to <see cref="Idle"/>. True when the pair may stay.
-    /// </summary>
-    public bool SetImprovement(bool success, bool created)
-    {
-        UnselectImprovement();
-        BeginIdle();
-        if (!success) return false;
-        if (!IsImprovementBuyable())
-        {
-            Communique(notEnoughPoints);
-            return false;
-        }
-        int price = GetImprovementCost();
-        var info = improvementInfo!;
-        if (info.IsAbility())
-        {
-            if (!SetAbility()) return false;
-            if (created) return true;
-        }
-        else if (created) return true;
-        SetPoints(price);
-        return true;
-    }
-
-    /// <summary>Gives the creature the chosen entry's ability, unless it owns it or has no slot left for it.</summary>
-    public bool SetAbility()
-    {
-        var info = improvementInfo!;
-        if (info.IsUnlocked()) return true;
-        var record = new Progress.Ability(info.name, 0);
-        if (info.passive)
-        {
-            if (Progress.passiveAbility.name != "")
-            {
-                Communique(passiveLimitReached);
-                return false;
-            }
-            Progress.passiveAbility = record;
-        }
-        else
-        {
-            if (Progress.abilities.Length > Engine.amountOfAbilities - 1)
-            {
-                Communique(activeLimitReached);
-                return false;
-            }
-            Progress.abilities = [.. Progress.abilities, record];
-        }
-        ApplyAbilities();
-        return true;
-    }
-
-    /// <summary>A removed pair is refunded unless it is a one-time purchase; owned abilities stay owned.</summary>
-    public void SellImprovement(string name)
-    {
-        if (!improvementsInfo.TryGetValue(name, out var info) || info.oneTimePurchase) return;
-        if (info.cost != 0) SetPoints(-info.cost);
-    }
-
-    // ---- upgrades -----------------------------------------------------------------------------------------
-
-    /// <summary>Slot <paramref name="id"/> (0–3 the active abilities, 4 the passive one) opens its upgrade window; an empty slot does nothing.</summary>
-    public void ShowUpgradeWindow(int id)
-    {
-        Progress.Ability? record = id < Engine.amountOfAbilities
-            ? (id < Progress.abilities.Length ? Progress.abilities[id] : null)
-            : (Progress.passiveAbility.name != "" ? Progress.passiveAbility : null);
-        if (record == null || !improvementsInfo.TryGetValue(record.name, out var info)) return;
-        abilityInfo = record;
-        improvementInfo = info;
-        ShowUpgradeWindow();
-    }
-
-    public void ShowUpgradeWindow()
-    {
-        controlBlock = true;
-        var record = abilityInfo!;
-        var info = improvementInfo!;
-        int level = record.level;
-        if (level < info.MaxLevel())
-        {
-            if (upgradeCostText != null) upgradeCostText.Text = (info.levelCost![level] * Engine.scoreMultiplier).ToString();
-            if (upgradeDescriptionText != null) upgradeDescriptionText.Text = info.descrition![level];
-            if (upgradeTitle != null) upgradeTitle.Text = Main.AddSpacesToSentence(info.name);
-            if (upgradeLevelText != null) upgradeLevelText.Text = $"Level {level} of {info.MaxLevel()}";
-            if (upgradeIcon != null) upgradeIcon.Sprite = info.spriteName != null ? GetImprovementIcon(info.spriteName) : null;
-            upgradeObject?.SetActive(true);
-        }
-        else Communique(abilityMaxedOut);
-    }
-
-    /// <summary>Pays for the next level of the ability in the upgrade window.</summary>
-    public void UpgradeImprovement()
-    {
-        var record = abilityInfo;
-        var info = improvementInfo;
-        if (record == null || info == null || record.level >= info.MaxLevel()) return;
-        int price = info.levelCost![record.level];
-        if (Progress.points < price)
-        {
-            Communique(notEnoughPoints);
-            return;
-        }
-        SetPoints(price);
-        record.level += 1;
-        if (record.level == info.MaxLevel()) HideUpgradeWindow();
-        else ShowUpgradeWindow();
-        ApplyAbilities();
-        Communique(upgraded);
-        RecordChange();
-    }
-
-    public void HideUpgradeWindow() => upgradeObject?.SetActive(false);
-
     // ---- messages -----------------------------------------------------------------------------------------
 
     /// <summary>Shows a short message that holds for two seconds and fades over about one; a newer one takes over.</summary>
     public void Communique(string message)
     {
         if (communique == null) return;
-        communique.Text = message;
+        // A long file name or refusal shrinks to stay on the banner rather than run past its ends; one still
+        // too long at the smallest readable size loses the middle of the line.
+        float width = communique.Rect.Size.X, wide = UiFonts.MeasureText(message, communiqueFontSize).X;
+        float size = wide > width && width > 0 ? MathF.Max(MinCommuniqueFont, communiqueFontSize * width / wide) : communiqueFontSize;
+        communique.FontSize = size;
+        communique.Text = width > 0 ? ShortenToFit(message, size, width) : message;
         communique.AnnounceAgain();
         StartRoutine(Fade());
+    }
+
+    const float MinCommuniqueFont = 22f;
+
+    /// <summary><paramref name="text"/>, or its start and end around "..." when it is wider than <paramref name="width"/>.</summary>
+    static string ShortenToFit(string text, float size, float width)
+    {
+        if (UiFonts.MeasureText(text, size).X <= width) return text;
+        for (int keep = text.Length - 1; keep > 1; keep--)
+        {
+            int head = (keep + 1) / 2;
+            string cut = text[..head] + "..." + text[^(keep - head)..];
+            if (UiFonts.MeasureText(cut, size).X <= width) return cut;
+        }
+        return "...";
     }
 
     IEnumerator Fade()

@@ -4,7 +4,6 @@ using Hatchling.Game.Shell;
 using Hatchling.Runtime;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
-using Hatchling.Runtime.UI;
 
 namespace Hatchling.Game.Editor;
 

@@ -8,7 +8,6 @@ using Hatchling.Runtime;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics3D;
 using Hatchling.Runtime.Rendering;
-using Hatchling.Runtime.UI;
 
 namespace Hatchling.Game.Editor;
 
@@ -42,21 +41,9 @@ public static partial class EditorScene
     public static void Build(GameRuntime rt)
     {
         AdsController.AddTo(rt);
-        rt.CreateObject("General").AddComponent<General>(g =>
-        {
-            g.meat = CreatureTemplates.Meat;
-            g.poisonEffect = CreatureTemplates.PoisonEffect;
-            g.mouth = PartTemplates.Mouths;
-            g.legs = PartTemplates.Legs;
-            g.hands = PartTemplates.Hands;
-            g.bodyParts = PartTemplates.BodyParts;
-        });
+        SharedTemplates.AddTo(rt);
 
-        var cam = rt.CreateObject("Main Camera").AddComponent<Camera>();
-        cam.Transform.Position = new Vector3(0, 0, -10);
-        cam.OrthographicSize = ViewHalfHeight;
-        cam.BackgroundColor = new Color(0.20f, 0.30f, 0.22f);
-        rt.Rendering.MainCamera = cam;
+        SceneKit.Camera(rt, ViewHalfHeight, new Color(0.20f, 0.30f, 0.22f));
         BuildBackdrop(rt);
 
         var body = BuildBody(rt);

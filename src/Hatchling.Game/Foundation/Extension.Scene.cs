@@ -1,5 +1,7 @@
+using System.Numerics;
 using Hatchling.Runtime.Animation;
 using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Rendering;
 
 namespace Hatchling.Game.Foundation;
 
@@ -41,6 +43,16 @@ public static partial class Extension
             child.Transform.SetParent(null, false);
             runtime.Destroy(child);
         }
+    }
+
+    /// <summary>A new child <paramref name="name"/> of <paramref name="parent"/> at local <paramref name="at"/>, showing <paramref name="sprite"/>.</summary>
+    public static SpriteRenderer AddSprite(this GameObject parent, string name, Sprite sprite, Vector3 at)
+    {
+        var go = parent.CreateChild(name);
+        go.Transform.LocalPosition = at;
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        return r;
     }
 
     // ---- animation players ----

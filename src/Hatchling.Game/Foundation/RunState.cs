@@ -79,7 +79,7 @@ public static class RunState
         Progress.detached = false;
         Content.Art.GameArt.SetSkin(Content.Art.GameArt.DefaultSkin);
 
-        // The shared templates: General hands them over again the first time a Game scene loads.
+        // The shared templates: General hands them over again the first time a scene with creatures loads.
         General.registered = false;
         Info.meat = null;
         Creature.poisonEffect = null;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Hatchling.Game.Content.Art;
 using Hatchling.Game.Design;
-using Hatchling.Game.Foundation;
 using Hatchling.Runtime;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.UI;
@@ -184,11 +183,10 @@ public sealed partial class MainMenu
     {
         var camera = World.Rendering.MainCamera;
         if (camera == null) return;
-        var ui = World.Ui;
         if (eggAnimation != null && !hatching)
         {
             bool onEgg = false;
-            foreach (var b in eggButtons) onEgg |= ui.Hovered == b || (ui.FocusVisible && ui.Focused == b);
+            foreach (var b in eggButtons) onEgg |= b.IsHovered || b.Focused;
             float target = onEgg && !block ? 1.07f : 1f;
             float step = Time.UnscaledDeltaTime * 1.2f;
             _eggGrow = _eggGrow < target ? MathF.Min(target, _eggGrow + step) : MathF.Max(target, _eggGrow - step);
@@ -203,7 +201,7 @@ public sealed partial class MainMenu
             var p = World.Screen.WorldToCanvas(camera, creature.GetPosition() + BodyMiddle(creature));
             var at = new Vector3(p.X, p.Y, 0);
             if (handle.Transform.LocalPosition != at) handle.Transform.LocalPosition = at;
-            bool lit = (ui.Hovered == handle || (ui.FocusVisible && ui.Focused == handle)) && !block && !hatching;
+            bool lit = (handle.IsHovered || handle.Focused) && !block && !hatching;
             if (creature.halo != null && creature.halo.ActiveSelf != lit) creature.halo.SetActive(lit);
             if (h.tag == null) continue;
             if (h.tag.ActiveSelf != lit) h.tag.SetActive(lit);

@@ -130,6 +130,32 @@ public class AdsController : Behaviour
         action();
     }
 
+    /// <summary>
+    /// What both holders do with an ad that has loaded: the game's sound holds still while it is up, and once it
+    /// has closed or failed to open, <paramref name="leaving"/> runs (if any), the next ad loads and the sound goes on.
+    /// <paramref name="kind"/> ("Interstitial", "Rewarded") starts the log's lines.
+    /// </summary>
+    static void Hold(IFullScreenAd ad, string kind, Action load, Action? leaving = null)
+    {
+        Write($"{kind} ad loaded with response : " + ad.GetResponseInfo());
+        ad.OnAdFullScreenContentOpened += OnAdOpened;
+        ad.OnAdFullScreenContentClosed += () =>
+        {
+            Write($"{kind} Ad full screen content closed.");
+            leaving?.Invoke();
+            load();
+            OnAdClosed();
+        };
+        ad.OnAdFullScreenContentFailed += e =>
+        {
+            Counts.failures++;
+            Write($"{kind} ad failed to open full screen content with error : " + e, error: true);
+            leaving?.Invoke();
+            load();
+            OnAdClosed();
+        };
+    }
+
     /// <summary>Holder of the interstitial shown after a completed stage.</summary>
     public sealed class Interstitial
     {
@@ -161,22 +187,8 @@ public class AdsController : Behaviour
                 _loading = false;
                 if (ad != null && error == null)
                 {
-                    Write("Interstitial ad loaded with response : " + ad.GetResponseInfo());
                     interstitialAd = ad;
-                    ad.OnAdFullScreenContentOpened += OnAdOpened;
-                    ad.OnAdFullScreenContentClosed += () =>
-                    {
-                        Write("Interstitial Ad full screen content closed.");
-                        LoadInterstitialAd();
-                        OnAdClosed();
-                    };
-                    ad.OnAdFullScreenContentFailed += e =>
-                    {
-                        Counts.failures++;
-                        Write("Interstitial ad failed to open full screen content with error : " + e, error: true);
-                        LoadInterstitialAd();
-                        OnAdClosed();
-                    };
+                    Hold(ad, "Interstitial", LoadInterstitialAd);
                     return;
                 }
                 Counts.failures++;
@@ -230,24 +242,8 @@ public class AdsController : Behaviour
                 _loading = false;
                 if (ad != null && error == null)
                 {
-                    Write("Rewarded ad loaded with response : " + ad.GetResponseInfo());
                     rewardedAd = ad;
-                    ad.OnAdFullScreenContentOpened += OnAdOpened;
-                    ad.OnAdFullScreenContentClosed += () =>
-                    {
-                        Write("Rewarded Ad full screen content closed.");
-                        LeftWithoutReward();
-                        LoadRewardedAd();
-                        OnAdClosed();
-                    };
-                    ad.OnAdFullScreenContentFailed += e =>
-                    {
-                        Counts.failures++;
-                        Write("Rewarded ad failed to open full screen content with error : " + e, error: true);
-                        LeftWithoutReward();
-                        LoadRewardedAd();
-                        OnAdClosed();
-                    };
+                    Hold(ad, "Rewarded", LoadRewardedAd, LeftWithoutReward);
                     return;
                 }
                 Counts.failures++;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hatchling.Game.Content.Art;
 using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Content;
 using Hatchling.Game.Design;
@@ -37,23 +38,7 @@ public static class GameScene
         FoodSetup.PrepareMeat(CreatureTemplates.Meat);
         FoodSetup.AddToScene(rt);
 
-        rt.CreateObject("General").AddComponent<General>(g =>
-        {
-            g.meat = CreatureTemplates.Meat;
-            g.poisonEffect = CreatureTemplates.PoisonEffect;
-            g.airBomb = AbilityTemplates.SporeBomb;
-            g.airBombBlast = AbilityTemplates.Blast;
-            g.cobweb = AbilityTemplates.Web;
-            g.round = AbilityTemplates.Round;
-            g.clawColliderObject = AbilityTemplates.ClawCollider;
-            g.sonarController = AbilityTemplates.SonarOverlay;
-            g.camouflageMaterial = AbilityTemplates.CamouflageMaterial;
-            g.healthBar = EnemyTemplates.HealthBar;
-            g.mouth = PartTemplates.Mouths;
-            g.legs = PartTemplates.Legs;
-            g.hands = PartTemplates.Hands;
-            g.bodyParts = PartTemplates.BodyParts;
-        });
+        SharedTemplates.AddTo(rt);
 
         // Camera rig.
         var rig = rt.CreateObject("Main Camera");
@@ -63,7 +48,7 @@ public static class GameScene
         lens.Transform.LocalPosition = new Vector3(0, LensRaise, 0);
         var camera = lens.AddComponent<Camera>();
         camera.OrthographicSize = ViewHalfHeight;
-        camera.BackgroundColor = new Color(0.16f, 0.22f, 0.14f);
+        camera.BackgroundColor = SceneKit.MeadowBackground;
         rt.Rendering.MainCamera = camera;
 
         // The world: the map loader fills it under this parent.
@@ -100,6 +85,8 @@ public static class GameScene
         controller.loadingText = hud.loadingText;
         controller.reward = hud.reward;
         controller.restartLabel = hud.restartLabel;
+        controller.restartIcon = hud.restartIcon;
+        (controller.restartSprite, controller.nextSprite, controller.homeSprite) = (GameArt.RestartIcon, GameArt.PlayIcon, GameArt.HomeIcon);
         controller.feedback = hud.feedback;
         controller.notice = hud.notice;
         controller.enemySound = EnemySound(music.effectsVolume);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using Hatchling.Game.Content.Art;
 using Hatchling.Game.Content.Lands;
@@ -76,12 +75,6 @@ internal static class GroundDetail
         fx = fx * fx * (3 - 2 * fx);
         fy = fy * fy * (3 - 2 * fy);
         return (v00 + (v10 - v00) * fx) * (1 - fy) + (v01 + (v11 - v01) * fx) * fy;
-    }
-
-    static float Smooth(float e0, float e1, float x)
-    {
-        float t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
-        return t * t * (3 - 2 * t);
     }
 
     // ---- dirt ----------------------------------------------------------------------------------------
@@ -163,11 +156,11 @@ internal static class GroundDetail
                 {
                     float x = wx[i];
                     float field = (d00 + (d10 - d00) * x) * (1 - wy) + (d01 + (d11 - d01) * x) * wy + stir[erow + ei];
-                    float cover = Smooth(0.46f, 0.54f, field) * alpha;
+                    float cover = ArtCanvas.SmoothStep(0.46f, 0.54f, field) * alpha;
                     if (cover <= 0.003f) continue;
                     coverK = (int)(cover * 256f + 0.5f);
                     // Trodden earth darkens a little at its rim.
-                    int rimK = (int)((1 - Smooth(0.5f, 0.64f, field)) * 0.35f * 256f);
+                    int rimK = (int)((1 - ArtCanvas.SmoothStep(0.5f, 0.64f, field)) * 0.35f * 256f);
                     if (rimK > 0)
                     {
                         int ir = 256 - rimK;
@@ -219,7 +212,7 @@ internal static class GroundDetail
                     grain = Math.Clamp((grain - 0.5f) * 1.6f + 0.5f, 0f, 1f);
                     var c = Color.Lerp(s.dirtDark, s.dirtLight, grain);
                     // Pebbles: the brightest specks of a fine noise.
-                    float pebble = Smooth(0.8f, 0.86f, ProceduralArt.ValueNoise(u * 9f, v * 9f, cells * 9, cells * 9, s.seed + 11));
+                    float pebble = ArtCanvas.SmoothStep(0.8f, 0.86f, ProceduralArt.ValueNoise(u * 9f, v * 9f, cells * 9, cells * 9, s.seed + 11));
                     c = Color.Lerp(c, LandPaint.Shade(s.dirtLight, 1.15f), pebble * 0.6f);
                     px[j * size + i] = c;
                     stir[j * size + i] = (ProceduralArt.ValueNoise(u * 0.75f, v * 0.75f, cells * 3 / 4, cells * 3 / 4, s.seed + 31) - 0.5f) * 0.75f
@@ -250,7 +243,7 @@ internal static class GroundDetail
                 int bx = (int)MathF.Floor(u);
                 float fx = u - bx;
                 float dist = Blend(Depth(depth, map, bx, by), Depth(depth, map, bx + 1, by), Depth(depth, map, bx, by + 1), Depth(depth, map, bx + 1, by + 1), fx, fy);
-                float deep = Smooth(1.3f, 4.5f, dist);
+                float deep = ArtCanvas.SmoothStep(1.3f, 4.5f, dist);
                 if (deep <= 0) continue;
                 d = Over(deeper, deep * 0.7f, d);
             }

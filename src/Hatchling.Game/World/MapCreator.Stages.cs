@@ -33,17 +33,7 @@ public sealed partial class MapCreator
 
     /// <summary>The shipped maps folder: next to the program, else the nearest one up from the working folder
     /// (a run from a source tree before the maps were copied).</summary>
-    public static string? FindMapsFolder()
-    {
-        var beside = Path.Combine(AppContext.BaseDirectory, mapsFolder);
-        if (Directory.Exists(beside)) return beside;
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, mapsFolder);
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
+    public static string? FindMapsFolder() => ContentFolder.Find(mapsFolder);
 
     /// <summary>The text of stage <paramref name="mission"/>'s map; empty (and logged) when the file is missing,
     /// which <see cref="TryBeginning"/> then reports as a broken map.</summary>

@@ -62,7 +62,8 @@ internal static class SynthVoices
         return v - PolyBlep(shifted, dt);
     }
 
-    static float Noise(ref uint state)
+    /// <summary>The next white-noise value in −1 to 1 from <paramref name="state"/>: xorshift32, cheap, and the same sound every run.</summary>
+    internal static float Noise(ref uint state)
     {
         uint x = state;
         x ^= x << 13;

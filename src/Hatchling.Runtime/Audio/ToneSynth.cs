@@ -136,16 +136,7 @@ public sealed class ToneSynth
         }
     }
 
-    float NextNoise()
-    {
-        // xorshift32: cheap, and the same sound every run.
-        uint x = _noiseState;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _noiseState = x;
-        return x / (float)uint.MaxValue * 2f - 1f;
-    }
+    float NextNoise() => SynthVoices.Noise(ref _noiseState);
 
     // ---- notes by name --------------------------------------------------------------------------
 

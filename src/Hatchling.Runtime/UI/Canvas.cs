@@ -19,7 +19,8 @@ public sealed class Canvas : Component
 
     /// <summary>
     /// Tab, Shift+Tab and the arrows move a focus between its buttons and Enter or Space presses the focused
-    /// one (see <see cref="UiSystem.Focused"/>). Off by default: a stage keeps its arrows for steering.
+    /// one (see <see cref="UiSystem.Focused"/>). Off by default: a stage keeps its arrows for steering, and
+    /// only its panels, while they are shown, take the keys (<see cref="KeyboardPanel"/>).
     /// </summary>
     public bool KeyboardNavigation { get; set; }
 

@@ -22,13 +22,13 @@ public sealed class UiButton : Objects.Component
     /// <summary>The pointer is over it (it is the topmost button there), as of this frame's input.</summary>
     public bool IsHovered { get; internal set; }
 
-    /// <summary>Chosen from the keyboard: shown like a hovered button. Whoever moves the focus sets it.</summary>
-    public bool Focused { get; set; }
+    /// <summary>Shown as the keyboard's choice (<see cref="UiSystem.Focused"/> while the focus is visible): looks like a hovered button.</summary>
+    public bool Focused { get; internal set; }
 
     /// <summary>A finger or the mouse holds it down now.</summary>
     public bool IsPressed => Runtime?.Ui.IsPressed(this) ?? false;
 
-    /// <summary>Whether the keyboard can reach it (on a canvas with <see cref="Canvas.KeyboardNavigation"/>).</summary>
+    /// <summary>Whether the keyboard can reach it (on a canvas with <see cref="Canvas.KeyboardNavigation"/> or a shown <see cref="KeyboardPanel"/>).</summary>
     public bool Navigable { get; set; } = true;
 
     /// <summary>

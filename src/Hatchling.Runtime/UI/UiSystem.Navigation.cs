@@ -3,24 +3,25 @@ using Hatchling.Runtime.Input;
 
 namespace Hatchling.Runtime.UI;
 
-// The keyboard's way through the buttons of canvases that ask for it (Canvas.KeyboardNavigation): Tab and
-// Shift+Tab walk them in reading order, the arrows go to the nearest one that way, Enter or Space presses
-// the focused one. Only buttons a press could reach count: live, interactable, navigable, and not covered
-// by something drawn over them (a window or a dimmer on top keeps the keyboard inside itself).
+// The keyboard's one way through the buttons: those of canvases that ask for it (Canvas.KeyboardNavigation)
+// and of the panels that are shown (KeyboardPanel). Tab and Shift+Tab walk them in reading order, the arrows
+// go to the nearest one that way (on a panel: step through the reading order), Enter or Space presses the
+// focused one. Only buttons a press could reach count: live, interactable, navigable, and not covered by
+// something drawn over them (a window or a dimmer on top keeps the keyboard inside itself).
 public sealed partial class UiSystem
 {
     readonly List<UiButton> _reachable = new();
     readonly List<UiHit> _navHits = new();
+    internal readonly List<KeyboardPanel> panels = new();
 
     /// <summary>
-    /// The button the keyboard acts on on the canvases with <see cref="Canvas.KeyboardNavigation"/>; a press with
-    /// the pointer moves it too. Null when none. While <see cref="FocusVisible"/>, that button's own
+    /// The button the keyboard acts on; a press with the pointer moves it too (except on a
+    /// <see cref="KeyboardPanel"/>). Null when none. While <see cref="FocusVisible"/>, that button's own
     /// <see cref="UiButton.Focused"/> says so, which is what its look reads.
     /// </summary>
     public UiButton? Focused { get; private set; }
 
-    // The button whose Focused flag this system set, so it only ever clears what it set itself (a panel of the
-    // game may steer its own buttons' flags).
+    // The button whose Focused flag is set, so the flag is only ever on the one button shown focused.
     UiButton? _shownFocus;
 
     /// <summary>Whether the focus was moved by a key since the pointer was last pressed (show a focus ring then).</summary>
@@ -34,6 +35,7 @@ public sealed partial class UiSystem
     {
         Focused = button;
         FocusVisible = button != null && visible;
+        ShowFocus();
     }
 
     /// <summary>The buttons the keyboard can reach now, in reading order (rows from the top, each row left to right).</summary>
@@ -43,9 +45,34 @@ public sealed partial class UiSystem
         return _reachable;
     }
 
-    void Navigate()
+    /// <summary>The frame's keys, after the pointer: <paramref name="arrived"/> is a button the pointer came onto this frame.</summary>
+    void Navigate(UiButton? arrived)
     {
-        NavigateKeys();
+        var keys = new Keys(_runtime.Input);
+        // A focus on show goes with its button at once; one the pointer left behind unseen is looked at only
+        // when a key wants it, which spares a hit test every frame.
+        if (Focused != null && (FocusVisible || keys.Any) && !CanReach(Focused)) { Focused = null; FocusVisible = false; }
+        // On a panel the pointer coming onto a button takes the shown focus along, so one button is chosen.
+        if (arrived != null && Focused != null && FocusVisible && InPanel(Focused) && InPanel(arrived) && CanReach(arrived))
+            Focused = arrived;
+        if (keys.Any && AnyKeyboardScope()) NavigateKeys(keys);
+        ShowFocus();
+    }
+
+    /// <summary>The keys that steer the focus, as pressed this frame.</summary>
+    readonly struct Keys(InputState input)
+    {
+        public readonly bool tab = input.GetKeyDown(Key.Tab), back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        public readonly bool left = input.GetKeyDown(Key.Left), right = input.GetKeyDown(Key.Right);
+        public readonly bool up = input.GetKeyDown(Key.Up), down = input.GetKeyDown(Key.Down);
+        public readonly bool press = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space);
+
+        public bool Any => tab || left || right || up || down || press;
+    }
+
+    /// <summary>Puts the Focused flag on the button shown focused, and only on it.</summary>
+    void ShowFocus()
+    {
         var shown = FocusVisible ? Focused : null;
         if (shown == _shownFocus) return;
         if (_shownFocus != null) _shownFocus.Focused = false;
@@ -53,32 +80,38 @@ public sealed partial class UiSystem
         _shownFocus = shown;
     }
 
-    void NavigateKeys()
+    /// <summary>A pointer press: outside a panel the focus moves to the button pressed (if any) and its ring goes.</summary>
+    void FocusOnPress(UiButton? pressed)
     {
-        if (Focused != null && !CanReach(Focused)) { Focused = null; FocusVisible = false; }
-        var input = _runtime.Input;
-        bool tab = input.GetKeyDown(Key.Tab);
-        bool left = input.GetKeyDown(Key.Left), right = input.GetKeyDown(Key.Right);
-        bool up = input.GetKeyDown(Key.Up), down = input.GetKeyDown(Key.Down);
-        bool press = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space);
-        if (!(tab || left || right || up || down || press) || !AnyNavigableCanvas()) return;
+        if (Focused != null && FocusVisible && InPanel(Focused)) return;
+        FocusVisible = false;
+        if (pressed != null && !InPanel(pressed)) Focused = pressed;
+    }
 
-        if (press)
+    void NavigateKeys(in Keys keys)
+    {
+        var (left, right, up, down) = (keys.left, keys.right, keys.up, keys.down);
+        if (keys.press)
         {
-            // As in a browser: the button last pressed or reached is pressed again; with none, the first gets the focus.
+            // As in a browser: the button last pressed or reached is pressed again; with none, the first gets
+            // the focus (a panel waits for a key to choose one).
             if (Focused != null) { FocusVisible = true; Focused.Click(); }
-            else Move(Vector2.Zero, 0);
+            else if (!OnPanel()) Move(Vector2.Zero, 0);
             return;
         }
-        if (tab)
+        if (keys.tab)
         {
-            bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-            Move(Vector2.Zero, back ? -1 : 1);
+            Move(Vector2.Zero, keys.back ? -1 : 1);
             return;
         }
         if (Focused is { StepsWithArrows: true } slider && FocusVisible && (left || right))
         {
             slider.RaiseStep(right ? 1 : -1);
+            return;
+        }
+        if (OnPanel())
+        {
+            Move(Vector2.Zero, right || down ? 1 : -1);
             return;
         }
         var along = right ? Vector2.UnitX : left ? -Vector2.UnitX : up ? Vector2.UnitY : -Vector2.UnitY;
@@ -125,11 +158,20 @@ public sealed partial class UiSystem
         if (best != null) SetFocus(best);
     }
 
-    bool AnyNavigableCanvas()
+    bool AnyKeyboardScope()
     {
+        if (panels.Count > 0) return true;
         for (int i = 0; i < _canvases.Count; i++)
             if (_canvases[i].KeyboardNavigation) return true;
         return false;
+    }
+
+    /// <summary>Whether the keys act on a panel now: the focus is on one, or with none, the first button reachable is.</summary>
+    bool OnPanel()
+    {
+        if (Focused != null) return InPanel(Focused);
+        CollectReachable();
+        return _reachable.Count > 0 && InPanel(_reachable[0]);
     }
 
     void CollectReachable()
@@ -163,18 +205,29 @@ public sealed partial class UiSystem
     bool CanReach(UiButton b)
     {
         if (!b.Navigable || !b.IsInteractable) return false;
-        var canvas = CanvasOf(b);
-        if (canvas == null || !canvas.KeyboardNavigation || !canvas.live) return false;
+        var canvas = CanvasOf(b, out var panel);
+        if (canvas == null || !canvas.live || !(canvas.KeyboardNavigation || panel != null)) return false;
         // Reachable only where a press on its middle would land on it.
         Raycast(Centre(b), _navHits);
         return _navHits.Count > 0 && FindHandler<UiButton>(_navHits[0].Graphic) == b;
     }
 
-    static Canvas? CanvasOf(UiButton b)
+    /// <summary>Whether <paramref name="b"/> lies on a panel that is shown.</summary>
+    static bool InPanel(UiButton b)
     {
+        CanvasOf(b, out var panel);
+        return panel != null;
+    }
+
+    /// <summary>The canvas <paramref name="b"/> is drawn on, and the shown panel between them, if any.</summary>
+    static Canvas? CanvasOf(UiButton b, out KeyboardPanel? panel)
+    {
+        panel = null;
         for (var t = b.Transform; t != null; t = t.Parent)
         {
-            var c = t.GameObject.GetComponent<Canvas>();
+            var go = t.GameObject;
+            if (panel == null && go.GetComponent<KeyboardPanel>() is { live: true } p) panel = p;
+            var c = go.GetComponent<Canvas>();
             if (c != null) return c;
         }
         return null;

@@ -354,13 +354,14 @@ public sealed partial class UiSystem
             }
         }
         var hover = buttons.Count > 0 ? FindHandler<UiButton>(TopHit(input.PointerPosition)) : null;
+        UiButton? arrived = null;
         if (hover != _hoverButton)
         {
             if (_hoverButton != null) _hoverButton.IsHovered = false;
             if (hover != null) hover.IsHovered = true;
-            _hoverButton = hover;
+            _hoverButton = arrived = hover;
         }
-        Navigate();
+        Navigate(arrived);
         UpdateButtonTints();
         for (int i = 0; i < scrollbars.Count; i++) scrollbars[i].LayoutHandle();
     }
@@ -375,14 +376,13 @@ public sealed partial class UiSystem
         f.Active = true;
         f.FingerId = touch.FingerId;
         f.PressPosition = f.LastPosition = touch.Position;
-        // The pointer is in use: the keyboard's focus ring goes until a key moves the focus again.
-        FocusVisible = false;
         var top = TopHit(touch.Position);
-        if (top == null) return;
         var button = FindHandler<UiButton>(top);
         f.Button = button is { IsInteractable: true } ? button : null;
-        // A press moves the keyboard's focus to the button it pressed.
-        if (f.Button != null) Focused = f.Button;
+        // The pointer is in use: the keyboard's focus moves to the button it pressed, and its ring goes until a
+        // key moves the focus again.
+        FocusOnPress(f.Button);
+        if (top == null) return;
         var bar = FindHandler<UiScrollbar>(top);
         if (bar is { IsInteractable: true })
         {

@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 using Hatchling.Game.Abilities;
 using Hatchling.Game.Content;
 using Hatchling.Game.Enemies;
-using Hatchling.Game.Foundation;
 using Hatchling.Game.Tests.Enemies;
 
 namespace Hatchling.Game.Tests.Abilities;

@@ -5,14 +5,13 @@ using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Game.Tests.FoodSources;
 using Hatchling.Game.Tests.Stage;
-using Hatchling.Runtime.Objects;
 using Hatchling.Runtime;
 
 namespace Hatchling.Game.Tests.Abilities;
 
 /// <summary>
 /// A headless stage for the abilities: the food world (free grid, creatures with mouths, bushes and meat) with
-/// the abilities' templates handed over as the stage's registry hands them, and the canvas for overlays.
+/// the shared templates handed over by the stage's own <see cref="General"/>, and the canvas for overlays.
 /// </summary>
 public sealed class AbilityWorld : IDisposable
 {
@@ -24,13 +23,8 @@ public sealed class AbilityWorld : IDisposable
     {
         f = new FoodWorld(80, 80);
         Info.canvas = w.canvas.GameObject;
-        AirBomb.airBomb = AbilityTemplates.SporeBomb;
-        AirBomb.blast = AbilityTemplates.Blast;
-        Cobweb.cobweb = AbilityTemplates.Web;
-        Shooting.spine = AbilityTemplates.Round;
-        Claw.colliderObject = AbilityTemplates.ClawCollider;
-        Sonar.sonarController = AbilityTemplates.SonarOverlay;
-        Camouflage.material = AbilityTemplates.CamouflageMaterial;
+        SharedTemplates.AddTo(rt);
+        Assert.True(General.registered);
     }
 
     /// <summary>The player's creature, started, with <paramref name="abilities"/> in its slots.</summary>

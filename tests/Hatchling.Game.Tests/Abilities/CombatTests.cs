@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hatchling.Game.Abilities;
-using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Game.Tests.Stage;
 

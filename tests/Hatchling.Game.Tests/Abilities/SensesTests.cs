@@ -3,7 +3,6 @@ using Hatchling.Game.Abilities;
 using Hatchling.Game.Content;
 using Hatchling.Game.Content.Art;
 using Hatchling.Game.Stage;
-using Hatchling.Game.Tests.Stage;
 using Hatchling.Runtime;
 using Hatchling.Runtime.UI;
 

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Hatchling.Game.Abilities;
-using Hatchling.Game.Content;
 using Hatchling.Game.Design;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Game.Tests.Stage;
-using Hatchling.Runtime.Objects;
 
 namespace Hatchling.Game.Tests.Design;
 
@@ -131,7 +129,7 @@ public class CreatureAssemblyTests
         design.abilities = [new Progress.Ability("Claw", 0)];
         design.passiveAbility = new Progress.Ability("Swimming", 1);
         using var w = new StageWorld(withPlayer: false, design: design);
-        var preview = w.Spawn<ProbeEnemy>(legPairs: 0);
+        var preview = w.Spawn<ProbeEnemy>();
         Assert.True(CreatureLoader.Fill(preview, abilities: false));
         w.Run();
         Assert.Equal(4, preview.legsAnimation.Length);
@@ -215,7 +213,7 @@ public class CreatureAssemblyTests
         var enemy = Design(Part("Spider", 0.8f, 0), Part("Fly Eye", 0.48f, 3.5f), Part("Nowhere", 0, 0, copy: false));
         enemy.foodType = 0;
         enemy.passiveAbility = new Progress.Ability("Spider", 0);
-        var c = w.Spawn<ProbeEnemy>(legPairs: 0);
+        var c = w.Spawn<ProbeEnemy>();
 
         Assert.False(CreatureLoader.Fill(c, enemy, abilities: true, "Enemies/Spiderling.json"));
         Assert.Equal(2, c.legsAnimation.Length);

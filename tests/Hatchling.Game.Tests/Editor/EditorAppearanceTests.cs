@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hatchling.Game.Content.Art;
-using Hatchling.Game.Design;
 using Hatchling.Game.Editor;
 using Hatchling.Runtime;
 using Hatchling.Runtime.Rendering;

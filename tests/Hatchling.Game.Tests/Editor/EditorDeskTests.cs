@@ -1,5 +1,4 @@
 using Hatchling.Game.Design;
-using Hatchling.Game.Editor;
 using Hatchling.Runtime.Input;
 
 namespace Hatchling.Game.Tests.Editor;

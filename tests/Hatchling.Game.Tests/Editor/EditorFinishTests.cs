@@ -21,6 +21,18 @@ public class EditorFinishTests(ITestOutputHelper output)
     static PreferenceStore Store(EditorRun run) => new(new DataFolder(run.folder));
 
     [Fact]
+    public void A_stage_entered_from_the_editor_has_every_shared_template_the_abilities_and_enemies_use()
+    {
+        using var run = new EditorRun(EditorRun.Legs(), points: 20);
+        run.Click(Finish);
+        run.Frames(5);
+        Assert.Equal(SceneName.Game, Scene.current);
+        Assert.All(new object?[] { Game.Abilities.Shooting.spine, Game.Abilities.Cobweb.cobweb, Game.Abilities.AirBomb.airBomb, Game.Abilities.AirBomb.blast,
+            Game.Abilities.Claw.colliderObject, Game.Abilities.Sonar.sonarController, Game.Abilities.Camouflage.material, Game.Enemies.Enemy.healthBarObject },
+            Assert.NotNull);
+    }
+
+    [Fact]
     public void Without_legs_finish_says_so_and_the_editor_and_the_store_stay_as_they_were()
     {
         using var run = new EditorRun(new CreatureDesign { improvementInfos = [new("Hand", 0.95f, 1.4f, 0, 0, true, false)] });

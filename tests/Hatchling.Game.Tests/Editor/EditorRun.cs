@@ -3,9 +3,7 @@ using Hatchling.Game.Design;
 using Hatchling.Game.Editor;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Shell;
-using Hatchling.Runtime;
 using Hatchling.Runtime.Hosting;
-using Hatchling.Runtime.Input;
 using Hatchling.Runtime.Storage;
 using Hatchling.Runtime.Objects;
 
@@ -17,16 +15,11 @@ namespace Hatchling.Game.Tests.Editor;
 /// headless frame is the 1920 × 1080 canvas itself, and the camera shows <see cref="EditorScene.CanvasPerWorld"/>
 /// canvas units per world unit.
 /// </summary>
-public sealed class EditorRun : IDisposable
+public sealed class EditorRun : GameRun
 {
-    public readonly string folder = Path.Combine(Path.GetTempPath(), "hatchling-editor-" + Guid.NewGuid().ToString("N"));
-    public readonly ScriptedInput input = new();
-    public readonly HeadlessHost host;
-
     /// <summary>A saved creature in slot 0 to start from: its design and points (and skin colours and pattern).</summary>
-    public EditorRun(CreatureDesign? saved = null, int points = 20)
+    public EditorRun(CreatureDesign? saved = null, int points = 20) : base("editor")
     {
-        Directory.CreateDirectory(folder);
         if (saved != null)
         {
             Device.Use(new DataFolder(folder));
@@ -45,10 +38,8 @@ public sealed class EditorRun : IDisposable
         Editor.SetPoints(0);
     }
 
-    public GameRuntime Runtime => host.Runtime;
     public EditorController Editor => EditorController.Running(Runtime) ?? throw new InvalidOperationException("The editor is not running.");
     public Transform Container => Editor.improvementContainer!;
-    public IEnumerable<string> Texts => host.Report.Events.Where(e => e.Kind == "text").Select(e => e.Text);
     public int Frame => input.Frame;
 
     /// <summary>A design with a pair of plain legs only (a creature must have legs), bones 1, the plant eater.</summary>
@@ -80,8 +71,6 @@ public sealed class EditorRun : IDisposable
         for (int i = 0; i < 8 && Editor.improvementParent!.GetChild(Editor.improvementCategoryId).Find(key) == null; i++)
             Click(Canvas(-120, 346));
     }
-
-    public void Frames(int n) => host.Run(n);
 
     public void Click(Vector2 at)
     {
@@ -129,11 +118,4 @@ public sealed class EditorRun : IDisposable
     public Vector3 PartAt(int pair) => Container.GetChild(2 * pair).Position;
 
     public Progress.ImprovementInfo[] Parts => Editor.Capture().parts;
-
-    public void Dispose()
-    {
-        host.Dispose();
-        RunState.Reset(ResetKind.NewRun);
-        try { Directory.Delete(folder, true); } catch (IOException) { }
-    }
 }

@@ -4,10 +4,8 @@ using Hatchling.Game.Eating;
 using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
-using Hatchling.Game.Tests.FoodSources;
 using Hatchling.Game.Tests.Stage;
 using Hatchling.Runtime.Physics2D;
-using Hatchling.Runtime.Rendering;
 
 namespace Hatchling.Game.Tests.Enemies;
 

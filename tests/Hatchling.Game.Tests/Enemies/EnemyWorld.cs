@@ -2,9 +2,7 @@ using System.Numerics;
 using Hatchling.Game.Content;
 using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
-using Hatchling.Game.Stage;
 using Hatchling.Game.Tests.FoodSources;
-using Hatchling.Game.World;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
 using Hatchling.Runtime;
@@ -33,10 +31,10 @@ public sealed class EnemyWorld : IDisposable
         Info.meat = FoodWorld.MeatTemplate; // remains that are food
     }
 
-    /// <summary>A plain enemy template: the creature with two pairs of legs, a mouth and senses.</summary>
+    /// <summary>A plain enemy template: the bare creature with its face, a mouth and senses.</summary>
     public static GameObject Template(string name, bool meatEater, int startSize = 0)
     {
-        var t = CreatureTemplates.BuildCreature<Enemy>(name, meatEater ? 0 : 1, legPairs: 2);
+        var t = CreatureTemplates.BuildCreature<Enemy>(name, meatEater ? 0 : 1);
         var e = EnemyTemplates.Prepare(t);
         e.startSize = startSize;
         return t;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hatchling.Game.Eating;
-using Hatchling.Game.Enemies;
 using Hatchling.Game.Shell;
 using Hatchling.Game.Stage;
 

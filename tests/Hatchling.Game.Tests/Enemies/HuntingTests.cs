@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hatchling.Game.Eating;
 using Hatchling.Game.Enemies;
-using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Game.Tests.FoodSources;
 using Hatchling.Game.Tests.Stage;

@@ -4,7 +4,6 @@ using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Game.World;
-using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Physics2D;
 
 namespace Hatchling.Game.Tests.Enemies;

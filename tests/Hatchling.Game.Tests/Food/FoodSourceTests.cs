@@ -260,7 +260,7 @@ public class FoodSourceTests
             Assert.Equal(i == FoodSetup.poisonousMushroom ? 1 : 0, m.Transform.Children.Count(c => c.GameObject.Name == "Poison haze"));
         }
 
-        var creature = CreatureTemplates.BuildCreature<Player>("Twice", 1, 2);
+        var creature = CreatureTemplates.BuildCreature<Player>("Twice", 1);
         FoodSetup.PrepareCreature(creature);
         FoodSetup.PrepareCreature(creature);
         var mouth = creature.Transform.Find("Mouth")!.GameObject;

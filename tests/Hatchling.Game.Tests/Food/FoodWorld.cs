@@ -39,12 +39,12 @@ public sealed class FoodWorld : IDisposable
 
     public Player Player(bool meatEater = false, int startSize = 0, Vector2 at = default)
     {
-        var template = CreatureTemplates.BuildCreature<Player>("Food player", meatEater ? 0 : 1, legPairs: 2);
+        var template = CreatureTemplates.BuildCreature<Player>("Food player", meatEater ? 0 : 1);
         template.GetComponent<Player>()!.startSize = startSize;
         FoodSetup.PrepareCreature(template);
         var p = rt.Instantiate(template, new Vector3(at, 0), Vector3.Zero).GetComponent<Player>()!;
         Library.player = p;
-        // The template has its legs already; the design only decides the diet.
+        // The design only decides the diet: the food tests need no parts.
         new CreatureDesign { foodType = meatEater ? 0 : 1 }.ToProgress();
         p.Begin();
         return p;
@@ -52,7 +52,7 @@ public sealed class FoodWorld : IDisposable
 
     public ProbeEnemy Enemy(bool meatEater = true, int startSize = 0, Vector2 at = default)
     {
-        var template = CreatureTemplates.BuildCreature<ProbeEnemy>("Food enemy", meatEater ? 0 : 1, legPairs: 2);
+        var template = CreatureTemplates.BuildCreature<ProbeEnemy>("Food enemy", meatEater ? 0 : 1);
         template.GetComponent<ProbeEnemy>()!.startSize = startSize;
         FoodSetup.PrepareCreature(template);
         return rt.Instantiate(template, new Vector3(at, 0), Vector3.Zero).GetComponent<ProbeEnemy>()!;

@@ -17,12 +17,8 @@ namespace Hatchling.Game.Tests.Menu;
 /// The game started on a data folder of its own with some saved creatures, each wearing a skin of one flat
 /// colour so a test can tell them apart, and played headless through scripted input.
 /// </summary>
-public sealed class MenuRun : IDisposable
+public sealed class MenuRun : GameRun
 {
-    public readonly string folder = Path.Combine(Path.GetTempPath(), "hatchling-menu-" + Guid.NewGuid().ToString("N"));
-    public readonly ScriptedInput input = new();
-    public readonly HeadlessHost host;
-
     /// <summary>Slot n's skin colour.</summary>
     public static Color32 SkinOf(int slot) => new((byte)(40 + 60 * slot), (byte)(200 - 50 * slot), (byte)(30 * slot), 255);
 
@@ -30,9 +26,8 @@ public sealed class MenuRun : IDisposable
     /// <param name="firstRun">No "Control" marker: the control choice comes first.</param>
     /// <param name="options">The stored options string, or none.</param>
     /// <param name="scene">The scene to open (the menu unless told).</param>
-    public MenuRun(int slots = 0, bool firstRun = false, string? options = "11", string scene = "Menu")
+    public MenuRun(int slots = 0, bool firstRun = false, string? options = "11", string scene = "Menu") : base("menu")
     {
-        Directory.CreateDirectory(folder);
         var data = new DataFolder(folder);
         Device.Use(data);
         Info.path = data.Path + "/";
@@ -60,13 +55,9 @@ public sealed class MenuRun : IDisposable
         Progress.SaveTexture(skin);
     }
 
-    public GameRuntime Runtime => host.Runtime;
     public MainMenu Menu => MainMenu.Find(host.Runtime) ?? throw new InvalidOperationException("The menu is not up.");
 
-    public IEnumerable<string> Texts => host.Report.Events.Where(e => e.Kind == "text").Select(e => e.Text);
     public IEnumerable<string> Scenes => host.Report.Events.Where(e => e.Kind == "scene").Select(e => e.Text);
-
-    public void Frames(int n) => host.Run(n);
 
     /// <summary>Past the start-up banner, which holds the game still for three seconds on the first visit.</summary>
     public void PastBanner() => host.Run(95);
@@ -110,14 +101,5 @@ public sealed class MenuRun : IDisposable
     {
         var r = creature.model.GameObject.GetComponentsInChildren<SpriteRenderer>(true).First(x => x.Material?.Name.StartsWith(GameArt.BodyMaterialName) == true);
         return r.Material!.MainTexture!.GetPixel(256, 256);
-    }
-
-    public PreferenceStore Store() => new(new DataFolder(folder));
-
-    public void Dispose()
-    {
-        host.Dispose();
-        RunState.Reset(ResetKind.NewRun);
-        try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 }

@@ -4,7 +4,6 @@ using Hatchling.Game.Editor;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Shell;
 using Hatchling.Game.Stage;
-using Hatchling.Runtime.Input;
 using Hatchling.Runtime.UI;
 
 namespace Hatchling.Game.Tests.Menu;

@@ -1,9 +1,7 @@
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Shell;
-using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.Storage;
-using Hatchling.Runtime.UI;
 
 namespace Hatchling.Game.Tests.Shell;
 

@@ -7,17 +7,13 @@ using Hatchling.Runtime.Storage;
 namespace Hatchling.Game.Tests.Shell;
 
 /// <summary>The game run headless from a scene of choice on a data folder of its own, with the music given test clips.</summary>
-public sealed class ShellRun : IDisposable
+public sealed class ShellRun : GameRun
 {
-    public readonly string folder = Path.Combine(Path.GetTempPath(), "hatchling-shell-" + Guid.NewGuid().ToString("N"));
-    public readonly HeadlessHost host;
-
     public readonly HatchlingGame game;
     readonly Func<bool> _reachable = Device.networkReachable;
 
-    public ShellRun(string scene, string? options = null, int songs = 3, int stage = 0, string? ads = null)
+    public ShellRun(string scene, string? options = null, int songs = 3, int stage = 0, string? ads = null) : base("shell")
     {
-        Directory.CreateDirectory(folder);
         if (ads != null) File.WriteAllText(Path.Combine(folder, LocalAdSettings.FileName), ads);
         var data = new DataFolder(folder);
         if (options != null) new PreferenceStore(data).SetString(GameOptions.OptionsKey, options);
@@ -50,14 +46,10 @@ public sealed class ShellRun : IDisposable
         host.Run(frames);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        host.Dispose();
+        base.Dispose();
         Device.networkReachable = _reachable;
-        Library.music = null;
-        Info.pause = false;
-        Info.gameOver = false;
-        try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 }
 

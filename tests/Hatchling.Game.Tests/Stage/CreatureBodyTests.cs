@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hatchling.Game.Design;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Runtime.Physics2D;
@@ -176,7 +177,10 @@ public class CreatureBodyTests
     public void Every_second_pair_of_legs_starts_half_a_step_ahead(int legs, int[] offset)
     {
         using var w = new StageWorld(withPlayer: false);
-        var c = w.Spawn<ProbeEnemy>(legPairs: 3);
+        var c = w.Spawn<ProbeEnemy>();
+        // Three pairs of plain legs, put on by the assembly.
+        var threePairs = new CreatureDesign { improvementInfos = [.. new[] { -0.8f, 0f, 0.8f }.Select(y => new Progress.ImprovementInfo("Normal", 0.8f, y, 0, 0, true, false))] };
+        Assert.True(CreatureLoader.Fill(c, threePairs, abilities: false, "three pairs"));
         w.Run();
         c.legsAnimation = c.legsAnimation[..legs];
         c.StartLegsAnimation();

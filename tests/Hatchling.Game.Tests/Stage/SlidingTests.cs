@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Shell;
-using Hatchling.Game.Stage;
 using Hatchling.Game.Tests.StageFlow;
 using Hatchling.Runtime.Physics2D;
 

@@ -99,9 +99,9 @@ public sealed class StageWorld : IDisposable
         return player;
     }
 
-    public T Spawn<T>(int startSize = 0, Vector2 at = default, int legPairs = 2) where T : Creature, new()
+    public T Spawn<T>(int startSize = 0, Vector2 at = default) where T : Creature, new()
     {
-        var template = CreatureTemplates.BuildCreature<T>(typeof(T).Name, foodType: 0, legPairs: legPairs);
+        var template = CreatureTemplates.BuildCreature<T>(typeof(T).Name, foodType: 0);
         template.GetComponent<T>()!.startSize = startSize;
         var c = rt.Instantiate(template, new Vector3(at, 0), Vector3.Zero).GetComponent<T>()!;
         return c;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Hatchling.Game.Content.Art;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Shell;

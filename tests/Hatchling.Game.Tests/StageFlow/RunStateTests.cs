@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Hatchling.Game.Eating;
 using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Shell;

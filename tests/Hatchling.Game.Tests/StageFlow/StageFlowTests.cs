@@ -1,4 +1,4 @@
-
+using Hatchling.Game.Content.Art;
 using Hatchling.Game.Design;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Shell;
@@ -7,20 +7,14 @@ using Hatchling.Game.World;
 using Hatchling.Runtime.Hosting;
 using Hatchling.Runtime.Input;
 using Hatchling.Runtime.Storage;
-using Hatchling.Runtime;
 
 namespace Hatchling.Game.Tests.StageFlow;
 
 /// <summary>A stage played through the real loop headless, on a data folder of its own.</summary>
-public sealed class StageRun : IDisposable
+public sealed class StageRun : GameRun
 {
-    public readonly string folder = Path.Combine(Path.GetTempPath(), "hatchling-stage-" + Guid.NewGuid().ToString("N"));
-    public readonly ScriptedInput input = new();
-    public readonly HeadlessHost host;
-
-    public StageRun(int stage, Action<PreferenceStore>? seed = null, bool bot = false)
+    public StageRun(int stage, Action<PreferenceStore>? seed = null, bool bot = false) : base("stage")
     {
-        Directory.CreateDirectory(folder);
         var data = new DataFolder(folder);
         if (seed != null) seed(new PreferenceStore(data));
         host = new HeadlessHost(new HatchlingGame(data, new GameLaunchOptions { Stage = stage, Bot = bot ? ForagerBot.name : null }),
@@ -29,28 +23,14 @@ public sealed class StageRun : IDisposable
         host.Run(2);
     }
 
-    public GameRuntime Runtime => host.Runtime;
     public Controller Controller => Library.controller!;
     public Player Player => Library.player!;
-
-    public IEnumerable<string> Texts => host.Report.Events.Where(e => e.Kind == "text").Select(e => e.Text);
-
-    public void Frames(int n) => host.Run(n);
 
     /// <summary>Presses Escape on the next frame and lets it be seen.</summary>
     public void Back()
     {
         input.TapKey(input.Frame + 1, Key.Escape);
         host.Run(2);
-    }
-
-    public PreferenceStore Store() => new(new DataFolder(folder));
-
-    public void Dispose()
-    {
-        host.Dispose();
-        RunState.Reset(ResetKind.NewRun);
-        try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 }
 
@@ -130,6 +110,7 @@ public class StageFlowTests
         // What it brought, in the editor's points (five to one), and the button says where it goes.
         Assert.Contains("+5 points  (5 in all)", run.Texts);
         Assert.Contains("Next stage", run.Texts);
+        Assert.Same(GameArt.PlayIcon, run.Controller.restartIcon!.Sprite);
         Assert.True(Info.gameOver);
         Assert.Equal(0f, run.Runtime.Clock.TimeScale);
         Assert.False(run.Controller.gameOver!.Transform.Find("Revive")!.GameObject.ActiveSelf);
@@ -152,6 +133,7 @@ public class StageFlowTests
         run.Controller.SetDNA(1f);
         run.Frames(1);
         Assert.Contains("Last Level Reached", run.Texts);
+        Assert.Same(GameArt.HomeIcon, run.Controller.restartIcon!.Sprite);
         Assert.True(run.Controller.gameComplited);
         Assert.Equal(79, Progress.mission);
         Assert.False(run.Store().HasKey("0ms"));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hatchling.Game.Foundation;
 using Hatchling.Game.Tests.Stage;
 using Hatchling.Game.World;
 using Hatchling.Runtime.Rendering;

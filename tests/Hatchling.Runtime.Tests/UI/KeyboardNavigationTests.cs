@@ -134,4 +134,49 @@ public class KeyboardNavigationTests
         Assert.Same(b["d"], f.Rt.Ui.Focused);
         Assert.False(f.Rt.Ui.FocusVisible);
     }
+
+    [Fact]
+    public void A_shown_panel_takes_the_keys_as_a_list_and_its_focus_follows_the_pointer_not_its_presses()
+    {
+        // A panel on a canvas that leaves the keys alone:   a
+        //                                                   b
+        //                                                 c   d
+        using var f = new UiFixture();
+        var panel = f.Element("Panel", Vector2.Zero, new Vector2(800, 600));
+        panel.AddComponent<KeyboardPanel>();
+        var clicks = new List<string>();
+        var b = new Dictionary<string, UiButton>();
+        foreach (var (name, x, y, w) in new[] { ("a", 0f, 150f, 400f), ("b", 0f, 0f, 400f), ("c", -150f, -150f, 120f), ("d", 150f, -150f, 120f) })
+        {
+            var button = f.Image(name, new Vector2(x, y), new Vector2(w, 100), panel).AddComponent<UiButton>();
+            button.OnClick += () => clicks.Add(name);
+            b[name] = button;
+        }
+        panel.SetActive(false);
+        Assert.Null(FocusAfter(f, Key.Tab, Key.Down));
+
+        panel.SetActive(true);
+        Assert.Null(FocusAfter(f, Key.Enter, Key.Space)); // nothing is chosen until a key asks
+        Assert.Empty(clicks);
+        Assert.Equal("a", FocusAfter(f, Key.Down));
+        Assert.Equal("b", FocusAfter(f, Key.Right));
+        Assert.Equal("c", FocusAfter(f, Key.Right)); // the next in reading order, though d lies to the right
+        Assert.Equal("b", FocusAfter(f, Key.Up));
+        Assert.Equal("d", FocusAfter(f, Key.Left, Key.Left)); // round the front to the end
+
+        // A press beside the buttons leaves the ring where it is; the pointer coming onto a button takes it.
+        f.Input.Click(f.Input.Frame + 1, UiFixture.Px(-350, 250));
+        f.Run(3);
+        Assert.True(b["d"].Focused);
+        f.Input.MovePointer(f.Input.Frame + 1, UiFixture.Px(0, 150));
+        f.Run(2);
+        Assert.True(b["a"].Focused && !b["d"].Focused);
+        FocusAfter(f, Key.Enter);
+        Assert.Equal(["a"], clicks);
+
+        panel.SetActive(false);
+        f.Run(1);
+        Assert.Null(f.Rt.Ui.Focused);
+        Assert.False(b["a"].Focused);
+    }
 }

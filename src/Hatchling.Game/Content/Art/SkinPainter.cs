@@ -31,14 +31,7 @@ internal static class SkinPainter
             for (int x = 0; x < Size; x++)
             {
                 float u = (x + 0.5f) * texel;
-                var c = pattern switch
-                {
-                    0 => Spots(u, v, a, b),
-                    1 => Stripes(u, v, a, b),
-                    2 => Gradient(u, v, a, b),
-                    3 => Scales(u, v, a, b),
-                    _ => Patches(u, v, a, b),
-                };
+                var c = Marking(pattern, u, v, a, b);
                 // Broad mottling and a fine grain keep the flat colours from looking like vector fills.
                 float mottle = 0.9f + 0.16f * ArtNoise.Fbm(u, v, 6, 71, 2);
                 float grain = 0.97f + 0.06f * ProceduralArt.Hash(x, y, 5);
@@ -73,14 +66,7 @@ internal static class SkinPainter
             for (int x = 0; x < Size; x++)
             {
                 float u = (x + 0.5f) * texel;
-                var c = pattern switch
-                {
-                    0 => Spots(u, v, a, b),
-                    1 => Stripes(u, v, a, b),
-                    2 => Gradient(u, v, a, b),
-                    3 => Scales(u, v, a, b),
-                    _ => Patches(u, v, a, b),
-                };
+                var c = Marking(pattern, u, v, a, b);
                 byte w = B(c.X);
                 row[x] = new Color32(w, w, w, 255);
             }
@@ -89,6 +75,17 @@ internal static class SkinPainter
     }
 
     static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    /// <summary>The colour at (<paramref name="u"/>, <paramref name="v"/>) of pattern <paramref name="pattern"/> in the colours <paramref name="a"/> and <paramref name="b"/>, unshaded.</summary>
+    [MethodImpl(ArtCanvas.Hot)]
+    static System.Numerics.Vector4 Marking(int pattern, float u, float v, System.Numerics.Vector4 a, System.Numerics.Vector4 b) => pattern switch
+    {
+        0 => Spots(u, v, a, b),
+        1 => Stripes(u, v, a, b),
+        2 => Gradient(u, v, a, b),
+        3 => Scales(u, v, a, b),
+        _ => Patches(u, v, a, b),
+    };
 
     [MethodImpl(ArtCanvas.Hot)]
     static System.Numerics.Vector4 Spots(float u, float v, System.Numerics.Vector4 a, System.Numerics.Vector4 b)

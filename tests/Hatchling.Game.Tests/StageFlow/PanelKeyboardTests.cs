@@ -1,12 +1,11 @@
 using Hatchling.Game.Foundation;
-using Hatchling.Game.Shell;
 using Hatchling.Runtime.Input;
 using Hatchling.Runtime.UI;
 
 namespace Hatchling.Game.Tests.StageFlow;
 
 [Collection("GameStatics")]
-public class PanelKeysTests
+public class PanelKeyboardTests
 {
     static UiButton Button(StageRun run, string panel, string name) =>
         run.Runtime.Objects.Roots.Single(r => r.Name == "Canvas").Transform.Find(panel)!.Find(name)!.GameObject.GetComponent<UiButton>()!;

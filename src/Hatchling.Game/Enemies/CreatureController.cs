@@ -179,7 +179,7 @@ public class CreatureController : Behaviour
 
     /// <summary>How many of each thing the enemies put out a stage keeps ready, for rosters that use it.</summary>
     public const int stockedBars = maxAmountOfEnemies, stockedRemains = 48, stockedSpikes = 32, stockedWebs = 32, stockedStuck = 16,
-        stockedPoison = maxAmountOfEnemies, stockedSounds = 6;
+        stockedPoison = maxAmountOfEnemies, stockedSounds = 6, stockedStars = maxAmountOfEnemies + 1;
 
     [NotCopied] int _shoots = -1, _webs = -1;
 
@@ -191,6 +191,8 @@ public class CreatureController : Behaviour
         while (made < budget && Enemy.healthBarObject is { } bar && CopyPool.StockOne(World, bar, stockedBars)) made++;
         while (made < budget && Info.meat is { } meat && CopyPool.StockOne(World, meat, stockedRemains)) made++;
         while (made < budget && Creature.poisonEffect is { } poison && CopyPool.StockOne(World, poison, stockedPoison)) made++;
+        // Anyone may be stunned (the player's spore bombs stun enemies too): stars for every creature at once.
+        while (made < budget && CopyPool.StockOne(World, Creature.StunStarsTemplate, stockedStars)) made++;
         while (shoots && made < budget && Abilities.Shooting.spine is { } spike && CopyPool.StockOne(World, spike, stockedSpikes)) made++;
         while (shoots && made < budget && CopyPool.StockOne(World, Abilities.Round.StuckSpike, stockedStuck)) made++;
         while (webs && made < budget && Abilities.Cobweb.cobweb is { } web && CopyPool.StockOne(World, web, stockedWebs)) made++;

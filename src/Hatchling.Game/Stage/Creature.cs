@@ -428,19 +428,33 @@ public partial class Creature : Behaviour
 
     [NotCopied] GameObject? stunStars;
 
-    /// <summary>Stars circle the head while a stun holds the creature: made at its first stun, then shown and hidden.</summary>
+    /// <summary>
+    /// Stars circle the head while a stun holds the creature: taken from their pool at its first stun, then shown and
+    /// hidden; an enemy that leaves play gives them back with the rest of what hung on it.
+    /// </summary>
     void ShowStunStars(bool show)
     {
         if (head == null || model == null) return;
-        if (stunStars == null || stunStars.IsDestroyed)
+        if (stunStars == null || stunStars.IsDestroyed || stunStars.Transform.Parent != head)
         {
             if (!show) return;
-            stunStars = World.CreateObject("Stun Stars", head);
-            stunStars.Transform.LocalPosition = new Vector3(0, 0, -0.3f);
-            stunStars.AddComponent<Hatchling.Runtime.Rendering.SpriteRenderer>().Sprite = Content.Art.GameArt.StunStars;
-            stunStars.AddComponent<StunStars>();
+            stunStars = CopyPool.TakeLocal(World, StunStarsTemplate, head);
         }
         if (stunStars.ActiveSelf != show) stunStars.SetActive(show);
+    }
+
+    static GameObject? s_stunStars;
+
+    /// <summary>The stars over a stunned creature's head, one template for every creature; copies come from a pool.</summary>
+    public static GameObject StunStarsTemplate => s_stunStars ??= BuildStunStars();
+
+    static GameObject BuildStunStars()
+    {
+        var t = GameObject.CreateTemplate("Stun Stars");
+        t.Transform.LocalPosition = new Vector3(0, 0, -0.3f);
+        t.AddComponent<Hatchling.Runtime.Rendering.SpriteRenderer>().Sprite = Content.Art.GameArt.StunStars;
+        t.AddComponent<StunStars>();
+        return t;
     }
 
     // ---- abilities ----

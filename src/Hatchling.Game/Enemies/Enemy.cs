@@ -179,6 +179,7 @@ public class Enemy : Creature
         sensor?.Ready();
         _candidates ??= new Vector2[3];
         foreach (var a in abilities) a?.Prepare();
+        MakeRoomForExtras();
     }
 
     void CountOwnChildren()

@@ -180,6 +180,17 @@ public partial class Creature : Behaviour
     }
 
     /// <summary>
+    /// Room, made as it is readied, for what play hangs on it: a health bar on its body, spikes stuck in its model
+    /// and the poison's bubbles, stars over its head.
+    /// </summary>
+    internal void MakeRoomForExtras()
+    {
+        transform?.EnsureChildCapacity(transform.ChildCount + 2);
+        model?.EnsureChildCapacity(model.ChildCount + CreatureController.stockedStuck + 2);
+        head?.EnsureChildCapacity(head.ChildCount + 2);
+    }
+
+    /// <summary>
     /// Every collider under the physics object but its own first one. Found once: a creature used again (an enemy
     /// from the population's pool, which finds them as it is made) has the colliders it had.
     /// </summary>

@@ -60,6 +60,7 @@ public partial class Player : Creature
         base.Start();
         // Its parts that first show in play (the eyelids at the first blink) cut their pictures now, as it starts.
         Content.SkinCut.RefreshAll(body);
+        MakeRoomForExtras();
     }
 
     public override void Eat(Food food, float size)

@@ -237,6 +237,12 @@ public partial class Creature : Behaviour
         else poisoningSeverity = Math.Max(poisoningSeverity - n, 0);
     }
 
+    /// <summary>Ends a running poisoning at its next tick, which then does no harm.</summary>
+    public void Cure()
+    {
+        if (poisoningSeverity >= 0) poisoningSeverity = Math.Max(poisoningSeverity, (int)(poisonResistence * Engine.durationOfFoodPoisoning));
+    }
+
     System.Collections.IEnumerator Poisoning(int n)
     {
         int length = (int)(poisonResistence * Engine.durationOfFoodPoisoning);
@@ -246,6 +252,7 @@ public partial class Creature : Behaviour
         while (poisoningSeverity < length)
         {
             yield return oneSecond;
+            if (poisoningSeverity >= length) break; // cured meanwhile
             SetHealth(-10);
             poisoningSeverity += 1;
         }

@@ -150,6 +150,8 @@ public class StageFlowTests
         Device.networkReachable = () => true;
         try
         {
+            // It dies poisoned, with more poison to come than the shelter after the revive lasts.
+            run.Player.Poison(Engine.durationOfFoodPoisoning);
             run.Player.SetHealth(-10_000);
             Assert.True(run.Player.collapsing);
             Assert.False(Info.gameOver); // the body falls apart first
@@ -188,7 +190,19 @@ public class StageFlowTests
             Assert.False(run.Player.collapsing);
             run.Frames(1);
             Assert.DoesNotContain(run.Runtime.Objects.Roots, r => r.Name == "Remains");
-            Assert.All(run.Player.model.GameObject.GetComponentsInChildren<Hatchling.Runtime.Rendering.SpriteRenderer>(), r => Assert.Equal(1f, r.Color.a));
+            // For a few seconds it blinks and nothing harms it, so whatever killed it cannot finish it at once.
+            run.Player.SetHealth(-10_000);
+            Assert.False(run.Player.collapsing);
+            Assert.Equal(run.Player.maxHealth, run.Player.health);
+            var body = run.Player.model.GameObject.GetComponentsInChildren<Hatchling.Runtime.Rendering.SpriteRenderer>();
+            int dim = 0;
+            for (int i = 0; i < 15; i++, run.Frames(1)) if (body.Any(r => r.Color.a < 1f)) dim++;
+            Assert.InRange(dim, 3, 12);
+            // Then it is whole and plain to see, and the poison went with the revive: no more ticks of harm.
+            run.Frames((int)MathF.Ceiling(Player.reviveShelter * 30) + 35);
+            Assert.All(body, r => Assert.Equal(1f, r.Color.a));
+            Assert.Equal(-1, run.Player.poisoningSeverity);
+            Assert.Equal(run.Player.maxHealth, run.Player.health);
             // A second death in the same stage has no revive to offer.
             run.Player.SetHealth(-10_000);
             run.Frames(Collapse);

@@ -72,9 +72,11 @@ public sealed class HouseAd : Behaviour
         UiKit.Image(root, "Dim", GameArt.Dim, Vector2.Zero, new Vector2(1920, 1080), new Color(0.02f, 0.02f, 0.06f, 0.86f)).RaycastTarget = true;
         var card = UiKit.Image(root, "Card", GameArt.Panel, new Vector2(0, 10), new Vector2(1180, 820)).GameObject;
         // The badge sits on a chip of its own in the card's corner, inside the frame and above the title.
-        var badge = UiKit.Image(card, "Badge", GameArt.Chip, new Vector2(-400, 318), new Vector2(rewarded ? 250 : 110, 52),
+        // Both chips start at the same inner margin, whatever their width.
+        float chip = rewarded ? 250 : 110;
+        var badge = UiKit.Image(card, "Badge", GameArt.Chip, new Vector2(-525 + chip / 2, 318), new Vector2(chip, 52),
             new Color(0.16f, 0.13f, 0.3f, 0.92f));
-        UiKit.Text(badge.GameObject, "Text", rewarded ? "Reward video" : "Ad", 30, new Vector2(0, 2), new Vector2(rewarded ? 240 : 100, 48), Palette.TextAccent);
+        UiKit.Text(badge.GameObject, "Text", rewarded ? "Reward video" : "Ad", 30, new Vector2(0, 2), new Vector2(chip - 10, 48), Palette.TextAccent);
 
         var creature = rewarded || number % 2 == 0 ? null : SavedCreature.Pick(number);
         if (creature != null)
@@ -133,7 +135,7 @@ public sealed class HouseAd : Behaviour
         int left = (int)MathF.Ceiling(seconds - watched);
         countdown.Text = rewarded
             ? Complete ? "Reward earned! Close to carry on" : "Reward in " + left
-            : Complete ? "" : "You can close this in " + left;
+            : Complete ? "Close to carry on" : "You can close this in " + left;
     }
 
     /// <summary>The close button: the reward first if it was earned, then the ad goes.</summary>

@@ -133,6 +133,10 @@ public class StageFlowTests
         run.Controller.SetDNA(1f);
         run.Frames(1);
         Assert.Contains("Last Level Reached", run.Texts);
+        // The longest outcome still sits inside the panel's title line.
+        var title = run.Controller.gameOver!.GetComponentInChildren<Hatchling.Runtime.UI.UiText>(includeInactive: true)!;
+        Assert.Equal("Last Level Reached", title.Text);
+        Assert.True(title.PreferredSize.X <= title.Rect.Size.X, $"{title.PreferredSize.X} wide in a {title.Rect.Size.X} line");
         Assert.Same(GameArt.HomeIcon, run.Controller.restartIcon!.Sprite);
         Assert.True(run.Controller.gameComplited);
         Assert.Equal(79, Progress.mission);

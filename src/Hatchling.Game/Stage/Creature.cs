@@ -240,14 +240,21 @@ public partial class Creature : Behaviour
     /// <summary>Ends a running poisoning at its next tick, which then does no harm.</summary>
     public void Cure()
     {
-        if (poisoningSeverity >= 0) poisoningSeverity = Math.Max(poisoningSeverity, (int)(poisonResistence * Engine.durationOfFoodPoisoning));
+        if (poisoningSeverity < 0) return;
+        poisoningSeverity = Math.Max(poisoningSeverity, (int)(poisonResistence * Engine.durationOfFoodPoisoning));
+        // The glow and the bubbles start going at once, not at the tick.
+        if (_poisonShown != null && !_poisonShown.IsDestroyed) _poisonShown.GetComponent<PoisonBubbles>()?.StopEmitting();
     }
+
+    /// <summary>The poison effect on the model while poisoned.</summary>
+    [NotCopied] GameObject? _poisonShown;
 
     System.Collections.IEnumerator Poisoning(int n)
     {
         int length = (int)(poisonResistence * Engine.durationOfFoodPoisoning);
         carrion.food.poison = true; // whoever bites it now is poisoned too
         GameObject? effect = poisonEffect != null ? World.Instantiate(poisonEffect, model) : null;
+        _poisonShown = effect;
         poisoningSeverity = length - n;
         while (poisoningSeverity < length)
         {
@@ -258,6 +265,7 @@ public partial class Creature : Behaviour
         }
         carrion.food.poison = false;
         poisoningSeverity = -1;
+        _poisonShown = null;
         if (effect != null && !effect.IsDestroyed)
         {
             effect.GetComponent<PoisonBubbles>()?.StopEmitting();

@@ -182,7 +182,9 @@ public class StageFlowTests
 
             // The reward itself: full health, stamina raised by 100 (past the full bar), time runs again.
             float stamina = run.Player.stamina;
+            Assert.Contains(run.Player.model.GameObject.GetComponentsInChildren<PoisonBubbles>(), b => b.IsEmitting);
             run.Controller.ResumeGame();
+            Assert.All(run.Player.model.GameObject.GetComponentsInChildren<PoisonBubbles>(), b => Assert.False(b.IsEmitting));
             Assert.Equal(run.Player.maxHealth, run.Player.health);
             Assert.Equal(stamina + 100, run.Player.stamina, 3);
             Assert.Equal(1f, run.Controller.gameOver != null ? Library.ui!.staminaBar.image!.FillAmount : 0f);

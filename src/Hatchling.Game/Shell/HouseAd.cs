@@ -182,16 +182,25 @@ public sealed class HouseAd : Behaviour
         {
             var tex = skin ?? GameArt.DefaultSkin;
             var prefs = Device.prefs;
-            float top = at.Y + 190 * scale;
+            // Drawn as it walks the stage: the head at the bottom with its face, the tail above it.
+            float head = at.Y - 190 * scale;
             // Tail first, so each segment lies over the one behind it and the head over them all.
             for (int i = Engine.bonesInSkieleton - 1; i >= 0; i--)
             {
                 float bone = Math.Clamp(prefs.GetFloat(slot + "bs" + i), -0.6f, 1.5f);
                 float w = 110f * (1f + 0.5f * bone) * scale;
                 UiKit.Image(parent, "Segment " + i, GameArt.BodySegment(tex, i, Engine.bonesInSkieleton),
-                    new Vector2(at.X, top - (70 + 40f * i) * scale), new Vector2(w, w * 0.7f));
+                    new Vector2(at.X, head + (70 + 40f * i) * scale), new Vector2(w, w * 0.7f));
             }
-            UiKit.Image(parent, "Head", GameArt.Head(tex), new Vector2(at.X, top), new Vector2(118, 132) * scale);
+            var headSprite = GameArt.Head(tex);
+            UiKit.Image(parent, "Head", headSprite, new Vector2(at.X, head), new Vector2(118, 132) * scale);
+            // The face where the creature wears it: canvas units per unit of the creature's pictures, as the head is drawn.
+            float k = 118f * scale * headSprite.PixelsPerUnit / headSprite.Rect.Width;
+            Vector2 Size(Sprite sprite, float f) => new Vector2(sprite.Rect.Width, sprite.Rect.Height) / sprite.PixelsPerUnit * k * f;
+            var mouth = GameArt.Mouth(foodType);
+            UiKit.Image(parent, "Mouth", mouth, new Vector2(at.X, head - 0.5f * k), Size(mouth, 1f));
+            foreach (float x in new[] { -0.27f, 0.27f })
+                UiKit.Image(parent, "Eye", GameArt.Eye, new Vector2(at.X + x * k, head - 0.1f * k), Size(GameArt.Eye, 0.6f));
         }
     }
 }

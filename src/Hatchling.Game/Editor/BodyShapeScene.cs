@@ -82,7 +82,7 @@ public static class BodyShapeScene
         var marker = UiKit.Image(diet, "Food Marker", GameArt.FocusGlow(230, 230, true), new Vector2(-170, -10),
             new Vector2(230 + 2 * GameArt.FocusGlowPad, 230 + 2 * GameArt.FocusGlowPad), Palette.TextGood);
         controller.selectionOfFoodType = marker.GameObject;
-        var describe = UiKit.Text(diet, "Diet Text", "", 34, new Vector2(0, -215), new Vector2(700, 60), Palette.TextLight, bold: false);
+        var describe = UiKit.Text(diet, "Diet Text", "", 31, new Vector2(0, -215), new Vector2(680, 60), Palette.TextLight, bold: false);
         foreach (var (name, badge, x, caption, words) in new[]
         {
             (BodyShapeController.PlantButton, GameArt.PlantBadge, -170f, "Plants", "Grazes bushes, fruit and mushrooms"),

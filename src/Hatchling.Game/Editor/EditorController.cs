@@ -113,9 +113,11 @@ public sealed partial class EditorController : Behaviour
         ShowPage(improvementParent, improvementCategoryId);
         SetPoints(0);
 
-        colors = Progress.LoadColors();
+        // A creature played from a design file wears its own look, not the saved slot's.
+        var look = Progress.detached ? Progress.detachedLook : null;
+        colors = look is { } l && l.colors.Length >= 2 ? [l.colors[0], l.colors[1]] : Progress.LoadColors();
         for (int i = 0; i < colors.Length && i < colorContainers.Length; i++) colorContainers[i].Color = colors[i];
-        textureId = Math.Clamp(Progress.LoadOtherEditorChanges(), 0, Math.Max(0, textures.Length - 1));
+        textureId = Math.Clamp(look?.textureId ?? Progress.LoadOtherEditorChanges(), 0, Math.Max(0, textures.Length - 1));
         LoadTexture();
         history.Start(Capture());
         RefreshPatternPreviews();
@@ -382,6 +384,7 @@ public sealed partial class EditorController : Behaviour
                 return;
             }
             Progress.improvementInfos = entries;
+            Progress.detachedLook = ([.. colors], textureId);
             Content.Art.GameArt.SetSkin(playerTexture!);
             Scene.Load(SceneName.Game);
             return;

@@ -72,9 +72,11 @@ public sealed class HouseAd : Behaviour
         UiKit.Image(root, "Dim", GameArt.Dim, Vector2.Zero, new Vector2(1920, 1080), new Color(0.02f, 0.02f, 0.06f, 0.86f)).RaycastTarget = true;
         var card = UiKit.Image(root, "Card", GameArt.Panel, new Vector2(0, 10), new Vector2(1180, 820)).GameObject;
         // The badge sits on a chip of its own in the card's corner, inside the frame and above the title.
-        var badge = UiKit.Image(card, "Badge", GameArt.Chip, new Vector2(-400, 318), new Vector2(rewarded ? 250 : 110, 52),
+        // Both chips start at the same inner margin, whatever their width.
+        float chip = rewarded ? 250 : 110;
+        var badge = UiKit.Image(card, "Badge", GameArt.Chip, new Vector2(-525 + chip / 2, 318), new Vector2(chip, 52),
             new Color(0.16f, 0.13f, 0.3f, 0.92f));
-        UiKit.Text(badge.GameObject, "Text", rewarded ? "Reward video" : "Ad", 30, new Vector2(0, 2), new Vector2(rewarded ? 240 : 100, 48), Palette.TextAccent);
+        UiKit.Text(badge.GameObject, "Text", rewarded ? "Reward video" : "Ad", 30, new Vector2(0, 2), new Vector2(chip - 10, 48), Palette.TextAccent);
 
         var creature = rewarded || number % 2 == 0 ? null : SavedCreature.Pick(number);
         if (creature != null)
@@ -133,7 +135,7 @@ public sealed class HouseAd : Behaviour
         int left = (int)MathF.Ceiling(seconds - watched);
         countdown.Text = rewarded
             ? Complete ? "Reward earned! Close to carry on" : "Reward in " + left
-            : Complete ? "" : "You can close this in " + left;
+            : Complete ? "Close to carry on" : "You can close this in " + left;
     }
 
     /// <summary>The close button: the reward first if it was earned, then the ad goes.</summary>
@@ -180,16 +182,25 @@ public sealed class HouseAd : Behaviour
         {
             var tex = skin ?? GameArt.DefaultSkin;
             var prefs = Device.prefs;
-            float top = at.Y + 190 * scale;
+            // Drawn as it walks the stage: the head at the bottom with its face, the tail above it.
+            float head = at.Y - 190 * scale;
             // Tail first, so each segment lies over the one behind it and the head over them all.
             for (int i = Engine.bonesInSkieleton - 1; i >= 0; i--)
             {
                 float bone = Math.Clamp(prefs.GetFloat(slot + "bs" + i), -0.6f, 1.5f);
                 float w = 110f * (1f + 0.5f * bone) * scale;
                 UiKit.Image(parent, "Segment " + i, GameArt.BodySegment(tex, i, Engine.bonesInSkieleton),
-                    new Vector2(at.X, top - (70 + 40f * i) * scale), new Vector2(w, w * 0.7f));
+                    new Vector2(at.X, head + (70 + 40f * i) * scale), new Vector2(w, w * 0.7f));
             }
-            UiKit.Image(parent, "Head", GameArt.Head(tex), new Vector2(at.X, top), new Vector2(118, 132) * scale);
+            var headSprite = GameArt.Head(tex);
+            UiKit.Image(parent, "Head", headSprite, new Vector2(at.X, head), new Vector2(118, 132) * scale);
+            // The face where the creature wears it: canvas units per unit of the creature's pictures, as the head is drawn.
+            float k = 118f * scale * headSprite.PixelsPerUnit / headSprite.Rect.Width;
+            Vector2 Size(Sprite sprite, float f) => new Vector2(sprite.Rect.Width, sprite.Rect.Height) / sprite.PixelsPerUnit * k * f;
+            var mouth = GameArt.Mouth(foodType);
+            UiKit.Image(parent, "Mouth", mouth, new Vector2(at.X, head - 0.5f * k), Size(mouth, 1f));
+            foreach (float x in new[] { -0.27f, 0.27f })
+                UiKit.Image(parent, "Eye", GameArt.Eye, new Vector2(at.X + x * k, head - 0.1f * k), Size(GameArt.Eye, 0.6f));
         }
     }
 }

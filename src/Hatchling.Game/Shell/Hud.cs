@@ -113,9 +113,12 @@ public sealed class Hud
         dim.RaycastTarget = true;
         // Room for the title, two wide buttons and the round ones with their captions, none touching.
         UiKit.Image(root, "Panel", GameArt.Panel, new Vector2(0, -30), new Vector2(900, 760));
-        UiKit.Text(root, "Title", title, 96, new Vector2(0, 235), new Vector2(860, 130), Palette.TextLight);
+        UiKit.Text(root, "Title", title, TitleSize, new Vector2(0, 235), new Vector2(800, 130), Palette.TextLight);
         return root;
     }
+
+    /// <summary>The panels' title size; a longer outcome is drawn smaller to keep inside the panel.</summary>
+    public const float TitleSize = 96f;
 
     GameObject BuildPausePanel(GameObject canvas)
     {

@@ -149,7 +149,12 @@ public class Controller : Behaviour
         {
             gameOver.SetActive(true);
             var text = gameOver.GetComponentInChildren<UiText>(includeInactive: true);
-            if (text != null) text.Text = communique;
+            if (text != null)
+            {
+                text.Text = communique;
+                float width = text.Rect.Size.X, wide = UiFonts.MeasureText(communique, Hud.TitleSize).X;
+                text.FontSize = wide > width && width > 0 ? Hud.TitleSize * width / wide : Hud.TitleSize;
+            }
         }
         pauseIcon?.SetActive(false);
         Info.gameOver = true;

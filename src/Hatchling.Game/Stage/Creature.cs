@@ -234,6 +234,7 @@ public partial class Creature : Behaviour
         pertitentSize = template.pertitentSize;
         poisonResistence = template.poisonResistence;
         poisoningSeverity = template.poisoningSeverity;
+        _poisonShown = null;
         lastAbilityPosition = template.lastAbilityPosition;
         staminaCharging = false;
         isPlayingLegsAnimation = template.isPlayingLegsAnimation;
@@ -338,7 +339,19 @@ public partial class Creature : Behaviour
         else poisoningSeverity = Math.Max(poisoningSeverity - n, 0);
     }
 
-    /// <summary>A tick of 10 damage a second until the poisoning has run its length, the bubbles rising meanwhile.</summary>
+    /// <summary>Ends a running poisoning at its next tick, which then does no harm.</summary>
+    public void Cure()
+    {
+        if (poisoningSeverity < 0) return;
+        poisoningSeverity = Math.Max(poisoningSeverity, (int)(poisonResistence * Engine.durationOfFoodPoisoning));
+        // The glow and the bubbles start going at once, not at the tick.
+        if (_poisonShown != null && !_poisonShown.IsDestroyed) _poisonShown.GetComponent<PoisonBubbles>()?.StopEmitting();
+    }
+
+    /// <summary>The poison effect on the model while poisoned.</summary>
+    [NotCopied] GameObject? _poisonShown;
+
+    /// <summary>A tick of 10 damage a second until the poisoning has run its length (or is cured), the bubbles rising meanwhile.</summary>
     sealed class Poisoning(Creature c) : RoutineBody(c)
     {
         int _n, _length;
@@ -361,9 +374,10 @@ public partial class Creature : Behaviour
                 _length = (int)(c.poisonResistence * Engine.durationOfFoodPoisoning);
                 c.carrion.food.poison = true; // whoever bites it now is poisoned too
                 _effect = poisonEffect != null ? CopyPool.TakeLocal(c.World, poisonEffect, c.model) : null;
+                c._poisonShown = _effect;
                 c.poisoningSeverity = _length - _n;
             }
-            else
+            else if (c.poisoningSeverity < _length) // not cured meanwhile
             {
                 c.SetHealth(-10);
                 c.poisoningSeverity += 1;
@@ -375,6 +389,7 @@ public partial class Creature : Behaviour
             }
             c.carrion.food.poison = false;
             c.poisoningSeverity = -1;
+            c._poisonShown = null;
             var effect = _effect;
             _effect = null;
             // The bubbles that are up finish their rise; then the look goes back to its pool.

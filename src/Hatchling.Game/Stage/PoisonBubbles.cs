@@ -45,6 +45,8 @@ public class PoisonBubbles : Behaviour
     /// <summary>No more bubbles; those in the air finish their rise, and then the look goes.</summary>
     public void StopEmitting()
     {
+        // Stopped once (a cure, then the poisoning's end): the bubbles' two seconds run from the first.
+        if (stopped) return;
         stopped = true;
         stoppedFor = 0;
     }

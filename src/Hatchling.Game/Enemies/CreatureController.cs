@@ -25,13 +25,12 @@ public class CreatureController : Behaviour
     public const float dangerousEnemiesProbability = 0.55f;
 
     /// <summary>
-    /// Radius of the area, in world units. Enemies spawn 10 inside its edge, 49 to 70 from the player: off the
-    /// screen, some seconds' walk away. An enemy that crosses the area walks about twice the radius before it
-    /// leaves, and every one that leaves waits out the creation interval before it is replaced: at 40 an enemy
-    /// stayed about six seconds and the stage had all eleven only a third of the time; at 80 they stay twice as
-    /// long and the population is full most of the time after its first few seconds.
+    /// Radius of the area, in world units. Enemies spawn 10 inside its edge, 21 to 30 from the player: just off the
+    /// screen, a few seconds' walk away, so the first ones walk into view within five seconds and about two are in
+    /// sight at a time. A wider area keeps enemies longer (at 80 all eleven are about twice as often), but they
+    /// then spawn 49 to 70 away, scattered over four times the ground, and the screen stays empty for half a minute.
     /// </summary>
-    public const float areaRadius = 80f;
+    public const float areaRadius = 40f;
 
     /// <summary>Enemies counted as alive.</summary>
     public int amountOfEnemies;

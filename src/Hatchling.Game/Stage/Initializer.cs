@@ -1,3 +1,4 @@
+using Hatchling.Game.Content;
 using Hatchling.Game.Design;
 using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
@@ -111,6 +112,8 @@ public class Initializer : Behaviour
 
     static GameObject?[] Slice(IReadOnlyList<GameObject?> roster, int start, int count)
     {
+        // The roster holds this stage's templates and lets earlier stages' go before any new one is assembled.
+        (roster as EnemyRoster)?.KeepOnly(start, count);
         var result = new GameObject?[count];
         for (int i = 0; i < count; i++) result[i] = roster[start + i];
         return result;

@@ -187,13 +187,34 @@ public sealed class SoakCommand : Command<SoakCommand.Settings>
 
     static JsonObject Sample(long frame)
     {
-        long heap = GC.GetTotalMemory(forceFullCollection: true);
+        long heap = LiveHeapBytes();
         return new JsonObject
         {
             ["gameMinutes"] = Math.Round(frame / (60.0 * Engine.fixedFrameRate), 1),
             ["heapMiB"] = Math.Round(heap / 1048576.0, 1),
             ["workingSetMiB"] = Math.Round(Environment.WorkingSet / 1048576.0, 1),
         };
+    }
+
+    /// <summary>
+    /// The live managed heap: full collections, each followed by the finalizer thread's work, until two in a row
+    /// agree (at least three of them). One forced collection does not count only what lives: garbage found
+    /// by an earlier collection waits for the finalizer thread with everything it reaches, and the buffers the
+    /// runtime pools are let go by that thread after a collection, for the next one to free; a single look
+    /// read up to hundreds of megabytes above the next one taken straight after it.
+    /// </summary>
+    static long LiveHeapBytes()
+    {
+        long heap = GC.GetTotalMemory(forceFullCollection: true);
+        for (int round = 1; round < 10; round++)
+        {
+            GC.WaitForPendingFinalizers();
+            long next = GC.GetTotalMemory(forceFullCollection: true);
+            bool settled = round >= 2 && Math.Abs(next - heap) < (1 << 20);
+            heap = next;
+            if (settled) break;
+        }
+        return heap;
     }
 
     static bool TryParseStages(string text, out int[] stages)

@@ -94,4 +94,29 @@ public class StageMemoryTests
         var moved = Look(4);
         Assert.Equal(3, next.Templates.Take(4).Count(t => moved.Templates.Take(4).Any(m => m.Target == t.Target)));
     }
+
+    [Fact]
+    public void A_stage_opens_before_its_new_enemies_are_assembled_and_has_all_six_a_few_steps_later()
+    {
+        using var run = new StageRun(0);
+        run.Frames(30);
+        Library.controller?.OnSceneQuit();
+        Progress.mission = 16; // meat eaters 8 to 11, plant eaters 4 and 5: none of them stage 1's
+        run.Runtime.Scenes.LoadNow("Game"); // built, not a step taken yet
+        var population = run.Runtime.Objects.Roots.Single(r => r.Name == "Creature Controller").GetComponent<CreatureController>()!;
+        Assert.All(population.meatEnemies.Concat(population.plantEnemies), Assert.Null);
+        Assert.Equal(0, EnemyRoster.Meat.Assembled + EnemyRoster.Plant.Assembled);
+
+        // A spawn that draws an entry first gets it assembled there and then.
+        var drawn = population.DrawTemplate();
+        Assert.NotNull(drawn);
+        run.Frames(6);
+        Assert.Equal(Enumerable.Range(8, 4).Select(EnemyRoster.Meat.NameOf), population.meatEnemies.Select(t => t!.Name));
+        Assert.Equal(Enumerable.Range(4, 2).Select(EnemyRoster.Plant.NameOf), population.plantEnemies.Select(t => t!.Name));
+        Assert.Contains(drawn, population.meatEnemies.Concat(population.plantEnemies));
+        Assert.Equal([-1, 0, 1, 2], population.meatEnemies.Select(t => t!.GetComponent<Enemy>()!.startSize));
+        Assert.Equal([0, 2], population.plantEnemies.Select(t => t!.GetComponent<Enemy>()!.startSize));
+        Assert.Equal(4, EnemyRoster.Meat.Assembled);
+        Assert.Equal(2, EnemyRoster.Plant.Assembled);
+    }
 }

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Hatchling.Game.Design;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Shell;
 using Hatchling.Runtime.Hosting;
@@ -93,13 +94,18 @@ public sealed class SoakCommand : Command<SoakCommand.Settings>
             using var host = new HeadlessHost(game, options);
             host.Runtime.ErrorHandler = e => Log.Error(e.ToString());
             host.Start();
+            // What the run plays with: the creature and the controls it started on. The menu loads every slot into
+            // the progress to show it and puts on the stored controls, so coming back from the menu the run picks
+            // these again, as a player picks their creature there.
+            var played = new Played(CreatureDesign.FromProgress([default, default], 0), Info.controlType);
+            VisitMenu(host, played, stages[0]);
             long frame = 0, nextSample = 0;
             int framesInScene = 0;
             host.Runtime.Scenes.Loaded += _ => framesInScene = 0;
             for (int i = 0; i < stages.Length && !cancellationToken.IsCancellationRequested; i++)
             {
                 if (i > 0) Enter(stages[i]);
-                var played = new JsonArray(stages[i]);
+                var reached = new JsonArray(stages[i]);
                 int wins = 0, defeats = 0, lastStage = stages[i];
                 var stageWall = Stopwatch.StartNew();
                 for (int f = 0; f < framesPerStage && !cancellationToken.IsCancellationRequested; f++, frame++)
@@ -120,12 +126,14 @@ public sealed class SoakCommand : Command<SoakCommand.Settings>
                     }
                     else if (host.Runtime.Scenes.Current?.Name == nameof(SceneName.Menu))
                     {
-                        Scene.Load(SceneName.Game); // the menu's play button (after the last stage, or a refused map)
+                        // The menu's play button (after the last stage, or a refused map).
+                        played.PickAgain();
+                        Scene.Load(SceneName.Game);
                     }
                     if (Progress.mission != lastStage && Scene.current == SceneName.Game)
                     {
                         lastStage = Progress.mission;
-                        played.Add(lastStage);
+                        reached.Add(lastStage);
                     }
                 }
                 var stageReport = new JsonObject
@@ -133,7 +141,7 @@ public sealed class SoakCommand : Command<SoakCommand.Settings>
                     ["start"] = stages[i],
                     ["frames"] = framesPerStage,
                     ["gameSeconds"] = framesPerStage / (double)Engine.fixedFrameRate,
-                    ["played"] = played,
+                    ["played"] = reached,
                     ["wins"] = wins,
                     ["defeats"] = defeats,
                     ["wallSeconds"] = Math.Round(stageWall.Elapsed.TotalSeconds, 1),
@@ -175,6 +183,32 @@ public sealed class SoakCommand : Command<SoakCommand.Settings>
         Console.Error.WriteLine($"soak: {(errorCount == 0 ? "no error lines" : errorCount + " error lines")}, memory {(flat ? "flat" : "growing")} " +
             $"(heap {heap[0]:0.0} → {heap[^1]:0.0} MiB, most {heap.Max():0.0}); {wall.Elapsed.TotalSeconds:0} s of wall time");
         return errorCount == 0 && flat ? 0 : 1;
+    }
+
+    sealed record Played(CreatureDesign Creature, int ControlType)
+    {
+        public void PickAgain()
+        {
+            Creature.ApplyCreature();
+            Info.controlType = ControlType;
+        }
+    }
+
+    /// <summary>
+    /// Opens the menu for two seconds and goes back in to <paramref name="stage"/>, before anything is measured.
+    /// Every session of the game passes through the menu, and what the menu paints is kept for the rest of the
+    /// run: seen first when the last stage sends the run back to it, it would read as growth.
+    /// </summary>
+    static void VisitMenu(HeadlessHost host, Played played, int stage)
+    {
+        Library.controller?.OnSceneQuit();
+        Scene.Load(SceneName.Menu);
+        for (int f = 0; f < 2 * Engine.fixedFrameRate; f++) host.Step();
+        if (host.Runtime.Scenes.Current?.Name != nameof(SceneName.Menu))
+            Log.Error($"soak: the menu did not open (the scene is {host.Runtime.Scenes.Current?.Name}).");
+        played.PickAgain();
+        Enter(stage);
+        host.Step();
     }
 
     /// <summary>Starts stage <paramref name="stage"/> from wherever the run stands, as the menu's play button would.</summary>

@@ -156,6 +156,8 @@ public static class WindowHost
             _input = new RaylibInput();
             // A script, else whatever the game set up (a bot plays through the input), else the devices.
             runtime.Input.Source = options.Input ?? runtime.Input.Source ?? _input;
+            // A bot at the window leaves the mouse and the keys to the person watching it.
+            if (runtime.Input.Source is Hatchling.Runtime.Input.IInputOverlay { Under: null } overlay) overlay.Under = _input;
             AlsaQuiet.Install();
             RaylibLog.Muted = true;
             try { _audio = new RaylibAudio(); }

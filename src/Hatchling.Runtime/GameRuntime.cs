@@ -65,7 +65,7 @@ public sealed class GameRuntime : IDisposable
         Scenes = new SceneDirector(this);
         Physics = new Physics2DWorld(this);
         Physics3D = new Physics3DWorld(this);
-        Input = new InputState();
+        Input = new InputState(Screen);
         Rendering = new RenderSystem(this);
         Ui = new UiSystem(this);
         Audio = new AudioSystem();

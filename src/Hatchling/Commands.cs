@@ -29,7 +29,13 @@ public class PlaySettings : CommandSettings
     [Description("Play the creature design in this JSON file instead of the saved creature; nothing is saved.")]
     public string? Creature { get; init; }
 
-    public override Spectre.Console.ValidationResult Validate() => CommandLine.CheckStage(Stage);
+    [CommandOption("--bot <NAME>")]
+    [Description("An automatic player steers the creature (forager); the mouse and keys still work.")]
+    public string? Bot { get; init; }
+
+    public override Spectre.Console.ValidationResult Validate() => CommandLine.All(
+        CommandLine.CheckStage(Stage),
+        new GameLaunchOptions { Bot = Bot }.Problem() is { } problem ? Spectre.Console.ValidationResult.Error(problem) : Spectre.Console.ValidationResult.Success());
 }
 
 public sealed class PlayCommand : Command<PlaySettings>
@@ -38,7 +44,7 @@ public sealed class PlayCommand : Command<PlaySettings>
     {
         if (!CreatureOption.TryRead(settings.Creature, out var creature)) return 2;
         var options = new LaunchOptions { Scene = settings.Scene, Seed = settings.Seed };
-        return WindowHost.Run(Games.Create(new GameLaunchOptions { Stage = settings.Stage, Creature = creature }), options, new WindowOptions());
+        return WindowHost.Run(Games.Create(new GameLaunchOptions { Stage = settings.Stage, Creature = creature, Bot = settings.Bot }), options, new WindowOptions());
     }
 }
 

@@ -44,6 +44,12 @@ public static partial class Progress
     /// </summary>
     public static bool detached;
 
+    /// <summary>
+    /// The look of a <see cref="detached"/> creature (its two colours and its pattern), kept in memory as its
+    /// campaign is: the editor shows and changes this one, never the saved slot's.
+    /// </summary>
+    public static (Hatchling.Runtime.Color32[] colors, int textureId)? detachedLook;
+
     /// <summary>One bought ability: a catalogue name and its upgrade level.</summary>
     public sealed class Ability
     {

@@ -25,7 +25,7 @@ public static class BodyShapeScene
     public const float BodyScale = 1.9f;
 
     /// <summary>Where the body stands (world units).</summary>
-    public static readonly Vector2 BodyAt = new(-8f, -0.2f);
+    public static readonly Vector2 BodyAt = new(-6.9f, -0.55f);
 
     static Texture2D? s_startingSkin;
 
@@ -62,27 +62,27 @@ public static class BodyShapeScene
         });
 
         // The sliders' column and its template (kept off screen, inactive).
-        var sliders = UiKit.Node(canvas, "Sliders", new Vector2(-300, 0), new Vector2(400, 900));
+        var sliders = UiKit.Node(canvas, "Sliders", new Vector2(-235, 0), new Vector2(400, 900));
         var templates = UiKit.Node(canvas, "Templates", Vector2.Zero, Vector2.One);
         templates.SetActive(false);
-        var prefab = UiKit.Slider(templates, "Bone Slider", Vector2.Zero, 360, Palette.ButtonOrange);
-        UiKit.Text(prefab.GameObject, "Width", "100%", 34, new Vector2(270, 0), new Vector2(130, 60), Palette.TextLight, alignment: TextAlignment.MiddleLeft);
+        var prefab = UiKit.Slider(templates, "Bone Slider", Vector2.Zero, 330, Palette.ButtonOrange);
+        UiKit.Text(prefab.GameObject, "Width", "100%", 34, new Vector2(250, 0), new Vector2(130, 60), Palette.TextLight, alignment: TextAlignment.MiddleLeft);
         controller.slidersParent = sliders;
         controller.sliderPrefab = prefab.GameObject;
 
-        UiKit.Text(canvas, "Title", "Shape your hatchling", 84, new Vector2(470, 440), new Vector2(900, 110), Palette.TextAccent);
-        UiKit.Text(canvas, "Subtitle", "Widen or narrow each bone, then choose what it eats", 34, new Vector2(470, 365), new Vector2(900, 60),
+        UiKit.Text(canvas, "Title", "Shape your hatchling", 78, new Vector2(490, 430), new Vector2(900, 110), Palette.TextAccent);
+        UiKit.Text(canvas, "Subtitle", "Widen or narrow each bone, then choose what it eats", 34, new Vector2(490, 358), new Vector2(900, 60),
             Palette.TextLight, bold: false);
-        UiKit.Text(canvas, "Hint", "Drag a slider, or Tab to it and use the arrow keys", 30, new Vector2(-520, -490), new Vector2(800, 50),
+        UiKit.Text(canvas, "Hint", "Drag a slider, or Tab to it and use the arrow keys", 30, new Vector2(-430, -495), new Vector2(800, 50),
             Palette.TextMuted, bold: false);
 
         // The diet: two round buttons named as the controller reads them, the marker behind the chosen one.
-        var diet = UiKit.Window(canvas, "Diet", "What does it eat?", new Vector2(760, 560), new Vector2(470, -10));
+        var diet = UiKit.Window(canvas, "Diet", "What does it eat?", new Vector2(760, 560), new Vector2(505, -20));
         diet.SetActive(true);
         var marker = UiKit.Image(diet, "Food Marker", GameArt.FocusGlow(230, 230, true), new Vector2(-170, -10),
             new Vector2(230 + 2 * GameArt.FocusGlowPad, 230 + 2 * GameArt.FocusGlowPad), Palette.TextGood);
         controller.selectionOfFoodType = marker.GameObject;
-        var describe = UiKit.Text(diet, "Diet Text", "", 34, new Vector2(0, -215), new Vector2(700, 60), Palette.TextLight, bold: false);
+        var describe = UiKit.Text(diet, "Diet Text", "", 31, new Vector2(0, -215), new Vector2(680, 60), Palette.TextLight, bold: false);
         foreach (var (name, badge, x, caption, words) in new[]
         {
             (BodyShapeController.PlantButton, GameArt.PlantBadge, -170f, "Plants", "Grazes bushes, fruit and mushrooms"),
@@ -104,8 +104,8 @@ public static class BodyShapeScene
         marker.Transform.SetAsFirstSibling();
         marker.Transform.SetSiblingIndex(1); // over the board, under the buttons
 
-        UiKit.IconButton(canvas, "Reset", GameArt.RestartIcon, new Vector2(230, -430), controller.RestoreDefault, "Reset", Palette.ButtonBlue, 120);
-        UiKit.Button(canvas, "Done", GameArt.WideButton, new Vector2(640, -430), new Vector2(420, 112), controller.ApplyChanges,
+        UiKit.IconButton(canvas, "Reset", GameArt.RestartIcon, new Vector2(265, -400), controller.RestoreDefault, "Reset", Palette.ButtonBlue, 120);
+        UiKit.Button(canvas, "Done", GameArt.WideButton, new Vector2(675, -400), new Vector2(420, 112), controller.ApplyChanges,
             GameArt.CheckIcon, "Done", 52, Palette.ButtonGreen);
 
         controller.notice = Notice.Build(canvas, new Vector2(0, -330));

@@ -69,9 +69,10 @@ public sealed partial class EditorController
     /// <summary>The skin from the slot's file (the default skin when there is none), worn by the body's shared material.</summary>
     public void LoadTexture()
     {
-        var loaded = Progress.LoadTexture();
+        // A creature from a design file has no skin file of its own: it is painted from its look.
+        var loaded = Progress.detached ? null : Progress.LoadTexture();
         playerTexture = new Texture2D(Info.textureHeight, Info.textureHeight, "Skin") { WrapMode = WrapMode.Repeat };
-        if (loaded.Width == playerTexture.Width && loaded.Height == playerTexture.Height) playerTexture.SetPixels32(loaded.Pixels32);
+        if (loaded != null && loaded.Width == playerTexture.Width && loaded.Height == playerTexture.Height) playerTexture.SetPixels32(loaded.Pixels32);
         else GameArt.Recolor(textures.Length > 0 ? textures[textureId] : GameArt.SkinPattern(0), colors[0], colors[1], playerTexture);
         playerTexture.Apply();
         if (renderer?.Material != null) renderer.Material.MainTexture = playerTexture;

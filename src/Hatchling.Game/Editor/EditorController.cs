@@ -71,12 +71,17 @@ public sealed partial class EditorController : Behaviour
     /// <summary>The panel with the chosen part's name and price; pressing it starts dragging the part.</summary>
     public GameObject? uiImprovementInfo;
     public UiText? improvementName, improvementCost;
+
+    /// <summary>The choice panel's line that says where the chosen part goes.</summary>
+    public UiText? improvementHint;
     public UiImage? improvementPicture;
 
     // ---- points and messages ----------------------------------------------------------------------------
 
     public UiText? pointsAmountText;
     public UiText? communique;
+    /// <summary>The message's own font size; a message too long for the banner is drawn smaller.</summary>
+    public float communiqueFontSize = 34f;
     public AlphaGroup? communiqueGroup;
     public uint communiqueId;
 
@@ -108,9 +113,11 @@ public sealed partial class EditorController : Behaviour
         ShowPage(improvementParent, improvementCategoryId);
         SetPoints(0);
 
-        colors = Progress.LoadColors();
+        // A creature played from a design file wears its own look, not the saved slot's.
+        var look = Progress.detached ? Progress.detachedLook : null;
+        colors = look is { } l && l.colors.Length >= 2 ? [l.colors[0], l.colors[1]] : Progress.LoadColors();
         for (int i = 0; i < colors.Length && i < colorContainers.Length; i++) colorContainers[i].Color = colors[i];
-        textureId = Math.Clamp(Progress.LoadOtherEditorChanges(), 0, Math.Max(0, textures.Length - 1));
+        textureId = Math.Clamp(look?.textureId ?? Progress.LoadOtherEditorChanges(), 0, Math.Max(0, textures.Length - 1));
         LoadTexture();
         history.Start(Capture());
         RefreshPatternPreviews();
@@ -274,9 +281,16 @@ public sealed partial class EditorController : Behaviour
         choosenImprovement = Info.Body.allParts.TryGetValue(info.name, out var template) ? template : null;
         if (improvementName != null) improvementName.Text = Main.AddSpacesToSentence(info.name);
         if (improvementCost != null) improvementCost.Text = (GetImprovementCost() * Engine.scoreMultiplier).ToString();
+        if (improvementHint != null) improvementHint.Text = DragHint(info);
         if (improvementPicture != null) improvementPicture.Sprite = button.Transform.Find("Picture")?.GameObject.GetComponent<UiImage>()?.Sprite;
         uiImprovementInfo?.SetActive(true);
     }
+
+    /// <summary>Where a part goes: a held part into the hands (or tails) that hold it, any other onto the body.</summary>
+    public static string DragHint(EditorImprovement.Info info) =>
+        info.parents is not { Length: > 0 } holders ? "Drag onto the creature"
+        : holders.Contains("Tail") ? "Drag onto a hand or a tail"
+        : "Drag onto a hand";
 
     /// <summary>The press that starts dragging the chosen part: a new pair follows the pointer.</summary>
     public void CreateImprovement()
@@ -309,9 +323,29 @@ public sealed partial class EditorController : Behaviour
     public void Communique(string message)
     {
         if (communique == null) return;
-        communique.Text = message;
+        // A long file name or refusal shrinks to stay on the banner rather than run past its ends; one still
+        // too long at the smallest readable size loses the middle of the line.
+        float width = communique.Rect.Size.X, wide = UiFonts.MeasureText(message, communiqueFontSize).X;
+        float size = wide > width && width > 0 ? MathF.Max(MinCommuniqueFont, communiqueFontSize * width / wide) : communiqueFontSize;
+        communique.FontSize = size;
+        communique.Text = width > 0 ? ShortenToFit(message, size, width) : message;
         communique.AnnounceAgain();
         StartRoutine(Fade());
+    }
+
+    const float MinCommuniqueFont = 22f;
+
+    /// <summary><paramref name="text"/>, or its start and end around "..." when it is wider than <paramref name="width"/>.</summary>
+    static string ShortenToFit(string text, float size, float width)
+    {
+        if (UiFonts.MeasureText(text, size).X <= width) return text;
+        for (int keep = text.Length - 1; keep > 1; keep--)
+        {
+            int head = (keep + 1) / 2;
+            string cut = text[..head] + "..." + text[^(keep - head)..];
+            if (UiFonts.MeasureText(cut, size).X <= width) return cut;
+        }
+        return "...";
     }
 
     IEnumerator Fade()
@@ -350,6 +384,7 @@ public sealed partial class EditorController : Behaviour
                 return;
             }
             Progress.improvementInfos = entries;
+            Progress.detachedLook = ([.. colors], textureId);
             Content.Art.GameArt.SetSkin(playerTexture!);
             Scene.Load(SceneName.Game);
             return;

@@ -32,7 +32,7 @@ public static partial class EditorScene
     sealed class EditorUi
     {
         public GameObject improvementWindow = null!, appearanceWindow = null!, choiceEffect = null!, choicePanel = null!, upgrade = null!, tooltip = null!;
-        public UiText windowText = null!, categoryText = null!, choiceName = null!, choiceCost = null!, points = null!, message = null!,
+        public UiText windowText = null!, categoryText = null!, choiceName = null!, choiceCost = null!, choiceHint = null!, points = null!, message = null!,
             upgradeCost = null!, upgradeText = null!, upgradeTitle = null!, upgradeLevel = null!, tooltipText = null!, swapLabel = null!;
         public UiImage choicePicture = null!, passive = null!, upgradeIcon = null!;
         public UiRect upgradePanel = null!;
@@ -60,6 +60,7 @@ public static partial class EditorScene
             e.uiImprovementInfo = choicePanel;
             e.improvementName = choiceName;
             e.improvementCost = choiceCost;
+            e.improvementHint = choiceHint;
             e.improvementPicture = choicePicture;
             e.abilityImages = slots;
             e.passiveAbilityImage = passive;
@@ -73,6 +74,7 @@ public static partial class EditorScene
             e.upgradeIcon = upgradeIcon;
             e.pointsAmountText = points;
             e.communique = message;
+            e.communiqueFontSize = message.FontSize;
             e.communiqueGroup = messageGroup;
             e.colorContainers = swatches;
             e.patternPreviews = patterns;
@@ -126,7 +128,7 @@ public static partial class EditorScene
         // ---- the catalogue's board ----
         var board = UiKit.Image(canvas, "Board", GameArt.Board(BoardWidth, BoardHeight), BoardCentre, new Vector2(BoardWidth, BoardHeight)).GameObject;
         _ = board;
-        ui.windowText = UiKit.Text(canvas, "Window Title", "Improvement", 60, new Vector2(-640, 446), new Vector2(520, 90), Palette.TextLight,
+        ui.windowText = UiKit.Text(canvas, "Window Title", "Improvement", 60, new Vector2(-605, 446), new Vector2(510, 90), Palette.TextLight,
             alignment: TextAlignment.MiddleLeft);
         var swap = UiKit.Button(canvas, "Window Swap", GameArt.WideButton, new Vector2(-200, 446), new Vector2(300, 92), () => { },
             GameArt.BrushIcon, "Skin", 40, Palette.ButtonPurple);
@@ -177,7 +179,7 @@ public static partial class EditorScene
         ui.choiceName = UiKit.Text(ui.choicePanel, "Name", "", 50, new Vector2(60, 36), new Vector2(560, 70), Palette.TextLight, alignment: TextAlignment.MiddleLeft);
         UiKit.Image(ui.choicePanel, "Points Icon", GameArt.PointsIcon, new Vector2(-190, -40), new Vector2(56, 56));
         ui.choiceCost = UiKit.Text(ui.choicePanel, "Cost", "", 44, new Vector2(-100, -40), new Vector2(120, 60), Palette.TextAccent, alignment: TextAlignment.MiddleLeft);
-        UiKit.Text(ui.choicePanel, "Hint", "Drag onto the creature", 30, new Vector2(170, -40), new Vector2(380, 50), Palette.TextMuted, bold: false,
+        ui.choiceHint = UiKit.Text(ui.choicePanel, "Hint", "Drag onto the creature", 30, new Vector2(170, -40), new Vector2(380, 50), Palette.TextMuted, bold: false,
             alignment: TextAlignment.MiddleRight);
         ui.choicePress = ui.choicePanel.AddComponent<UiPointerEvents>();
         ui.choicePanel.SetActive(false);
@@ -247,13 +249,6 @@ public static partial class EditorScene
         ui.slots = slots.Take(Engine.amountOfAbilities).ToArray();
         ui.levels = levels.ToArray();
 
-        // The message line: a banner over the creature's tail, above the buttons.
-        var messageNode = UiKit.Node(canvas, "Message", new Vector2(470, -336), new Vector2(860, 96));
-        ui.messageGroup = messageNode.AddComponent<AlphaGroup>();
-        ui.messageGroup.Alpha = 0f;
-        UiKit.Image(messageNode, "Banner", GameArt.Pill, Vector2.Zero, new Vector2(860, 96), new Color(1, 1, 1, 0.92f));
-        ui.message = UiKit.Text(messageNode, "Text", "", 44, new Vector2(0, 2), new Vector2(820, 80), Palette.TextAccent);
-
         // Down the left edge of the creature's half: the history, then the design file.
         ui.undo = ui.Click(UiKit.Button(canvas, "Undo", GameArt.RoundButton, UndoAt, new Vector2(112, 112), () => { },
             GameArt.UndoIcon, tint: Palette.ButtonBlue), e => e.Undo());
@@ -265,6 +260,14 @@ public static partial class EditorScene
             GameArt.ImportIcon, tint: Palette.ButtonOrange), e => e.AskImport());
         ui.Click(UiKit.Button(canvas, "Finish", GameArt.WideButton, FinishAt, new Vector2(340, 110), () => { },
             GameArt.PlayIcon, "Finish", 48, Palette.ButtonGreen), e => e.Finish());
+
+        // The message line: a banner over the creature's tail, between the history buttons and the ability
+        // slots, wide enough for the longest message; drawn after the buttons so nothing covers it.
+        var messageNode = UiKit.Node(canvas, "Message", new Vector2(470, -336), new Vector2(630, 90));
+        ui.messageGroup = messageNode.AddComponent<AlphaGroup>();
+        ui.messageGroup.Alpha = 0f;
+        UiKit.Image(messageNode, "Banner", GameArt.Pill, Vector2.Zero, new Vector2(630, 90), new Color(1, 1, 1, 0.92f));
+        ui.message = UiKit.Text(messageNode, "Text", "", 34, new Vector2(0, 2), new Vector2(600, 76), Palette.TextAccent);
 
         BuildUpgradeWindow(canvas, ui);
         ui.dialog = BuildDialog(rt);

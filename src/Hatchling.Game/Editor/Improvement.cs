@@ -203,7 +203,11 @@ public sealed class Improvement : EditorAction
         if (GameObject.IsAlive(hand.child) && hand.parent != null) hand.child!.Transform.Position = hand.parent.Transform.Position;
     }
 
-    /// <summary>A claw or spikes over an empty hand of a part that can hold them goes into it, and its twin into the twin hand.</summary>
+    /// <summary>
+    /// A claw or spikes over an empty hand of a part that can hold them goes into it, and its twin into the twin
+    /// hand. Over a hand's click box first; else over the limb as it is drawn, so a claw let go on the arm the
+    /// player sees finds that arm even where the picture reaches past its box.
+    /// </summary>
     void HangIntoHand(Vector3 p)
     {
         var physics = World.Physics;
@@ -211,32 +215,56 @@ public sealed class Improvement : EditorAction
         physics.OverlapPoint(new Vector2(p.X, p.Y), -1, _atPoint);
         var container = editor.improvementContainer!;
         foreach (var c in _atPoint)
+            if (c.GameObject.Transform.Parent == container && TryHang(c.GameObject)) return;
+        var at = new Vector2(p.X, p.Y);
+        for (int i = 0; i < container.ChildCount; i++)
         {
-            var holder = c.GameObject;
-            if (holder.Transform.Parent != container || Array.IndexOf(parents!, holder.Name) < 0) continue;
-            // Dropped on a twin, it goes in like one dropped on the part: part into the part's hand.
-            if (holder.Transform.GetSiblingIndex() % 2 == 1) holder = editor.GetCopy(holder);
-            var hand = HandIn(holder);
-            if (hand == null || hand == hand1) continue;
-            var twinHand = HandIn(editor.GetCopy(holder));
-            if (GameObject.IsAlive(hand.child) || (twinHand != null && GameObject.IsAlive(twinHand.child))) continue;
-            if (hand1 != null)
-            {
-                hand1.child = null;
-                if (hand2 != null) hand2.child = null;
-            }
-            hand.child = choosenBodyPart;
-            MoveToSocket(hand);
-            hand1 = hand;
-            hand2 = twinHand;
-            if (twinHand != null)
-            {
-                twinHand.child = choosenBodyPart2;
-                MoveToSocket(twinHand);
-            }
-            hitTarget = true;
-            return;
+            var holder = container.GetChild(i).GameObject;
+            if (holder == choosenBodyPart || holder == choosenBodyPart2 || !holder.ActiveSelf) continue;
+            if (Array.IndexOf(parents!, holder.Name) < 0 || !DrawnOver(holder, at)) continue;
+            if (TryHang(holder)) return;
         }
+    }
+
+    /// <summary>Whether <paramref name="at"/> lies on one of the limb's own pictures (not on what it holds).</summary>
+    static bool DrawnOver(GameObject holder, Vector2 at)
+    {
+        var hand = HandIn(holder);
+        foreach (var r in holder.GetComponentsInChildren<Hatchling.Runtime.Rendering.SpriteRenderer>())
+        {
+            if (!r.Enabled || r.Sprite == null) continue;
+            if (hand != null && GameObject.IsAlive(hand.child) && r.Transform.IsChildOf(hand.child!.Transform)) continue;
+            if (PartLook.DrawnBounds(r).Contains(at)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Hangs the dragged pair into <paramref name="holder"/>'s empty hands when it is a part that holds them.</summary>
+    bool TryHang(GameObject holder)
+    {
+        if (Array.IndexOf(parents!, holder.Name) < 0) return false;
+        // Dropped on a twin, it goes in like one dropped on the part: part into the part's hand.
+        if (holder.Transform.GetSiblingIndex() % 2 == 1) holder = editor.GetCopy(holder);
+        var hand = HandIn(holder);
+        if (hand == null || hand == hand1) return false;
+        var twinHand = HandIn(editor.GetCopy(holder));
+        if (GameObject.IsAlive(hand.child) || (twinHand != null && GameObject.IsAlive(twinHand.child))) return false;
+        if (hand1 != null)
+        {
+            hand1.child = null;
+            if (hand2 != null) hand2.child = null;
+        }
+        hand.child = choosenBodyPart;
+        MoveToSocket(hand);
+        hand1 = hand;
+        hand2 = twinHand;
+        if (twinHand != null)
+        {
+            twinHand.child = choosenBodyPart2;
+            MoveToSocket(twinHand);
+        }
+        hitTarget = true;
+        return true;
     }
 
     void Release()

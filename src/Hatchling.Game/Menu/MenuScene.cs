@@ -1,9 +1,11 @@
 using System.Numerics;
 using Hatchling.Game.Content.Art;
+using Hatchling.Game.Foundation;
 using Hatchling.Game.Shell;
 using Hatchling.Runtime;
 using Hatchling.Runtime.Animation;
 using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Physics2D;
 using Hatchling.Runtime.Physics3D;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.UI;
@@ -38,6 +40,32 @@ public static partial class MenuScene
 
     static GameObject? s_emptyCreature, s_tapCollider;
 
+    /// <summary>
+    /// The corners of the main window that hold writing and buttons, as canvas rectangles (left, bottom, right,
+    /// top): the title with its hint, the cross-promotion badge, the row of buttons and the quit button. The
+    /// creatures walk round them as round the fence, so none strolls over the words or hides a button.
+    /// </summary>
+    public static readonly (float left, float bottom, float right, float top)[] Signs =
+    [
+        (-960, 270, -140, 540),
+        (730, 240, 960, 540),
+        (-960, -540, -200, -320),
+        (740, -540, 960, -320),
+    ];
+
+    /// <summary>Solid blocks, unseen, on the meadow under the <see cref="Signs"/>.</summary>
+    static void FenceOffTheSigns(GameObject meadow)
+    {
+        const float canvasPerWorld = ScreenInfo.ReferenceHeight / (2 * ViewHalfHeight);
+        foreach (var (left, bottom, right, top) in Signs)
+        {
+            var block = meadow.CreateChild("Sign Block");
+            block.Layer = Layer.Number.solid;
+            block.Transform.LocalPosition = new Vector3((left + right) / 2 / canvasPerWorld, (bottom + top) / 2 / canvasPerWorld, 0);
+            block.AddComponent<BoxCollider2D>().Size = new Vector2(right - left, top - bottom) / canvasPerWorld;
+        }
+    }
+
     /// <summary>A creature without parts, with the enemy's steering and a glow under it, for the previews.</summary>
     public static GameObject EmptyCreature => s_emptyCreature ??= BuildEmptyCreature();
 
@@ -47,7 +75,8 @@ public static partial class MenuScene
     public static void Build(GameRuntime rt)
     {
         var camera = SceneKit.Meadow(rt, ViewHalfHeight);
-        MenuMeadow.Build(rt, MeadowHalf);
+        var meadow = MenuMeadow.Build(rt, MeadowHalf);
+        FenceOffTheSigns(meadow);
         var egg = BuildEgg(rt);
 
         var canvasObject = UiKit.Canvas(rt, "Menu Canvas");

@@ -17,7 +17,7 @@ namespace Hatchling.Game.Shell;
 /// that path, feels ahead with a few rays against what blocks it, gets out of corners when it stops moving,
 /// and keeps away from creatures that would eat it.
 /// </summary>
-public sealed partial class ForagerBot : IInputSource
+public sealed partial class ForagerBot : IInputSource, IInputOverlay
 {
     /// <summary>The bot's name on the command line (<c>--bot forager</c>).</summary>
     public const string name = "forager";
@@ -128,8 +128,15 @@ public sealed partial class ForagerBot : IInputSource
 
     // ---- the frame ----
 
+    /// <summary>The window's mouse and keys, polled first; null in the headless host.</summary>
+    public IInputSource? Under { get; set; }
+
     public void Poll(InputSnapshot snapshot, double unscaledTime)
     {
+        Under?.Poll(snapshot, unscaledTime);
+        // A person's press (a button on an end panel, an ad's close button) goes through alone: the bot's thumb
+        // is lifted while a mouse button or a finger is down.
+        bool handsOn = snapshot.TouchCount > 0 || snapshot.PointerButtons != 0;
         Vector2 heading;
         bool steer;
         try
@@ -145,7 +152,7 @@ public sealed partial class ForagerBot : IInputSource
             heading = Vector2.Zero;
         }
         Heading = heading;
-        Emit(snapshot, steer, heading);
+        Emit(snapshot, steer && !handsOn, heading);
     }
 
     /// <summary>Holds the thumb: down at the pad centre, then pushed along the heading. A lifted thumb lets the pad go.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hatchling.Game.Content.Art;
 using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Content;
 using Hatchling.Game.Design;
@@ -83,6 +84,8 @@ public static class GameScene
         controller.loadingText = hud.loadingText;
         controller.reward = hud.reward;
         controller.restartLabel = hud.restartLabel;
+        controller.restartIcon = hud.restartIcon;
+        (controller.restartSprite, controller.nextSprite, controller.homeSprite) = (GameArt.RestartIcon, GameArt.PlayIcon, GameArt.HomeIcon);
         controller.feedback = hud.feedback;
         controller.notice = hud.notice;
         controller.enemySound = EnemySound(music.effectsVolume);

@@ -85,6 +85,7 @@ public sealed class HatchlingGame : IGameModule
         var creature = _options.Creature;
         Progress.id = 0;
         Progress.detached = creature != null;
+        Progress.detachedLook = creature != null ? ([.. creature.colors], creature.textureId) : null;
         if (creature != null)
         {
             creature.ToProgress();

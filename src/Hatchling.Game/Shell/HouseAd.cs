@@ -71,25 +71,30 @@ public sealed class HouseAd : Behaviour
         // The dimmer takes every press, so nothing under the ad reacts.
         UiKit.Image(root, "Dim", GameArt.Dim, Vector2.Zero, new Vector2(1920, 1080), new Color(0.02f, 0.02f, 0.06f, 0.86f)).RaycastTarget = true;
         var card = UiKit.Image(root, "Card", GameArt.Panel, new Vector2(0, 10), new Vector2(1180, 820)).GameObject;
-        UiKit.Text(card, "Badge", rewarded ? "Reward video" : "Ad", 34, new Vector2(-440, 350), new Vector2(300, 60), Palette.TextAccent);
+        // The badge sits on a chip of its own in the card's corner, inside the frame and above the title.
+        // Both chips start at the same inner margin, whatever their width.
+        float chip = rewarded ? 250 : 110;
+        var badge = UiKit.Image(card, "Badge", GameArt.Chip, new Vector2(-525 + chip / 2, 318), new Vector2(chip, 52),
+            new Color(0.16f, 0.13f, 0.3f, 0.92f));
+        UiKit.Text(badge.GameObject, "Text", rewarded ? "Reward video" : "Ad", 30, new Vector2(0, 2), new Vector2(chip - 10, 48), Palette.TextAccent);
 
         var creature = rewarded || number % 2 == 0 ? null : SavedCreature.Pick(number);
         if (creature != null)
         {
             title = "Your creature is waiting";
-            UiKit.Text(card, "Title", title, 74, new Vector2(0, 255), new Vector2(1080, 110), Palette.TextLight);
-            creature.Portrait(card, new Vector2(-300, -20));
-            UiKit.Text(card, "Text", Wrap(creature.Description, 44, 600), 44, new Vector2(170, -20), new Vector2(600, 360), Palette.TextLight, bold: false);
+            UiKit.Text(card, "Title", title, 74, new Vector2(0, 225), new Vector2(1080, 110), Palette.TextLight);
+            creature.Portrait(card, new Vector2(-300, -45), 0.8f);
+            UiKit.Text(card, "Text", Wrap(creature.Description, 44, 600), 44, new Vector2(170, -40), new Vector2(600, 360), Palette.TextLight, bold: false);
         }
         else
         {
             var tip = tips[number % tips.Length];
             title = tip.title;
-            UiKit.Text(card, "Title", "Body part tip: " + tip.title, 70, new Vector2(0, 255), new Vector2(1080, 110), Palette.TextLight);
-            UiKit.Image(card, "Picture", GameArt.AbilityIcon(tip.icon), new Vector2(-330, -20), new Vector2(300, 300));
-            UiKit.Text(card, "Text", Wrap(tip.text, 46, 640), 46, new Vector2(150, -20), new Vector2(640, 380), Palette.TextLight, bold: false);
+            UiKit.Text(card, "Title", "Body part tip: " + tip.title, 70, new Vector2(0, 225), new Vector2(1080, 110), Palette.TextLight);
+            UiKit.Image(card, "Picture", GameArt.AbilityIcon(tip.icon), new Vector2(-330, -40), new Vector2(300, 300));
+            UiKit.Text(card, "Text", Wrap(tip.text, 46, 640), 46, new Vector2(150, -40), new Vector2(640, 380), Palette.TextLight, bold: false);
         }
-        countdown = UiKit.Text(card, "Countdown", "", 48, new Vector2(0, -300), new Vector2(900, 80), Palette.TextAccent);
+        countdown = UiKit.Text(card, "Countdown", "", 48, new Vector2(0, -292), new Vector2(900, 80), Palette.TextAccent);
         closeButton = UiKit.Button(root, "Close", GameArt.RoundButton, new Vector2(560, 380), new Vector2(120, 120), Close, GameArt.CloseIcon,
             tint: Palette.ButtonRed).GameObject;
         closeButton.SetActive(rewarded || seconds <= 0);
@@ -130,7 +135,7 @@ public sealed class HouseAd : Behaviour
         int left = (int)MathF.Ceiling(seconds - watched);
         countdown.Text = rewarded
             ? Complete ? "Reward earned! Close to carry on" : "Reward in " + left
-            : Complete ? "" : "You can close this in " + left;
+            : Complete ? "Close to carry on" : "You can close this in " + left;
     }
 
     /// <summary>The close button: the reward first if it was earned, then the ad goes.</summary>
@@ -169,20 +174,33 @@ public sealed class HouseAd : Behaviour
             return c;
         }
 
-        /// <summary>The creature seen from above: head at the top, its nine segments below, widths after its bones.</summary>
-        public void Portrait(GameObject parent, Vector2 at)
+        /// <summary>
+        /// The creature seen from above, centred on <paramref name="at"/> at <paramref name="scale"/>: head at the
+        /// top, its nine segments below, widths after its bones.
+        /// </summary>
+        public void Portrait(GameObject parent, Vector2 at, float scale = 1f)
         {
             var tex = skin ?? GameArt.DefaultSkin;
             var prefs = Device.prefs;
-            float top = at.Y + 190;
+            // Drawn as it walks the stage: the head at the bottom with its face, the tail above it.
+            float head = at.Y - 190 * scale;
             // Tail first, so each segment lies over the one behind it and the head over them all.
             for (int i = Engine.bonesInSkieleton - 1; i >= 0; i--)
             {
                 float bone = Math.Clamp(prefs.GetFloat(slot + "bs" + i), -0.6f, 1.5f);
-                float w = 110f * (1f + 0.5f * bone);
-                UiKit.Image(parent, "Segment " + i, GameArt.BodySegment(tex, i, Engine.bonesInSkieleton), new Vector2(at.X, top - 70 - 40f * i), new Vector2(w, w * 0.7f));
+                float w = 110f * (1f + 0.5f * bone) * scale;
+                UiKit.Image(parent, "Segment " + i, GameArt.BodySegment(tex, i, Engine.bonesInSkieleton),
+                    new Vector2(at.X, head + (70 + 40f * i) * scale), new Vector2(w, w * 0.7f));
             }
-            UiKit.Image(parent, "Head", GameArt.Head(tex), new Vector2(at.X, top), new Vector2(118, 132));
+            var headSprite = GameArt.Head(tex);
+            UiKit.Image(parent, "Head", headSprite, new Vector2(at.X, head), new Vector2(118, 132) * scale);
+            // The face where the creature wears it: canvas units per unit of the creature's pictures, as the head is drawn.
+            float k = 118f * scale * headSprite.PixelsPerUnit / headSprite.Rect.Width;
+            Vector2 Size(Sprite sprite, float f) => new Vector2(sprite.Rect.Width, sprite.Rect.Height) / sprite.PixelsPerUnit * k * f;
+            var mouth = GameArt.Mouth(foodType);
+            UiKit.Image(parent, "Mouth", mouth, new Vector2(at.X, head - 0.5f * k), Size(mouth, 1f));
+            foreach (float x in new[] { -0.27f, 0.27f })
+                UiKit.Image(parent, "Eye", GameArt.Eye, new Vector2(at.X + x * k, head - 0.1f * k), Size(GameArt.Eye, 0.6f));
         }
     }
 }

@@ -29,6 +29,8 @@ public sealed class Hud
     public UiText reward = null!;
     /// <summary>The label of the end panel's restart button ("Restart", or "Next stage" after a win).</summary>
     public UiText restartLabel = null!;
+    /// <summary>The icon beside that label.</summary>
+    public UiImage restartIcon = null!;
 
     readonly List<(UiButton button, Action<Controller> action)> _bindings = new();
 
@@ -67,7 +69,7 @@ public sealed class Hud
         hud.loadingText = UiKit.Text(canvas, "Loading", "Loading...", 72, Vector2.Zero, new Vector2(800, 120), Palette.TextLight).GameObject;
         hud.loadingText.SetActive(false);
         // Below the end panel, so it reads as a footnote to the outcome.
-        hud.notice = Notice.Build(canvas, new Vector2(0, -400));
+        hud.notice = Notice.Build(canvas, new Vector2(0, -450));
 
         hud.feedback = floats.AddComponent<HudFeedback>(f =>
         {
@@ -109,18 +111,22 @@ public sealed class Hud
         // The dimmer also swallows presses so nothing under the panel reacts.
         var dim = UiKit.Image(root, "Dim", GameArt.Dim, Vector2.Zero, new Vector2(1920, 1080), new Color(0.03f, 0.02f, 0.08f, 0.55f));
         dim.RaycastTarget = true;
-        UiKit.Image(root, "Panel", GameArt.Panel, new Vector2(0, -10), new Vector2(900, 640));
-        UiKit.Text(root, "Title", title, 96, new Vector2(0, 200), new Vector2(860, 130), Palette.TextLight);
+        // Room for the title, two wide buttons and the round ones with their captions, none touching.
+        UiKit.Image(root, "Panel", GameArt.Panel, new Vector2(0, -30), new Vector2(900, 760));
+        UiKit.Text(root, "Title", title, TitleSize, new Vector2(0, 235), new Vector2(800, 130), Palette.TextLight);
         return root;
     }
+
+    /// <summary>The panels' title size; a longer outcome is drawn smaller to keep inside the panel.</summary>
+    public const float TitleSize = 96f;
 
     GameObject BuildPausePanel(GameObject canvas)
     {
         var panel = Overlay(canvas, "Pause Panel", "Paused");
-        AddWide(panel, "Resume", GameArt.PlayIcon, new Vector2(0, 50), c => c.Pause(), Palette.ButtonGreen);
-        AddWide(panel, "Restart", GameArt.RestartIcon, new Vector2(0, -80), c => c.Restart(), Palette.ButtonBlue);
-        AddRound(panel, "Editor", GameArt.EditIcon, new Vector2(-110, -192), c => c.LoadEditorScene(), "Edit creature");
-        AddRound(panel, "Menu", GameArt.HomeIcon, new Vector2(110, -192), c => c.Quit(), "Main menu");
+        AddWide(panel, "Resume", GameArt.PlayIcon, new Vector2(0, WideTop), c => c.Pause(), Palette.ButtonGreen);
+        AddWide(panel, "Restart", GameArt.RestartIcon, new Vector2(0, WideTop - WideSpacing), c => c.Restart(), Palette.ButtonBlue);
+        AddRound(panel, "Editor", GameArt.EditIcon, new Vector2(-115, RoundRow), c => c.LoadEditorScene(), "Edit creature");
+        AddRound(panel, "Menu", GameArt.HomeIcon, new Vector2(115, RoundRow), c => c.Quit(), "Main menu");
         panel.AddComponent<KeyboardPanel>();
         panel.SetActive(false);
         return panel;
@@ -130,26 +136,31 @@ public sealed class Hud
     {
         // The outcome text must be the panel's first text: it comes right after the dimmer and the panel.
         var panel = Overlay(canvas, "Game Over Panel", "");
-        var revive = UiKit.Button(panel, "Revive", GameArt.WideButton, new Vector2(0, 50), new Vector2(460, 112), () => { },
+        var revive = UiKit.Button(panel, "Revive", GameArt.WideButton, new Vector2(0, WideTop), new Vector2(460, 112), () => { },
             GameArt.ReviveIcon, "Revive", 50, Palette.ButtonGreen);
         Later(revive, c => c.RewardVideo());
-        var restart = AddWide(panel, "Restart", GameArt.RestartIcon, new Vector2(0, -80), c => c.Restart(), Palette.ButtonBlue);
+        var restart = AddWide(panel, "Restart", GameArt.RestartIcon, new Vector2(0, WideTop - WideSpacing), c => c.Restart(), Palette.ButtonBlue);
         restartLabel = restart.Transform.Find("Label")!.GameObject.GetComponent<UiText>()!;
+        restartIcon = restart.Transform.Find("Icon")!.GameObject.GetComponent<UiImage>()!;
         // A won stage says what it brought, between the outcome and the buttons.
-        reward = UiKit.Text(panel, "Reward", "", 46, new Vector2(0, 112), new Vector2(820, 64), Palette.TextAccent);
+        reward = UiKit.Text(panel, "Reward", "", 46, new Vector2(0, 150), new Vector2(820, 64), Palette.TextAccent);
         reward.GameObject.SetActive(false);
         // Without the revive button the restart button moves up into the middle.
         panel.AddComponent<UiStack>(stack =>
         {
             stack.items = [revive.Transform, restart.Transform];
-            stack.centre = new Vector2(0, -15);
+            stack.centre = new Vector2(0, WideTop - WideSpacing / 2);
+            stack.spacing = WideSpacing;
         });
-        AddRound(panel, "Editor", GameArt.EditIcon, new Vector2(-110, -192), c => c.LoadEditorScene(), "Edit creature");
-        AddRound(panel, "Menu", GameArt.HomeIcon, new Vector2(110, -192), c => c.Quit(), "Main menu");
+        AddRound(panel, "Editor", GameArt.EditIcon, new Vector2(-115, RoundRow), c => c.LoadEditorScene(), "Edit creature");
+        AddRound(panel, "Menu", GameArt.HomeIcon, new Vector2(115, RoundRow), c => c.Quit(), "Main menu");
         panel.AddComponent<KeyboardPanel>();
         panel.SetActive(false);
         return panel;
     }
+
+    // The panels' rows: the two wide buttons, then the round ones well clear of them (focus rings included).
+    const float WideTop = 65f, WideSpacing = 132f, RoundRow = -232f;
 
     UiButton AddWide(GameObject panel, string label, Sprite icon, Vector2 at, Action<Controller> action, Color32 tint)
     {

@@ -70,11 +70,12 @@ public static class MenuMeadow
         var meadow = rt.CreateObject("Meadow");
         Ground(rt, halfSize, Color.White).Transform.SetParent(meadow.Transform);
         var props = Props;
-        // (kind, x, y): 0/1 flowers, 2 grass, 3 boulder, 4 bush. Kept clear of the egg in the middle.
+        // (kind, x, y): 0/1 flowers, 2 grass, 3 boulder, 4 bush. Kept clear of the egg in the middle, and of the
+        // menu's title and its hint at the top left and its row of buttons at the bottom, so the words stay clean.
         (int kind, float x, float y)[] places =
         [
-            (0, -14f, 5.5f), (1, -9.5f, -6.5f), (2, -12.5f, -2f), (3, -14.6f, -3.4f), (4, 15.2f, 3.6f),
-            (0, 9f, -6.8f), (2, 12.5f, 1.5f), (1, 4.5f, 6.8f), (3, 15.2f, -4.5f), (2, -5.5f, 7.2f),
+            (0, -11f, 4.2f), (1, -9.5f, -4.6f), (2, -12.5f, -2f), (3, -14.6f, -3.4f), (4, 15.2f, 3.6f),
+            (0, 9f, -6.8f), (2, 12.5f, 1.5f), (1, 4.5f, 6.8f), (3, 15.2f, -4.5f), (2, -1.5f, 7.0f),
             (0, 6.5f, 2.8f), (1, -7f, 2.5f), (4, -15.5f, 1.8f), (2, 2f, -7.4f), (1, 11f, -2.5f), (0, -3f, -6.2f),
             (2, 8.5f, 6.9f), (3, 5.5f, -5.6f),
         ];

@@ -47,7 +47,7 @@ public class Carrion : Behaviour, IFood
         var c = creature;
         // A creature already swallowed this frame waits only for its removal.
         if (c == null || c.death || c.IsDestroyed) return false;
-        return c.GetSize() < other.GetSize() && !c.untouchable && other.meatEater;
+        return c.GetSize() < other.GetSize() && !c.untouchable && c is not Player { sheltered: true } && other.meatEater;
     }
 
     public Vector2 GetPosition()

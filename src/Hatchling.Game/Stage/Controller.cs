@@ -5,6 +5,7 @@ using Hatchling.Game.Design;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Shell;
 using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.UI;
 
 namespace Hatchling.Game.Stage;
@@ -50,6 +51,10 @@ public class Controller : Behaviour
 
     /// <summary>The label of the end panel's restart button: after a win it plays the next stage, and says so.</summary>
     public UiText? restartLabel;
+
+    /// <summary>The restart button's icon and the three faces it shows: play again, play on, go home.</summary>
+    public UiImage? restartIcon;
+    public Sprite? restartSprite, nextSprite, homeSprite;
 
     /// <summary>The HUD's flashes and floating numbers.</summary>
     public HudFeedback? feedback;
@@ -105,7 +110,7 @@ public class Controller : Behaviour
             Library.music?.PlaySoundEffect(Music.Effect.StageWon);
             GameOver("Last Level Reached");
             // The game is done: the button goes home, and says so.
-            if (restartLabel != null) restartLabel.Text = "Main menu";
+            ShowRestart("Main menu", homeSprite);
             feedback?.Won();
             return;
         }
@@ -115,9 +120,16 @@ public class Controller : Behaviour
         // The point the stage brought, shown as the editor shows points (five to one), and the new total.
         int gained = Engine.scoreMultiplier, total = Progress.points * Engine.scoreMultiplier;
         ShowReward($"+{gained} points  ({total} in all)");
-        if (restartLabel != null) restartLabel.Text = "Next stage";
+        ShowRestart("Next stage", nextSprite);
         feedback?.Won(reward);
         if (!saved) notice?.Show(progressNotSaved);
+    }
+
+    /// <summary>The restart button says what it does now, in words and with its icon.</summary>
+    void ShowRestart(string text, Sprite? icon)
+    {
+        if (restartLabel != null) restartLabel.Text = text;
+        if (restartIcon != null && icon != null) restartIcon.Sprite = icon;
     }
 
     /// <summary>The player's creature died.</summary>
@@ -126,7 +138,7 @@ public class Controller : Behaviour
         Library.music?.PlaySoundEffect(Music.Effect.GameOver);
         GameOver("Game Over");
         ShowReward(null);
-        if (restartLabel != null) restartLabel.Text = "Restart";
+        ShowRestart("Restart", restartSprite);
         if (reviveUsed || !Device.networkReachable()) HideReviveOption();
     }
 
@@ -137,7 +149,12 @@ public class Controller : Behaviour
         {
             gameOver.SetActive(true);
             var text = gameOver.GetComponentInChildren<UiText>(includeInactive: true);
-            if (text != null) text.Text = communique;
+            if (text != null)
+            {
+                text.Text = communique;
+                float width = text.Rect.Size.X, wide = UiFonts.MeasureText(communique, Hud.TitleSize).X;
+                text.FontSize = wide > width && width > 0 ? Hud.TitleSize * width / wide : Hud.TitleSize;
+            }
         }
         pauseIcon?.SetActive(false);
         Info.gameOver = true;

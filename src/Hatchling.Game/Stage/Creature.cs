@@ -237,20 +237,35 @@ public partial class Creature : Behaviour
         else poisoningSeverity = Math.Max(poisoningSeverity - n, 0);
     }
 
+    /// <summary>Ends a running poisoning at its next tick, which then does no harm.</summary>
+    public void Cure()
+    {
+        if (poisoningSeverity < 0) return;
+        poisoningSeverity = Math.Max(poisoningSeverity, (int)(poisonResistence * Engine.durationOfFoodPoisoning));
+        // The glow and the bubbles start going at once, not at the tick.
+        if (_poisonShown != null && !_poisonShown.IsDestroyed) _poisonShown.GetComponent<PoisonBubbles>()?.StopEmitting();
+    }
+
+    /// <summary>The poison effect on the model while poisoned.</summary>
+    [NotCopied] GameObject? _poisonShown;
+
     System.Collections.IEnumerator Poisoning(int n)
     {
         int length = (int)(poisonResistence * Engine.durationOfFoodPoisoning);
         carrion.food.poison = true; // whoever bites it now is poisoned too
         GameObject? effect = poisonEffect != null ? World.Instantiate(poisonEffect, model) : null;
+        _poisonShown = effect;
         poisoningSeverity = length - n;
         while (poisoningSeverity < length)
         {
             yield return oneSecond;
+            if (poisoningSeverity >= length) break; // cured meanwhile
             SetHealth(-10);
             poisoningSeverity += 1;
         }
         carrion.food.poison = false;
         poisoningSeverity = -1;
+        _poisonShown = null;
         if (effect != null && !effect.IsDestroyed)
         {
             effect.GetComponent<PoisonBubbles>()?.StopEmitting();

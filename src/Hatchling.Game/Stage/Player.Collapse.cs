@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Hatchling.Game.Content;
+using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
@@ -90,11 +91,26 @@ public partial class Player
         d.velocity *= MathF.Max(0, 1 - 4f * dt);
     }
 
-    /// <summary>Back from the dead (the revive): whole again, visible, controllable, the pieces gone.</summary>
+    /// <summary>How long a revived creature is spared (game seconds): it blinks, nothing harms it, nobody hunts it.</summary>
+    public const float reviveShelter = 3f;
+
+    /// <summary>Just revived: no harm comes to it and no enemy takes it for prey.</summary>
+    [NotCopied] public bool sheltered;
+
+    [NotCopied] Routine? _shelter;
+
+    /// <summary>
+    /// Back from the dead (the revive): whole again, visible, controllable, the pieces gone, the poison out of
+    /// it, and spared for <see cref="reviveShelter"/> seconds, so the hunter that killed it cannot finish it
+    /// the moment the game goes on.
+    /// </summary>
     public void Revived()
     {
         StopRoutine(_collapse);
         _collapse = null;
+        Cure();
+        StopRoutine(_shelter);
+        _shelter = StartRoutine(Shelter());
         if (!collapsing) return;
         collapsing = false;
         untouchable = _wasUntouchable;
@@ -113,5 +129,28 @@ public partial class Player
     sealed class PieceDrift : Component
     {
         public Vector2 velocity;
+    }
+
+    IEnumerator Shelter()
+    {
+        sheltered = true;
+        // Whoever was closing in on it lets go.
+        CreatureController.SendInformationToAggressors(carrion);
+        var renderers = model.GameObject.GetComponentsInChildren<SpriteRenderer>(true);
+        float t = 0;
+        while (t < reviveShelter)
+        {
+            // Blinks five times a second, steadier towards the end, so the player sees the shelter run out.
+            float a = MathF.Sin(t * MathF.Tau * 5f) > 0 ? 1f : 0.35f + 0.4f * t / reviveShelter;
+            foreach (var r in renderers)
+                if (!r.IsDestroyed) r.Color = r.Color with { a = a };
+            yield return null;
+            t += Time.DeltaTime;
+        }
+        foreach (var r in renderers)
+            if (!r.IsDestroyed) r.Color = r.Color with { a = 1 };
+        GetComponent<BodyHeightView>()?.Refresh();
+        sheltered = false;
+        _shelter = null;
     }
 }

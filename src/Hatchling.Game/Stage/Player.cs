@@ -74,6 +74,7 @@ public partial class Player : Creature
 
     public override void SetHealth(float value)
     {
+        if (sheltered && value < 0) return;
         base.SetHealth(value);
         ui?.UpdateHealthBar();
     }

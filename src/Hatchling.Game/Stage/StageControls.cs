@@ -16,8 +16,11 @@ namespace Hatchling.Game.Stage;
 /// </summary>
 public static class StageControls
 {
-    /// <summary>Centres of the four ability buttons on the reference canvas, in button order.</summary>
-    public static readonly Vector2[] buttonPositions = [new(820, -400), new(620, -420), new(800, -200), new(480, -440)];
+    /// <summary>
+    /// Centres of the four ability buttons on the reference canvas, in button order: round the bottom-right
+    /// corner, each clear of the next with its in-use ring, and clear of the screen's edges.
+    /// </summary>
+    public static readonly Vector2[] buttonPositions = [new(805, -395), new(590, -415), new(790, -180), new(375, -425)];
 
     public const float buttonSize = 170;
 

@@ -12,3 +12,13 @@ public interface IInputSource
     /// </summary>
     void Poll(InputSnapshot snapshot, double unscaledTime);
 }
+
+/// <summary>
+/// A source that plays on top of the devices (an automatic player at a real window): the host hands it the
+/// devices' own source, and the overlay lets what the person at the window does through.
+/// </summary>
+public interface IInputOverlay
+{
+    /// <summary>The devices' source under this one; null where there are none (the headless host).</summary>
+    IInputSource? Under { get; set; }
+}

@@ -44,8 +44,24 @@ public sealed class InputState
     readonly Touch[] _touches = new Touch[InputSnapshot.MaxTouches * 2];
     int _touchCount;
 
+    readonly UI.ScreenInfo? _screen;
+
+    /// <param name="screen">The frame the runtime draws into: a script handed over without a frame of its own
+    /// places its canvas points on it, so they land where the canvas is drawn at any window size.</param>
+    public InputState(UI.ScreenInfo? screen = null) => _screen = screen;
+
     /// <summary>Where the raw input comes from; null reads as nothing pressed.</summary>
-    public IInputSource? Source { get; set; }
+    public IInputSource? Source
+    {
+        get => _source;
+        set
+        {
+            if (value is ScriptedInput { Screen: null } script && _screen != null) script.Screen = _screen;
+            _source = value;
+        }
+    }
+
+    IInputSource? _source;
 
     /// <summary>Stick deflection below this radius reads as zero; the rest is rescaled to start at 0.</summary>
     public float GamepadDeadZone

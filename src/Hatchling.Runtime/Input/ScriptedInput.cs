@@ -39,7 +39,10 @@ public sealed class ScriptedInput : IInputSource
 
     public ScriptedInput(ScreenInfo? screen = null) => Screen = screen;
 
-    /// <summary>The frame canvas positions are resolved against; 1920 × 1080 when null.</summary>
+    /// <summary>
+    /// The frame canvas positions are resolved against, as each action happens. A runtime that is handed a
+    /// script without one gives it its own frame; while null, 1920 × 1080.
+    /// </summary>
     public ScreenInfo? Screen { get; set; }
 
     /// <summary>Frames polled so far; during the first polled frame this is 1.</summary>

@@ -36,6 +36,29 @@ public class EditorBuyingTests
     }
 
     [Fact]
+    public void A_message_too_long_for_the_banner_is_drawn_smaller_and_the_next_short_one_full_size()
+    {
+        using var run = new EditorRun(EditorRun.Legs());
+        var text = run.Editor.communique!;
+        float full = text.FontSize, width = text.Rect.Size.X;
+
+        run.Editor.Communique(EditorController.notSaved);
+        Assert.True(text.FontSize < full, $"font {text.FontSize}");
+        Assert.Equal(EditorController.notSaved, text.Text);
+        Assert.True(text.PreferredSize.X <= width + 0.5f, $"{text.PreferredSize.X} wide in a {width} box");
+
+        // Too long even when smaller: the start and the end stay, the middle goes.
+        run.Editor.Communique("Imported a-creature-with-a-very-long-file-name-sent-by-a-friend-last-week.json");
+        Assert.StartsWith("Imported a-", text.Text);
+        Assert.EndsWith("week.json", text.Text);
+        Assert.Contains("...", text.Text);
+        Assert.True(text.PreferredSize.X <= width + 0.5f, $"{text.PreferredSize.X} wide in a {width} box");
+
+        run.Editor.Communique(EditorController.notEnoughPoints);
+        Assert.Equal(full, text.FontSize);
+    }
+
+    [Fact]
     public void A_fifth_active_ability_is_refused_while_another_pair_of_an_owned_one_is_free()
     {
         using var run = new EditorRun(Owning(["Digging", "Jumping", "Running", "Camouflage"]), points: 20);

@@ -118,6 +118,27 @@ public class EditorFinishTests(ITestOutputHelper output)
         Assert.Equal(["Normal", "Hand"], Progress.improvementInfos.Select(p => p.name));
     }
 
+    [Fact]
+    public void A_creature_played_from_a_design_file_wears_its_own_look_in_the_editor_and_keeps_it_after_finish()
+    {
+        var played = EditorRun.Legs();
+        played.colors = [new Color32(0x5A, 0xB4, 0xD8, 255), new Color32(0xF6, 0xE2, 0x7A, 255)];
+        played.textureId = 1;
+        using var run = new EditorRun(EditorRun.Legs(), points: 20, played: played);
+        Assert.True(Progress.detached);
+        Assert.Equal(played.colors, run.Editor.colors);
+        Assert.Equal(1, run.Editor.textureId);
+        // The skin is painted from the design, not read from the saved slot's skin file.
+        Assert.Equal(played.Skin().Pixels32, run.Editor.playerTexture!.Pixels32);
+
+        run.Click(Finish);
+        Assert.Contains(run.host.Report.Events, ev => ev.Kind == "scene" && ev.Text == "Game");
+        Assert.Equal(played.colors, Progress.detachedLook!.Value.colors);
+        Assert.Equal(1, Progress.detachedLook.Value.textureId);
+        // The saved slot keeps its own colours.
+        Assert.Equal(Progress.Color32ToInt(EditorRun.Legs().colors[0]), Store(run).GetInt("0c0"));
+    }
+
     // 200 kills. A start of the editor takes most of a second and a half, so the children run side by side.
     const int Workers = 10;
     const int KillsPerWorker = 20;

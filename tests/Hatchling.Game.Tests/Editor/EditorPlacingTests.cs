@@ -102,6 +102,31 @@ public class EditorPlacingTests
     }
 
     [Fact]
+    public void A_claw_let_go_on_the_drawn_arm_beyond_the_arms_click_box_goes_into_that_hand()
+    {
+        var design = EditorRun.Legs(new Progress.ImprovementInfo("Hand", 0.95f, 1.6f, 0, 0, true, false));
+        using var run = new EditorRun(design, points: 20);
+        // A point on the twin's arm picture (the right side, where the player drops) that its click box leaves out.
+        var twin = run.Container.GetChild(3).GameObject;
+        run.Runtime.Physics.SyncTransforms();
+        var box = twin.GetComponent<Hatchling.Runtime.Physics2D.BoxCollider2D>()!.Bounds;
+        var arm = PartLook.DrawnBounds(twin.GetComponentInChildren<Hatchling.Runtime.Rendering.SpriteRenderer>()!);
+        var onArm = new Vector2(arm.Center.X, MathF.Max(arm.Max.Y, box.Max.Y + 0.2f) - 0.1f);
+        Assert.True(arm.Contains(onArm) && !box.Contains(onArm), $"no point of the arm {arm} above its box {box}");
+
+        run.Place("Claw", onArm);
+        Assert.Equal("Drag onto a hand", run.Editor.improvementHint!.Text);
+        Assert.Equal(["Normal", "Hand", "Claw"], Names(run.Parts));
+        Assert.Same(run.Container.GetChild(4).GameObject, HandOf(run, 2).child);
+        Assert.Equal(16, Progress.points);
+
+        // Beside the arm, over nothing of it, a claw still finds no hand.
+        run.Place("Claw", new Vector2(arm.Max.X + 1f, arm.Max.Y + 1f));
+        Assert.Equal(["Normal", "Hand", "Claw"], Names(run.Parts));
+        Assert.Equal(16, Progress.points);
+    }
+
+    [Fact]
     public void A_claw_goes_only_into_an_empty_hand_and_then_stands_right_after_that_hand()
     {
         var design = EditorRun.Legs(

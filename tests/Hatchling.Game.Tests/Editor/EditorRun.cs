@@ -18,7 +18,8 @@ namespace Hatchling.Game.Tests.Editor;
 public sealed class EditorRun : GameRun
 {
     /// <summary>A saved creature in slot 0 to start from: its design and points (and skin colours and pattern).</summary>
-    public EditorRun(CreatureDesign? saved = null, int points = 20) : base("editor")
+    /// <param name="played">A design file played in place of the saved creature (<c>--creature</c>).</param>
+    public EditorRun(CreatureDesign? saved = null, int points = 20, CreatureDesign? played = null) : base("editor")
     {
         if (saved != null)
         {
@@ -30,7 +31,7 @@ public sealed class EditorRun : GameRun
             Progress.Save(saved.colors, saved.textureId);
             Progress.SaveTexture(saved.Skin());
         }
-        host = new HeadlessHost(new HatchlingGame(new DataFolder(folder)), new LaunchOptions { Scene = nameof(SceneName.CreatureEditor), Seed = 5 }, input);
+        host = new HeadlessHost(new HatchlingGame(new DataFolder(folder), new GameLaunchOptions { Creature = played }), new LaunchOptions { Scene = nameof(SceneName.CreatureEditor), Seed = 5 }, input);
         host.Runtime.ErrorHandler = e => throw new InvalidOperationException("A routine failed: " + e.Message, e);
         host.Start();
         if (saved == null) Progress.points = points;

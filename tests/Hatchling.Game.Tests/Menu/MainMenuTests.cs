@@ -133,6 +133,27 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void Creatures_walk_round_the_title_the_badge_and_the_buttons_never_over_them()
+    {
+        using var run = new MenuRun(slots: 6);
+        run.PastBanner();
+        const float k = 1080f / (2 * MenuScene.ViewHalfHeight);
+        var previews = run.Previews().ToList();
+        // A minute and a half of wandering, looked at every third of a second.
+        for (int step = 0; step < 270; step++)
+        {
+            run.Frames(10);
+            foreach (var c in previews)
+            {
+                var p = c.GetPosition() * k;
+                foreach (var (left, bottom, right, top) in MenuScene.Signs)
+                    Assert.False(p.X > left && p.X < right && p.Y > bottom && p.Y < top,
+                        $"a creature stands at canvas ({p.X:0}, {p.Y:0}) over the sign ({left}, {bottom}) to ({right}, {top})");
+            }
+        }
+    }
+
+    [Fact]
     public void A_click_on_a_creature_loads_its_slot_into_the_creature_editor()
     {
         using var run = new MenuRun(slots: 3);

@@ -17,6 +17,20 @@ public class ControlsTests
 
     static ScriptPoint At(float cx, float cy) => ScriptPoint.Canvas(cx, cy);
 
+    [Fact]
+    public void The_ability_buttons_and_their_rings_neither_overlap_nor_reach_the_screen_edges()
+    {
+        float ring = StageControls.buttonSize * 1.25f / 2;
+        var at = StageControls.buttonPositions;
+        for (int i = 0; i < at.Length; i++)
+        {
+            Assert.InRange(at[i].X + StageControls.buttonSize / 2, 0, 960 - 40);
+            Assert.InRange(at[i].Y - StageControls.buttonSize / 2, -540 + 20, 0);
+            for (int j = i + 1; j < at.Length; j++)
+                Assert.True(Vector2.Distance(at[i], at[j]) >= 2 * ring, $"buttons {i + 1} and {j + 1} are {Vector2.Distance(at[i], at[j])} apart");
+        }
+    }
+
     [Theory]
     [InlineData(15f, 0f, 15f)]
     [InlineData(60f, 0.5f, 60f)]

@@ -1,4 +1,4 @@
-
+using Hatchling.Game.Content.Art;
 using Hatchling.Game.Design;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Shell;
@@ -110,6 +110,7 @@ public class StageFlowTests
         // What it brought, in the editor's points (five to one), and the button says where it goes.
         Assert.Contains("+5 points  (5 in all)", run.Texts);
         Assert.Contains("Next stage", run.Texts);
+        Assert.Same(GameArt.PlayIcon, run.Controller.restartIcon!.Sprite);
         Assert.True(Info.gameOver);
         Assert.Equal(0f, run.Runtime.Clock.TimeScale);
         Assert.False(run.Controller.gameOver!.Transform.Find("Revive")!.GameObject.ActiveSelf);
@@ -132,6 +133,11 @@ public class StageFlowTests
         run.Controller.SetDNA(1f);
         run.Frames(1);
         Assert.Contains("Last Level Reached", run.Texts);
+        // The longest outcome still sits inside the panel's title line.
+        var title = run.Controller.gameOver!.GetComponentInChildren<Hatchling.Runtime.UI.UiText>(includeInactive: true)!;
+        Assert.Equal("Last Level Reached", title.Text);
+        Assert.True(title.PreferredSize.X <= title.Rect.Size.X, $"{title.PreferredSize.X} wide in a {title.Rect.Size.X} line");
+        Assert.Same(GameArt.HomeIcon, run.Controller.restartIcon!.Sprite);
         Assert.True(run.Controller.gameComplited);
         Assert.Equal(79, Progress.mission);
         Assert.False(run.Store().HasKey("0ms"));
@@ -148,6 +154,8 @@ public class StageFlowTests
         Device.networkReachable = () => true;
         try
         {
+            // It dies poisoned, with more poison to come than the shelter after the revive lasts.
+            run.Player.Poison(Engine.durationOfFoodPoisoning);
             run.Player.SetHealth(-10_000);
             Assert.True(run.Player.collapsing);
             Assert.False(Info.gameOver); // the body falls apart first
@@ -174,7 +182,9 @@ public class StageFlowTests
 
             // The reward itself: full health, stamina raised by 100 (past the full bar), time runs again.
             float stamina = run.Player.stamina;
+            Assert.Contains(run.Player.model.GameObject.GetComponentsInChildren<PoisonBubbles>(), b => b.IsEmitting);
             run.Controller.ResumeGame();
+            Assert.All(run.Player.model.GameObject.GetComponentsInChildren<PoisonBubbles>(), b => Assert.False(b.IsEmitting));
             Assert.Equal(run.Player.maxHealth, run.Player.health);
             Assert.Equal(stamina + 100, run.Player.stamina, 3);
             Assert.Equal(1f, run.Controller.gameOver != null ? Library.ui!.staminaBar.image!.FillAmount : 0f);
@@ -186,7 +196,19 @@ public class StageFlowTests
             Assert.False(run.Player.collapsing);
             run.Frames(1);
             Assert.DoesNotContain(run.Runtime.Objects.Roots, r => r.Name == "Remains");
-            Assert.All(run.Player.model.GameObject.GetComponentsInChildren<Hatchling.Runtime.Rendering.SpriteRenderer>(), r => Assert.Equal(1f, r.Color.a));
+            // For a few seconds it blinks and nothing harms it, so whatever killed it cannot finish it at once.
+            run.Player.SetHealth(-10_000);
+            Assert.False(run.Player.collapsing);
+            Assert.Equal(run.Player.maxHealth, run.Player.health);
+            var body = run.Player.model.GameObject.GetComponentsInChildren<Hatchling.Runtime.Rendering.SpriteRenderer>();
+            int dim = 0;
+            for (int i = 0; i < 15; i++, run.Frames(1)) if (body.Any(r => r.Color.a < 1f)) dim++;
+            Assert.InRange(dim, 3, 12);
+            // Then it is whole and plain to see, and the poison went with the revive: no more ticks of harm.
+            run.Frames((int)MathF.Ceiling(Player.reviveShelter * 30) + 35);
+            Assert.All(body, r => Assert.Equal(1f, r.Color.a));
+            Assert.Equal(-1, run.Player.poisoningSeverity);
+            Assert.Equal(run.Player.maxHealth, run.Player.health);
             // A second death in the same stage has no revive to offer.
             run.Player.SetHealth(-10_000);
             run.Frames(Collapse);

@@ -49,6 +49,33 @@ public class InputScriptTests
         Assert.True(((ScriptedInput)rt.Input.Source!).Finished);
     }
 
+    [Fact]
+    public void A_script_read_without_a_frame_places_canvas_points_on_the_frame_its_runtime_draws_at_any_size()
+    {
+        // As the screenshot and simulate verbs read a script: before any window exists.
+        var script = ScriptedInput.Parse("""
+            [
+              {"frame": 1, "click": {"cx": -480, "cy": 270}},
+              {"frame": 3, "click": {"cx": 480, "cy": -270}},
+              {"frame": 5, "pointer": {"x": 10, "y": 20}}
+            ]
+            """);
+        using var rt = new GameRuntime(new RandomSource(1));
+        rt.Screen.Resize(1280, 720);
+        rt.Input.Source = script;
+        rt.RunFrame(Frame);
+        Assert.Equal(new Vector2(320, 540), rt.Input.PointerPosition);
+
+        // The window is resized between two actions: the next one lands on the new frame.
+        rt.Screen.Resize(1024, 576);
+        rt.RunFrame(Frame);
+        rt.RunFrame(Frame);
+        Assert.Equal(new Vector2(768, 144), rt.Input.PointerPosition);
+        rt.RunFrame(Frame);
+        rt.RunFrame(Frame);
+        Assert.Equal(new Vector2(10, 20), rt.Input.PointerPosition); // pixels stay pixels
+    }
+
     [Theory]
     [InlineData("[{\"frame\": 1, \"tap\": \"Escape\"", "not valid JSON at line 1")]
     [InlineData("{\"frame\": 1}", "expected an array")]

@@ -41,6 +41,12 @@ public class CreatureController : Behaviour
     /// <summary>The stage's two plant-eater templates, weaker first (set by the stage bootstrap).</summary>
     public GameObject?[] plantEnemies = Array.Empty<GameObject?>();
 
+    /// <summary>
+    /// Assembles entry (plant?, index) of the stage's templates when a draw meets it before the stage has put it
+    /// together (set by the stage bootstrap, which assembles them after the stage has opened); null when it cannot be.
+    /// </summary>
+    public Func<bool, int, GameObject?>? lateTemplate;
+
     /// <summary>Level time in seconds before which no enemy is created.</summary>
     public float newCreation;
 
@@ -218,7 +224,8 @@ public class CreatureController : Behaviour
         bool plant = r < 0.25f;
         int index = plant ? PlantEaterEntry(Random.Value, probabilityOfWeakPlantEater) : MeatEaterEntry(Random.Value);
         var list = plant ? plantEnemies : meatEnemies;
-        return (uint)index < (uint)list.Length ? list[index] : null;
+        if ((uint)index >= (uint)list.Length) return null;
+        return list[index] ?? lateTemplate?.Invoke(plant, index);
     }
 
     /// <summary>The plant-eater entry of draw <paramref name="s"/>: the stronger one when the weak share is below it.</summary>

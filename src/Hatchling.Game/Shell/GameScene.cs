@@ -29,8 +29,10 @@ public static class GameScene
 
     public static void Build(GameRuntime rt)
     {
-        // Only the stage's land is painted, and on another thread while the rest of the scene is built.
+        // Only the stage's land is painted, and on another thread while the rest of the scene is built; the
+        // art of the lands played before goes (the last scene, which showed it, is gone).
         int landIndex = MapCreator.StageLand(Progress.mission);
+        Lands.KeepOnly(landIndex);
         var painting = Lands.Prepare(landIndex);
 
         // The content learns to be eaten (done once; repeating it adds nothing).

@@ -47,6 +47,12 @@ public class CreatureController : Behaviour
     /// </summary>
     public Func<bool, int, GameObject?>? lateTemplate;
 
+    /// <summary>
+    /// True while some of the stage's templates are still being assembled (set by the stage bootstrap): the pools
+    /// wait for them, or their first enemies would be copied from the template in the middle of play.
+    /// </summary>
+    public Func<bool>? templatesComing;
+
     /// <summary>Level time in seconds before which no enemy is created.</summary>
     public float newCreation;
 
@@ -179,7 +185,7 @@ public class CreatureController : Behaviour
             while (made < stockPerFrame && plantEnemies[i] is { } t && EnemyPool.Stock(World, t, stockEach)) made++;
         // What they put out is small: a few more a frame.
         if (stockEach > 0 && made < stockPerFrame) made += StockEffects(stockPerFrame * 4 - made);
-        if (made == 0) _stocked = true;
+        if (made == 0 && templatesComing?.Invoke() != true) _stocked = true;
     }
 
     /// <summary>How many of each thing the enemies put out a stage keeps ready, for rosters that use it.</summary>
@@ -191,7 +197,8 @@ public class CreatureController : Behaviour
     int StockEffects(int budget)
     {
         int made = 0;
-        if (_shoots < 0) (_shoots, _webs) = (Uses("Shooting") ? 1 : 0, Uses("Cobweb") ? 1 : 0);
+        // Which of them the roster puts out is known once all its templates are in.
+        if (_shoots < 0 && templatesComing?.Invoke() != true) (_shoots, _webs) = (Uses("Shooting") ? 1 : 0, Uses("Cobweb") ? 1 : 0);
         bool shoots = _shoots > 0, webs = _webs > 0;
         while (made < budget && Enemy.healthBarObject is { } bar && CopyPool.StockOne(World, bar, stockedBars)) made++;
         while (made < budget && Info.meat is { } meat && CopyPool.StockOne(World, meat, stockedRemains)) made++;

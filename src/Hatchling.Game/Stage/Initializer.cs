@@ -84,6 +84,7 @@ public class Initializer : Behaviour
             population.meatEnemies = _meat?.templates ?? population.meatEnemies;
             population.plantEnemies = _plant?.templates ?? population.plantEnemies;
             population.lateTemplate = (plant, index) => (plant ? _plant : _meat)?.Assemble(index);
+            population.templatesComing = () => _meat?.Pending == true || _plant?.Pending == true;
         }
 
         FixCanvasForScreen();
@@ -142,6 +143,9 @@ public class Initializer : Behaviour
             SetStartSize(template, _sizes[index]);
             return template;
         }
+
+        /// <summary>Whether an entry is still to be put together.</summary>
+        public bool Pending => Array.IndexOf(_done, false) >= 0;
 
         /// <summary>Assembles the first entry not yet put together; false when none was left.</summary>
         public bool AssembleNext()

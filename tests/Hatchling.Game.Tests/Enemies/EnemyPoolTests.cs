@@ -108,6 +108,23 @@ public class EnemyPoolTests
         Assert.All(templates, t => Assert.Equal(0, EnemyPool.Spare(rt, t)));
     }
 
+    /// <summary>
+    /// The last stage's templates are not held when it opens (the stage before was the first): they come in over its
+    /// first steps, and the spikes and webs its enemies fire must be stocked all the same, not made mid-play.
+    /// </summary>
+    [Fact]
+    public void A_stage_whose_templates_come_in_after_it_opens_stocks_their_spikes_and_webs()
+    {
+        using (var first = new StageRun(0)) first.Frames(2);
+        using var run = new StageRun(79);
+        var rt = run.Runtime;
+        Assert.Contains(null, Library.creatureController!.meatEnemies);
+        run.Frames(150);
+        Assert.DoesNotContain(null, Library.creatureController!.meatEnemies);
+        Assert.Equal(CreatureController.stockedSpikes, CopyPool.Spare(rt, Shooting.spine!));
+        Assert.Equal(CreatureController.stockedWebs, CopyPool.Spare(rt, Cobweb.cobweb!));
+    }
+
     // ---- comparing two enemies ----
 
     static void SameState(List<string> fresh, List<string> reused, string when)

@@ -110,6 +110,32 @@ public sealed class GameRuntime : IDisposable
 
     public void Destroy(Component target, float delay = 0f) => Objects.Destroy(target, delay);
 
+    /// <summary>
+    /// Switches <paramref name="target"/> off at the frame's destruction point, where <see cref="Destroy(GameObject, float)"/>
+    /// would take it away: for copies kept in a pool instead of destroyed. Templates go off at once.
+    /// </summary>
+    public void Deactivate(GameObject target) => Objects.Deactivate(target);
+
+    /// <summary>
+    /// For a pooled copy used again: every behaviour of <paramref name="target"/>'s tree has its start-up
+    /// (<see cref="Behaviour.Start"/>) called anew before its next update, as a fresh copy would. Awake is not repeated.
+    /// </summary>
+    public void StartAgain(GameObject target) => Objects.StartAgain(target);
+
+    /// <summary>
+    /// Puts <paramref name="copy"/>, a copy of <paramref name="template"/> kept for use again, back as the template
+    /// has it: every object the template has gets its local placement, active flag (all but the top one's), layer
+    /// and tag, and every renderer, collider, body and animation player its settings; behaviours only their enabled
+    /// flag, for their own fields are their own business. What the copy gained in play after the template's own
+    /// children and components is left to the caller. Allocates nothing.
+    /// </summary>
+    public static void ResetToTemplate(GameObject copy, GameObject template)
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        ArgumentNullException.ThrowIfNull(template);
+        TemplateReset.Reset(copy, template, isRoot: true);
+    }
+
     /// <summary>Destroys at once, outside the frame's destruction point; for building and tearing down scenes.</summary>
     public void DestroyImmediate(GameObject target) => Objects.DestroyNow(target);
 

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Hatchling.Game.Design;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Shell;
 using Hatchling.Runtime.Hosting;
@@ -93,13 +94,18 @@ public sealed class SoakCommand : Command<SoakCommand.Settings>
             using var host = new HeadlessHost(game, options);
             host.Runtime.ErrorHandler = e => Log.Error(e.ToString());
             host.Start();
+            // What the run plays with: the creature and the controls it started on. The menu loads every slot into
+            // the progress to show it and puts on the stored controls, so coming back from the menu the run picks
+            // these again, as a player picks their creature there.
+            var played = new Played(CreatureDesign.FromProgress([default, default], 0), Info.controlType);
+            VisitMenu(host, played, stages[0]);
             long frame = 0, nextSample = 0;
             int framesInScene = 0;
             host.Runtime.Scenes.Loaded += _ => framesInScene = 0;
             for (int i = 0; i < stages.Length && !cancellationToken.IsCancellationRequested; i++)
             {
                 if (i > 0) Enter(stages[i]);
-                var played = new JsonArray(stages[i]);
+                var reached = new JsonArray(stages[i]);
                 int wins = 0, defeats = 0, lastStage = stages[i];
                 var stageWall = Stopwatch.StartNew();
                 for (int f = 0; f < framesPerStage && !cancellationToken.IsCancellationRequested; f++, frame++)
@@ -120,12 +126,14 @@ public sealed class SoakCommand : Command<SoakCommand.Settings>
                     }
                     else if (host.Runtime.Scenes.Current?.Name == nameof(SceneName.Menu))
                     {
-                        Scene.Load(SceneName.Game); // the menu's play button (after the last stage, or a refused map)
+                        // The menu's play button (after the last stage, or a refused map).
+                        played.PickAgain();
+                        Scene.Load(SceneName.Game);
                     }
                     if (Progress.mission != lastStage && Scene.current == SceneName.Game)
                     {
                         lastStage = Progress.mission;
-                        played.Add(lastStage);
+                        reached.Add(lastStage);
                     }
                 }
                 var stageReport = new JsonObject
@@ -133,7 +141,7 @@ public sealed class SoakCommand : Command<SoakCommand.Settings>
                     ["start"] = stages[i],
                     ["frames"] = framesPerStage,
                     ["gameSeconds"] = framesPerStage / (double)Engine.fixedFrameRate,
-                    ["played"] = played,
+                    ["played"] = reached,
                     ["wins"] = wins,
                     ["defeats"] = defeats,
                     ["wallSeconds"] = Math.Round(stageWall.Elapsed.TotalSeconds, 1),
@@ -177,6 +185,32 @@ public sealed class SoakCommand : Command<SoakCommand.Settings>
         return errorCount == 0 && flat ? 0 : 1;
     }
 
+    sealed record Played(CreatureDesign Creature, int ControlType)
+    {
+        public void PickAgain()
+        {
+            Creature.ApplyCreature();
+            Info.controlType = ControlType;
+        }
+    }
+
+    /// <summary>
+    /// Opens the menu for two seconds and goes back in to <paramref name="stage"/>, before anything is measured.
+    /// Every session of the game passes through the menu, and what the menu paints is kept for the rest of the
+    /// run: seen first when the last stage sends the run back to it, it would read as growth.
+    /// </summary>
+    static void VisitMenu(HeadlessHost host, Played played, int stage)
+    {
+        Library.controller?.OnSceneQuit();
+        Scene.Load(SceneName.Menu);
+        for (int f = 0; f < 2 * Engine.fixedFrameRate; f++) host.Step();
+        if (host.Runtime.Scenes.Current?.Name != nameof(SceneName.Menu))
+            Log.Error($"soak: the menu did not open (the scene is {host.Runtime.Scenes.Current?.Name}).");
+        played.PickAgain();
+        Enter(stage);
+        host.Step();
+    }
+
     /// <summary>Starts stage <paramref name="stage"/> from wherever the run stands, as the menu's play button would.</summary>
     static void Enter(int stage)
     {
@@ -187,13 +221,34 @@ public sealed class SoakCommand : Command<SoakCommand.Settings>
 
     static JsonObject Sample(long frame)
     {
-        long heap = GC.GetTotalMemory(forceFullCollection: true);
+        long heap = LiveHeapBytes();
         return new JsonObject
         {
             ["gameMinutes"] = Math.Round(frame / (60.0 * Engine.fixedFrameRate), 1),
             ["heapMiB"] = Math.Round(heap / 1048576.0, 1),
             ["workingSetMiB"] = Math.Round(Environment.WorkingSet / 1048576.0, 1),
         };
+    }
+
+    /// <summary>
+    /// The live managed heap: full collections, each followed by the finalizer thread's work, until two in a row
+    /// agree (at least three of them). One forced collection does not count only what lives: garbage found
+    /// by an earlier collection waits for the finalizer thread with everything it reaches, and the buffers the
+    /// runtime pools are let go by that thread after a collection, for the next one to free; a single look
+    /// read up to hundreds of megabytes above the next one taken straight after it.
+    /// </summary>
+    static long LiveHeapBytes()
+    {
+        long heap = GC.GetTotalMemory(forceFullCollection: true);
+        for (int round = 1; round < 10; round++)
+        {
+            GC.WaitForPendingFinalizers();
+            long next = GC.GetTotalMemory(forceFullCollection: true);
+            bool settled = round >= 2 && Math.Abs(next - heap) < (1 << 20);
+            heap = next;
+            if (settled) break;
+        }
+        return heap;
     }
 
     static bool TryParseStages(string text, out int[] stages)

@@ -1,5 +1,7 @@
 using System.Collections;
 using Hatchling.Game.Stage;
+using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Routines;
 using Hatchling.Runtime;
 
 namespace Hatchling.Game.Abilities;
@@ -65,6 +67,18 @@ public class Ability
 
     public virtual bool IsInUse() => inUse;
 
+    /// <summary>
+    /// Back to how the ability was when it was built, for a creature used again (an enemy from the population's
+    /// pool): not running, nothing under way. The creature's objects and routines are put back by the creature.
+    /// </summary>
+    internal virtual void Reuse() => inUse = false;
+
+    /// <summary>
+    /// For an enemy made ahead in the population's pool: makes now what the ability would make at its first use
+    /// (its schedule, its colliders' places in the physics), so that using it later allocates nothing.
+    /// </summary>
+    internal virtual void Prepare() { }
+
     /// <summary>The enemy's schedule for this ability; by default there is none.</summary>
     public virtual IEnumerator UseAsEnemy()
     {
@@ -99,6 +113,52 @@ public class Ability
         if (creature.stamina < surplus + cost) return false;
         creature.SetStamina(-cost);
         return true;
+    }
+
+    /// <summary>
+    /// An enemy's schedule written as a routine body: press the ability, wait, press again, for ever. The
+    /// ability keeps it and its creature starts it again at every beginning, so a new enemy allocates nothing.
+    /// <paramref name="first"/> is the wait before the first press; <paramref name="hold"/> a second press after
+    /// that wait (none when null); then <paramref name="rest"/> before the next round.
+    /// </summary>
+    protected sealed class Schedule(Ability ability, WaitForSeconds? first, WaitForSeconds? hold, WaitForSeconds rest)
+        : RoutineBody(ability.creature)
+    {
+        int _step;
+
+        protected override void Begin() => _step = 0;
+
+        public override bool MoveNext()
+        {
+            var c = ability.creature;
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    if (first != null)
+                    {
+                        Current = first;
+                        return true;
+                    }
+                    goto case 1;
+                case 1:
+                    c.ActiveAbility(ability);
+                    if (hold != null)
+                    {
+                        _step = 2;
+                        Current = hold;
+                        return true;
+                    }
+                    goto default;
+                case 2:
+                    c.ActiveAbility(ability);
+                    goto default;
+                default:
+                    _step = 1;
+                    Current = rest;
+                    return true;
+            }
+        }
     }
 
     /// <summary>How many thresholds lie strictly below the level: the step count of a level-dependent value.</summary>

@@ -61,6 +61,13 @@ public class AirBomb : Ability
         else Burst();
     }
 
+    internal override void Reuse()
+    {
+        base.Reuse();
+        if (bomb != null && !bomb.bomb.IsDestroyed) creature.Runtime?.Destroy(bomb.bomb);
+        bomb = null;
+    }
+
     void Place()
     {
         var at = creature.GetPositionOfTheEndOfTheBody(0);

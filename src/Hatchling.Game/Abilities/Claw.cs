@@ -39,10 +39,13 @@ public class Claw : MovementAbility
     readonly Transform[] jaws;
     readonly float[] jawRest;
 
+    /// <summary>Where the hit areas were put on the body when the claws were built.</summary>
+    readonly Vector3[] areaHome;
+
     /// <summary>How far a jaw opens, in degrees, and how many snaps it makes a second.</summary>
     const float jawOpening = 28, snapsPerSecond = 5;
 
-    static readonly List<Collider2D> touching = new();
+    static readonly List<Collider2D> touching = new(32);
     static readonly WaitForSeconds one = new(1), four = new(4);
 
     public Claw(Creature creature, int level) : this(creature, level, HeldParts.ClawsOf(creature)) { }
@@ -63,19 +66,33 @@ public class Claw : MovementAbility
                 var area = colliderObject != null
                     ? world.Instantiate(colliderObject, creature.transform)
                     : NewArea(world, creature.transform);
-                area.Transform.Position = tip.Transform.Position;
+                // Worked out in the body's own space, so the same claws put it at the same place wherever the body stands.
+                area.Transform.LocalPosition = PointOnBody(tip.Transform, creature.transform);
                 var circle = area.GetComponent<CircleCollider2D>();
                 if (circle == null) continue;
                 circle.Enabled = false;
                 areas.Add(circle);
             }
         circleColliders = areas.ToArray();
+        areaHome = circleColliders.Select(c => c.Transform.LocalPosition).ToArray();
         var found = new List<Transform>();
         foreach (var tip in claws)
             if (tip.Transform.Find("Pose/Jaw") is { } jaw) found.Add(jaw);
         jaws = found.ToArray();
         jawRest = jaws.Select(j => j.LocalEulerAngles.Z).ToArray();
         hands.Play();
+    }
+
+    /// <summary>Where <paramref name="part"/> is in the space of its ancestor <paramref name="body"/> (its world place when it is not one).</summary>
+    static Vector3 PointOnBody(Transform part, Transform body)
+    {
+        var p = Vector3.Zero;
+        for (var t = part; t != body; t = t.Parent)
+        {
+            if (t == null) return body.InverseTransformPoint(part.Position);
+            p = Vector3.Transform(p * t.LocalScale, t.LocalRotation) + t.LocalPosition;
+        }
+        return p;
     }
 
     /// <summary>A plain hit area when the game has no template for one (a bare test world).</summary>
@@ -161,15 +178,27 @@ public class Claw : MovementAbility
 
     public override void AssignEnemyAbility(Creature enemy) => enemy.StartRoutine(UseAsEnemy());
 
-    public override IEnumerator UseAsEnemy()
+    [NotCopied] Schedule? _schedule;
+
+    /// <summary>Four seconds, then the claws for one second in every five.</summary>
+    public override IEnumerator UseAsEnemy() => _schedule ??= new Schedule(this, four, one, four);
+
+    internal override void Prepare()
     {
-        yield return four;
-        while (true)
-        {
-            creature.ActiveAbility(this);
-            yield return one;
-            creature.ActiveAbility(this);
-            yield return four;
-        }
+        _ = UseAsEnemy();
+        // Once on and off: the hit areas' fixtures are made and kept, and the body's lists have room for them.
+        EnableColliders(true);
+        EnableColliders(false);
+    }
+
+    internal override void Reuse()
+    {
+        base.Reuse();
+        EnableColliders(false);
+        count = 0;
+        rotationZ = 0;
+        for (int i = 0; i < circleColliders.Length && i < areaHome.Length; i++)
+            if (!circleColliders[i].IsDestroyed) circleColliders[i].Transform.LocalPosition = areaHome[i];
+        hands.Play(); // the claws stand ready, as when they were built
     }
 }

@@ -53,7 +53,7 @@ public class Cobweb : Ability
         var world = creature.Runtime;
         if (cobweb != null && world != null)
         {
-            var web = world.Instantiate(cobweb);
+            var web = CopyPool.TakeLocal(world, cobweb, null);
             web.GetComponent<Spiderweb>()?.Begin(creature, data);
         }
         animations.Play();
@@ -62,12 +62,16 @@ public class Cobweb : Ability
 
     public override void AssignEnemyAbility(Creature enemy) => enemy.StartRoutine(UseAsEnemy());
 
-    public override IEnumerator UseAsEnemy()
+    [NotCopied] Schedule? _schedule;
+
+    internal override void Prepare()
     {
-        while (true)
-        {
-            yield return enemyInterval;
-            creature.ActiveAbility(this);
-        }
+        _ = UseAsEnemy();
+        // The waits of the webs it will lay, made now rather than at the first web.
+        _ = WaitForSeconds.Of(data.timeOfLife);
+        _ = WaitForSeconds.Of(data.duration);
     }
+
+    /// <summary>A web every ten seconds.</summary>
+    public override IEnumerator UseAsEnemy() => _schedule ??= new Schedule(this, enemyInterval, null, enemyInterval);
 }

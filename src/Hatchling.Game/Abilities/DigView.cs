@@ -24,6 +24,15 @@ public class DigView : Behaviour
     [NotCopied] float time;
     [NotCopied] bool sunk;
 
+    /// <summary>Nothing shown, as when it was made: for a creature used again.</summary>
+    internal void Forget()
+    {
+        time = 0;
+        sunk = false;
+        if (dirtRing != null) dirtRing.Enabled = false;
+        if (mound != null) mound.Enabled = false;
+    }
+
     protected override void LateUpdate()
     {
         var d = digging;

@@ -82,6 +82,13 @@ public class Digging : MovementAbility
         creature.ActiveAbility(digging);
     }
 
+    internal override void Reuse()
+    {
+        base.Reuse();
+        digging.Reuse();
+        creature.body.GetComponent<DigView>()?.Forget();
+    }
+
     /// <summary>In use while digging in and while underground, so one button serves both phases.</summary>
     public override bool IsInUse() => inUse || digging.inUse;
 

@@ -33,7 +33,7 @@ public class Jumping : MovementAbility
     public bool prepareToEnd;
 
     /// <summary>The food search's results; one search runs at a time.</summary>
-    static readonly List<Collider2D> found = new();
+    static readonly List<Collider2D> found = new(32);
 
     public Jumping(Creature creature, int level) : base(creature, level)
     {
@@ -131,4 +131,13 @@ public class Jumping : MovementAbility
     }
 
     public override bool Cancel() => false;
+
+    internal override void Reuse()
+    {
+        base.Reuse();
+        time = 0;
+        target = null;
+        direction = System.Numerics.Vector2.Zero;
+        prepareToEnd = false;
+    }
 }

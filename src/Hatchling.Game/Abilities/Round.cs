@@ -27,24 +27,44 @@ public class Round : Behaviour
     /// <summary>Velocity in units per second.</summary>
     [NotCopied] public Vector3 direction;
     [NotCopied] bool spent;
+    /// <summary>Game time at which a spike that hit nothing is done.</summary>
+    [NotCopied] double until = double.MaxValue;
 
     /// <summary>Every spike in flight, for the stage report.</summary>
-    public static readonly List<Round> all = new();
+    public static readonly List<Round> all = new(64);
 
-    protected override void Awake() => all.Add(this);
+    // A spike from the pool is in flight while it is on; off, it is back in the pool.
+    protected override void OnEnable()
+    {
+        if (!all.Contains(this)) all.Add(this);
+    }
 
-    protected override void OnDestroy() => all.Remove(this);
+    protected override void OnDisable() => all.Remove(this);
+
+    /// <summary>Spikes in flight shot by <paramref name="shooter"/> (gone to the population's pool) no longer know it, and may hit it as any creature.</summary>
+    public static void ForgetShooter(Creature shooter)
+    {
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].creature == shooter) all[i].creature = null;
+    }
 
     public void Begin(Creature shooter, Shooting.Data shot, Vector3 velocity)
     {
         creature = shooter;
         data = shot;
         direction = velocity;
-        Destroy(round ?? GameObject, lifeTime);
+        spent = false;
+        until = Time.Time + lifeTime;
     }
 
     protected override void Update()
     {
+        if (Time.Time + 1e-5 >= until)
+        {
+            until = double.MaxValue;
+            CopyPool.GiveAtEndOfFrame(round ?? GameObject);
+            return;
+        }
         var t = (round ?? GameObject).Transform;
         t.Position += direction * Time.DeltaTime;
     }
@@ -58,7 +78,8 @@ public class Round : Behaviour
         victim.SetHealth(-data.damage);
         if (data.poison && !victim.IsDestroyed) victim.Poison(Engine.durationOfSpikePoisoning);
         StickInto(victim);
-        Destroy(round ?? GameObject);
+        until = double.MaxValue;
+        CopyPool.GiveAtEndOfFrame(round ?? GameObject);
     }
 
     /// <summary>Leaves the spike's picture in the body it hit, where it hit.</summary>
@@ -66,13 +87,25 @@ public class Round : Behaviour
     {
         if (picture == null || picture.Sprite == null || victim.model == null || victim.IsDestroyed) return;
         var t = picture.Transform;
-        var stuck = World.CreateObject("Stuck Spike", victim.model);
-        stuck.Transform.Position = t.Position;
+        var stuck = CopyPool.Take(World, StuckSpike, victim.model, t.Position);
         stuck.Transform.EulerAngles = t.EulerAngles;
         stuck.Transform.LocalScale = Vector3.One;
-        var r = stuck.AddComponent<SpriteRenderer>();
+        var r = stuck.GetComponent<SpriteRenderer>()!;
         r.Sprite = picture.Sprite;
         r.SortingOrder = picture.SortingOrder;
-        World.Destroy(stuck, stuckTime);
+        stuck.GetComponent<Expiry>()!.After(stuckTime);
+    }
+
+    static GameObject? s_stuckSpike;
+
+    /// <summary>A spike's picture left in a body for a moment; copies come from a pool and go back to it.</summary>
+    public static GameObject StuckSpike => s_stuckSpike ??= BuildStuckSpike();
+
+    static GameObject BuildStuckSpike()
+    {
+        var t = GameObject.CreateTemplate("Stuck Spike");
+        t.AddComponent<SpriteRenderer>();
+        t.AddComponent<Expiry>();
+        return t;
     }
 }

@@ -50,6 +50,12 @@ public class Running : MovementAbility
         if (!CheckStamina(movementCost)) creature.EndAbility(this);
     }
 
+    internal override void Reuse()
+    {
+        base.Reuse();
+        lastZ = 0;
+    }
+
     public override void End()
     {
         base.End();

@@ -56,6 +56,7 @@ public class Shooting : Ability
             poison = GetAmount(3) > 0,
             speed = 28 + 14 * GetAmount(0, 2),
         };
+        builtSpeed = data.speed;
     }
 
     public override void Begin()
@@ -72,7 +73,8 @@ public class Shooting : Ability
                 if (tip == null || tip.IsDestroyed) continue;
                 if (spine == null) break;
                 // From the tip, over everything in the world while it flies.
-                var spike = world.Instantiate(spine, tip.Transform.Position with { Z = DrawOrder.effectsZ }, facing);
+                var spike = CopyPool.Take(world, spine, null, tip.Transform.Position with { Z = DrawOrder.effectsZ });
+                spike.Transform.EulerAngles = facing;
                 spike.GetComponent<Round>()?.Begin(creature, data, velocity);
             }
             if (claws.Length > 0 && spine != null) Library.music?.PlaySoundEffect(Music.Effect.Spikes);
@@ -87,14 +89,24 @@ public class Shooting : Ability
 
     public override void AssignEnemyAbility(Creature enemy) => enemy.StartRoutine(UseAsEnemy());
 
+    [NotCopied] Schedule? _schedule;
+
+    /// <summary>A volley every eight seconds, the spikes slower than the player's.</summary>
     public override IEnumerator UseAsEnemy()
     {
         // An enemy's spikes are slower: 21, 25 or 29 units a second.
         if (data != null) data.speed = (int)(MathF.Sqrt(data.speed) * 4);
-        while (true)
-        {
-            yield return enemyInterval;
-            creature.ActiveAbility(this);
-        }
+        return _schedule ??= new Schedule(this, enemyInterval, null, enemyInterval);
+    }
+
+    /// <summary>The speed its spikes were built with, before an enemy's schedule slowed them.</summary>
+    readonly int builtSpeed;
+
+    internal override void Prepare() => _schedule ??= new Schedule(this, enemyInterval, null, enemyInterval);
+
+    internal override void Reuse()
+    {
+        base.Reuse();
+        if (data != null) data.speed = builtSpeed;
     }
 }

@@ -42,6 +42,12 @@ public class Sonar : Ability
 
     public override bool Cancel() => false;
 
+    internal override void Reuse()
+    {
+        base.Reuse();
+        if (overlay != null && !overlay.IsDestroyed) overlay.SetActive(false);
+    }
+
     public override void End()
     {
         inUse = false;

@@ -121,7 +121,7 @@ public class SonarController : Behaviour
     IEnumerator Duration()
     {
         var owner = sonar!;
-        if (shown == null || shown.Seconds != owner.duration) shown = new WaitForSeconds(owner.duration);
+        if (shown == null || shown.Seconds != owner.duration) shown = WaitForSeconds.Of(owner.duration);
         yield return shown;
         float t = 1;
         while (true)

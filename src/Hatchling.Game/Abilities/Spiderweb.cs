@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Shell;
@@ -30,14 +29,31 @@ public class Spiderweb : Behaviour
     [NotCopied] public Creature? caught;
 
     /// <summary>Every web on the ground, for the stage report.</summary>
-    public static readonly List<Spiderweb> all = new();
+    public static readonly List<Spiderweb> all = new(64);
 
-    protected override void Awake() => all.Add(this);
+    // Its timers are made as it wakes (a web from the pool wakes as the stage stocks it), not as it is laid.
+    protected override void Awake()
+    {
+        _life ??= new Life(this);
+        _holding ??= new Holding(this);
+    }
+
+    // A web from the pool lies on the ground while it is on; off, it is back in the pool with its silk.
+    protected override void OnEnable()
+    {
+        if (!all.Contains(this)) all.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        all.Remove(this);
+        TakeBackWrap();
+    }
 
     protected override void OnDestroy()
     {
         all.Remove(this);
-        if (wrap != null && !wrap.IsDestroyed) World.Destroy(wrap);
+        if (wrap != null && !wrap.IsDestroyed && wrap.Transform.Parent != Web.Transform) World.Destroy(wrap);
     }
 
     GameObject Web => cobweb ?? GameObject;
@@ -45,18 +61,46 @@ public class Spiderweb : Behaviour
     public void Begin(Creature creature, Cobweb.Data web)
     {
         data = web;
+        activated = false;
+        caught = null;
+        if (circleCollider != null && !circleCollider.IsDestroyed) circleCollider.Enabled = true;
         var t = Web.Transform;
         t.LocalScale = web.scale;
         float e = circleCollider != null ? circleCollider.Radius * MathF.Abs(web.scale.X) : 0;
         var at = creature.GetPositionOfTheEndOfTheBody(e);
         t.Position = new Vector3(at.X, at.Y, posZ);
-        StartRoutine(TimeOfLife(web.timeOfLife));
+        StartRoutine((_life ??= new Life(this)).For(web.timeOfLife));
     }
 
-    IEnumerator TimeOfLife(float seconds)
+    // The web's two timers, kept with the web and started again each time it is laid.
+    [NotCopied] Life? _life;
+    [NotCopied] Holding? _holding;
+
+    /// <summary>An untouched web lasts its time of life.</summary>
+    sealed class Life(Spiderweb web) : RoutineBody(web)
     {
-        yield return new WaitForSeconds(seconds);
-        TryDestroy();
+        WaitForSeconds? _wait;
+        bool _waited;
+
+        public Life For(float seconds)
+        {
+            if (_wait == null || _wait.Seconds != seconds) _wait = WaitForSeconds.Of(seconds);
+            return this;
+        }
+
+        protected override void Begin() => _waited = false;
+
+        public override bool MoveNext()
+        {
+            if (_waited)
+            {
+                web.TryDestroy();
+                return false;
+            }
+            _waited = true;
+            Current = _wait;
+            return true;
+        }
     }
 
     protected override void OnTriggerEnter(Collider2D other)
@@ -64,26 +108,60 @@ public class Spiderweb : Behaviour
         if (activated || data == null || other.IsDestroyed) return;
         var creature = Info.GetCreatureFromMeat(other);
         if (creature == null || creature.webWalker || creature.death || creature.IsDestroyed) return;
-        StartRoutine(Trap(creature));
+        StartRoutine((_holding ??= new Holding(this)).Of(creature));
     }
 
-    IEnumerator Trap(Creature creature)
+    /// <summary>The catch: the creature held still, its abilities locked, for the web's duration; then the web is spent.</summary>
+    sealed class Holding(Spiderweb web) : RoutineBody(web)
     {
-        activated = true;
-        caught = creature;
-        if (circleCollider != null && !circleCollider.IsDestroyed) Destroy(circleCollider);
-        creature.LockAbilities();
-        creature.BlockRigidbody();
-        Wrap(creature);
-        Library.music?.PlaySoundEffect(Music.Effect.Web);
-        yield return new WaitForSeconds(data!.duration);
-        if (!creature.IsDestroyed)
+        Creature? _creature;
+        WaitForSeconds? _wait;
+        bool _holding;
+
+        public Holding Of(Creature creature)
         {
-            creature.isAbilityLocked = false;
-            creature.UnblockRigidbody();
+            _creature = creature;
+            float seconds = web.data!.duration;
+            if (_wait == null || _wait.Seconds != seconds) _wait = WaitForSeconds.Of(seconds);
+            return this;
         }
-        caught = null;
-        Destroy(Web);
+
+        protected override void Begin() => _holding = false;
+
+        public override bool MoveNext()
+        {
+            var creature = _creature!;
+            if (!_holding)
+            {
+                _holding = true;
+                web.activated = true;
+                web.caught = creature;
+                if (web.circleCollider != null && !web.circleCollider.IsDestroyed) web.circleCollider.Enabled = false;
+                creature.LockAbilities();
+                creature.BlockRigidbody();
+                web.Wrap(creature);
+                Library.music?.PlaySoundEffect(Music.Effect.Web);
+                Current = _wait;
+                return true;
+            }
+            if (!creature.IsDestroyed)
+            {
+                creature.isAbilityLocked = false;
+                creature.UnblockRigidbody();
+            }
+            _creature = null;
+            web.caught = null;
+            CopyPool.GiveAtEndOfFrame(web.Web);
+            return false;
+        }
+    }
+
+    /// <summary>The silk comes back from the body it went round, switched off, ready for the web's next catch.</summary>
+    void TakeBackWrap()
+    {
+        if (wrap == null || wrap.IsDestroyed) return;
+        wrap.SetActive(false);
+        if (wrap.Transform.Parent != Web.Transform) wrap.Transform.SetParent(Web.Transform, worldPositionStays: false);
     }
 
     /// <summary>The silk goes round the body it caught and stays with it until the web lets go.</summary>
@@ -99,9 +177,26 @@ public class Spiderweb : Behaviour
         wrap.SetActive(true);
     }
 
-    /// <summary>Destroys an untouched web; a web holding a creature lets go on its own schedule.</summary>
+    /// <summary>
+    /// Every web holding <paramref name="creature"/> lets go of it at once and is spent, as if the creature had gone:
+    /// for an enemy that goes to the population's pool, which must not come back still caught.
+    /// </summary>
+    public static void LetGo(Creature creature)
+    {
+        for (int i = 0; i < all.Count; i++)
+        {
+            var web = all[i];
+            if (web.caught != creature || web.IsDestroyed) continue;
+            web.caught = null;
+            web.StopAllRoutines();
+            web.TakeBackWrap();
+            CopyPool.GiveAtEndOfFrame(web.Web);
+        }
+    }
+
+    /// <summary>Takes away an untouched web; a web holding a creature lets go on its own schedule.</summary>
     public void TryDestroy()
     {
-        if (!activated) Destroy(Web);
+        if (!activated) CopyPool.GiveAtEndOfFrame(Web);
     }
 }

@@ -24,6 +24,14 @@ public class Wing : MovementAbility
     /// <summary>The flight has ended and the creature is coming down.</summary>
     public bool fellDown;
 
+    internal override void Reuse()
+    {
+        base.Reuse();
+        fellDown = false;
+        movementCost = flightCost;
+        animations.Play(); // the wings at rest, as when they were built
+    }
+
     public Wing(Creature creature, int level) : base(creature, level)
     {
         SetMovementCost(25 - 5 * GetAmount(0, 1, 3));

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
+using Hatchling.Game.Content.Art;
 using Hatchling.Game.Design;
 using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime.Storage;
 
 namespace Hatchling.Game.Content;
@@ -11,7 +13,9 @@ namespace Hatchling.Game.Content;
 /// One of the campaign's two enemy rosters, weakest first: the creature design files of a folder under
 /// "Assets/Resources/Enemies" ("Meat" and "Plant"), named "NN-name.json" with NN the creature's place in the
 /// roster. Each entry becomes an enemy template the first time a stage asks for it, assembled from its design
-/// by the same assembly as the player's creature and painted with its own skin, and is kept from then on.
+/// by the same assembly as the player's creature and painted with its own skin. A stage keeps its own entries
+/// (<see cref="KeepOnly"/>) and lets the others go, so the templates held follow the stage being played rather
+/// than every stage played so far: a replay, or the next stage's overlapping entries, find theirs ready.
 /// An entry whose file cannot be used is logged once and stays empty: stages that draw it meet nobody there.
 /// </summary>
 public sealed class EnemyRoster : IReadOnlyList<GameObject?>
@@ -32,6 +36,7 @@ public sealed class EnemyRoster : IReadOnlyList<GameObject?>
 
     readonly string[] _files;
     readonly GameObject?[] _built;
+    readonly Texture2D?[] _skins;
     readonly bool[] _failed;
 
     /// <summary>The roster's folder name ("Meat" or "Plant").</summary>
@@ -51,6 +56,7 @@ public sealed class EnemyRoster : IReadOnlyList<GameObject?>
             : [];
         if (_files.Length == 0) Log.Error($"No {kind.ToLowerInvariant()}-eating enemies: no {Path.Combine(enemiesFolder, kind)} folder with designs next to the program.");
         _built = new GameObject?[_files.Length];
+        _skins = new Texture2D?[_files.Length];
         _failed = new bool[_files.Length];
     }
 
@@ -101,7 +107,9 @@ public sealed class EnemyRoster : IReadOnlyList<GameObject?>
             }
             try
             {
-                return _built[index] = EnemyTemplates.Build(NameOf(index), design);
+                _built[index] = EnemyTemplates.Build(NameOf(index), design, out var skin);
+                _skins[index] = skin;
+                return _built[index];
             }
             catch (InvalidDataException e)
             {
@@ -109,6 +117,28 @@ public sealed class EnemyRoster : IReadOnlyList<GameObject?>
                 Log.Error(e.Message + " The stages that draw it go without it.");
                 return null;
             }
+        }
+    }
+
+    /// <summary>Whether entry <paramref name="index"/> is assembled and held now.</summary>
+    public bool IsAssembled(int index) => _built[index] != null;
+
+    /// <summary>How many entries are assembled and held now.</summary>
+    public int Assembled => _built.Count(b => b != null);
+
+    /// <summary>
+    /// Keeps the entries from <paramref name="start"/> on, <paramref name="count"/> of them, and lets every other
+    /// assembled entry go with the pictures cut from its skin: they come back, assembled again, when a stage
+    /// draws them. Only for templates no world still shows (a stage's start, before it spawns anyone).
+    /// </summary>
+    public void KeepOnly(int start, int count)
+    {
+        for (int i = 0; i < _built.Length; i++)
+        {
+            if ((i >= start && i < start + count) || _built[i] == null) continue;
+            _built[i] = null;
+            if (_skins[i] is { } skin) GameArt.ForgetSkin(skin);
+            _skins[i] = null;
         }
     }
 

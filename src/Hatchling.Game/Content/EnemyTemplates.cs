@@ -56,11 +56,16 @@ public static class EnemyTemplates
     /// names of its abilities, which each enemy builds when it begins. The template belongs to no world; the
     /// world it was assembled in keeps nothing of it.
     /// </summary>
-    public static GameObject Build(string name, CreatureDesign design)
+    public static GameObject Build(string name, CreatureDesign design) => Build(name, design, out _);
+
+    /// <summary>As <see cref="Build(string, CreatureDesign)"/>, also handing back the skin the enemy wears, whose
+    /// cuts are to be let go with the template.</summary>
+    public static GameObject Build(string name, CreatureDesign design, out Texture2D skinTexture)
     {
         ArgumentNullException.ThrowIfNull(design);
         var world = GameRuntime.Current ?? throw new InvalidOperationException("Enemies are assembled in a running world.");
-        var skin = new Material(GameArt.BodyMaterialName) { MainTexture = design.Skin() };
+        skinTexture = design.Skin();
+        var skin = new Material(GameArt.BodyMaterialName) { MainTexture = skinTexture };
         var shell = CreatureTemplates.BuildCreature<Enemy>(name, design.foodType, skin: skin, face: false);
         // Put together inactive: nothing of it wakes, moves or is drawn in the world that lends it its assembly.
         shell.SetActive(false);
@@ -83,6 +88,12 @@ public static class EnemyTemplates
             template.SetActive(true);
             Prepare(template);
             return template;
+        }
+        catch
+        {
+            // A design that cannot be assembled leaves none of its pictures behind.
+            GameArt.ForgetSkin(skinTexture);
+            throw;
         }
         finally
         {

@@ -235,12 +235,21 @@ public static class CreatureLoader
         for (int i = 0; i < abilities.Length; i++)
             made[i] = AbilityRegistry.Create(abilities[i].name, c, abilities[i].level);
         c.abilities = made;
+        ApplyPassive(c, passiveAbility.name, passiveAbility.level);
+    }
 
-        switch (passiveAbility.name)
+    /// <summary>
+    /// The passive ability <paramref name="name"/> at <paramref name="level"/> on <paramref name="c"/>: "Swimming"
+    /// lets it swim, "Spider" walk on webs, "Antidote" halves poisoning at level 0 and stops it at level 1; any
+    /// other name changes nothing.
+    /// </summary>
+    public static void ApplyPassive(Creature c, string name, int level)
+    {
+        switch (name)
         {
-            case "Swimming": c.EnableSwimming(passiveAbility.level); break;
+            case "Swimming": c.EnableSwimming(level); break;
             case "Spider": c.webWalker = true; break;
-            case "Antidote": c.poisonResistence = (1 - passiveAbility.level) * 0.5f; break;
+            case "Antidote": c.poisonResistence = (1 - level) * 0.5f; break;
         }
     }
 }

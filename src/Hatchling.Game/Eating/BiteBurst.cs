@@ -9,7 +9,7 @@ namespace Hatchling.Game.Eating;
 /// <summary>
 /// A bite seen from above: a quick ring swells at the mouth and a few crumbs fly off it — leaf green from a
 /// plant, red from meat or a body — slowing as they go and fading out in half a second. There is no particle
-/// system, so the burst is an object with a handful of sprites of its own that removes itself when done.
+/// system, so the burst is an object with a handful of sprites of its own, switched off and kept for the next bite when done.
 /// </summary>
 public sealed class BiteBurst : Behaviour
 {
@@ -34,16 +34,35 @@ public sealed class BiteBurst : Behaviour
 
     static Sprite Ring => s_ring ??= Sprite.Create(ProceduralArt.Ring(96, 9, new Color32(255, 255, 255, 255), 2f, "bite ring"), 116f, "Bite ring");
 
-    /// <summary>A burst at <paramref name="at"/> (world x, y) in crumbs of <paramref name="colour"/>, drawn over everything in the world.</summary>
-    public static BiteBurst Spawn(GameRuntime rt, Vector2 at, Color colour, float size = 1f)
+    /// <summary>Bursts that are done, switched off, for the next bite (the stage's scene owns them).</summary>
+    static readonly Stack<BiteBurst> Spare = new();
+
+    /// <summary>Bursts that can be out at once: each lasts half a second, and a stage in full swing bites a few times a second.</summary>
+    public const int stocked = 8;
+
+    /// <summary>Makes switched-off bursts for the stage being built, so no bite has to make one.</summary>
+    public static void Stock(GameRuntime rt)
+    {
+        int live = 0;
+        foreach (var spare in Spare) if (!spare.IsDestroyed && spare.Runtime == rt) live++;
+        if (live < Spare.Count) Clear();
+        for (int i = live; i < stocked; i++)
+        {
+            var burst = Make(rt);
+            burst.GameObject.SetActive(false);
+            Spare.Push(burst);
+        }
+    }
+
+    /// <summary>Lets the spare bursts go (their scene has gone).</summary>
+    public static void Clear() => Spare.Clear();
+
+    static BiteBurst Make(GameRuntime rt)
     {
         var go = rt.CreateObject("Bite");
-        go.Transform.Position = new Vector3(at, DrawOrder.effectsZ);
-        go.Transform.LocalScale = new Vector3(size, size, 1);
         var burst = go.AddComponent<BiteBurst>();
         var ring = go.CreateChild("Ring").AddComponent<SpriteRenderer>();
         ring.Sprite = Ring;
-        ring.Color = Color.Lerp(colour, Color.White, 0.6f) with { a = 0.9f };
         burst._ring = ring;
         burst._crumbs = new SpriteRenderer[crumbs];
         burst._velocity = new Vector2[crumbs];
@@ -51,17 +70,41 @@ public sealed class BiteBurst : Behaviour
         {
             var r = go.CreateChild("Crumb").AddComponent<SpriteRenderer>();
             r.Sprite = Crumb;
+            burst._crumbs[i] = r;
+        }
+        return burst;
+    }
+
+    /// <summary>A burst at <paramref name="at"/> (world x, y) in crumbs of <paramref name="colour"/>, drawn over everything in the world.</summary>
+    public static BiteBurst Spawn(GameRuntime rt, Vector2 at, Color colour, float size = 1f)
+    {
+        BiteBurst? burst = null;
+        while (Spare.Count > 0 && burst == null)
+        {
+            var spare = Spare.Pop();
+            if (!spare.IsDestroyed && spare.Runtime == rt) burst = spare;
+        }
+        burst ??= Make(rt);
+        var go = burst.GameObject;
+        go.Transform.Position = new Vector3(at, DrawOrder.effectsZ);
+        go.Transform.LocalScale = new Vector3(size, size, 1);
+        burst._ring!.Color = Color.Lerp(colour, Color.White, 0.6f) with { a = 0.9f };
+        burst._age = 0;
+        for (int i = 0; i < crumbs; i++)
+        {
+            var r = burst._crumbs[i];
             // A little light and dark among the crumbs, so the burst is not flat.
             float shade = 0.8f + 0.4f * Looks.Value;
             r.Color = new Color(MathF.Min(1, colour.r * shade), MathF.Min(1, colour.g * shade), MathF.Min(1, colour.b * shade), 1);
             float a = (i + Looks.Range(-0.35f, 0.35f)) * MathF.Tau / crumbs;
             burst._velocity[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * Looks.Range(4.5f, 7.5f);
+            r.Transform.LocalPosition = Vector3.Zero;
             r.Transform.LocalEulerAngles = new Vector3(0, 0, a * 57.29578f);
             float s = Looks.Range(0.9f, 1.5f);
             r.Transform.LocalScale = new Vector3(s, s, 1);
-            burst._crumbs[i] = r;
         }
         burst.Step(0);
+        go.SetActive(true);
         return burst;
     }
 
@@ -70,7 +113,8 @@ public sealed class BiteBurst : Behaviour
         _age += Time.DeltaTime;
         if (_age >= length)
         {
-            Destroy(GameObject);
+            GameObject.SetActive(false);
+            Spare.Push(this);
             return;
         }
         Step(Time.DeltaTime);

@@ -37,11 +37,12 @@ public sealed class FoodPop : Behaviour
 
     static FoodPop Make(GameRuntime rt)
     {
+        // Woken (and so known to the drawing and the frame's updates) as it is made, then off until a bite.
         var go = rt.CreateObject("Pop");
-        go.SetActive(false);
         var r = go.AddComponent<SpriteRenderer>();
         var pop = go.AddComponent<FoodPop>();
         pop.sprite = r;
+        go.SetActive(false);
         return pop;
     }
 

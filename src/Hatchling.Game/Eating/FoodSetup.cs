@@ -132,8 +132,9 @@ public static class FoodSetup
                 spawner.Stock();
                 break;
             }
-        FoodPool.StockWanted(rt, extraEach: 1);
+        CopyPool.StockWanted(rt, extraEach: 1);
         FoodPop.Stock(rt);
+        BiteBurst.Stock(rt);
     }
 
     /// <summary>Gives a food template its plant component, wired to its own grow clip and trigger.</summary>

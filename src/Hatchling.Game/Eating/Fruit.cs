@@ -51,7 +51,7 @@ public class Fruit : Plant
         fruitController?.EatFruit();
         var sprite = GetComponent<SpriteRenderer>();
         if (sprite != null) FoodPop.Spawn(World, sprite, Transform.Position);
-        if (pooledFrom != null) FoodPool.Give(pooledFrom, GameObject);
+        if (pooledFrom != null) CopyPool.Give(GameObject);
         else Destroy(GameObject);
     }
 }

@@ -29,7 +29,7 @@ public class FruitTree : Behaviour, IFruitController
         _growing ??= new Growing(this);
         if (fruit == null) return;
         if (fruit.GetComponent<Fruit>() == null) FoodSetup.PrepareFruit(fruit, poisonous: false);
-        FoodPool.Want(fruit, null, fruitsPerTree);
+        CopyPool.Want(fruit, null, fruitsPerTree);
     }
 
     protected override void Start()
@@ -77,7 +77,7 @@ public class FruitTree : Behaviour, IFruitController
         if (fruit == null || Map.width == 0) return;
         var point = Map.FindNearlestEmptyPoint(position + Main.RandomVector3(2), GridType.Soil);
         if (fruit.GetComponent<Fruit>() == null) FoodSetup.PrepareFruit(fruit, poisonous: false);
-        var copy = FoodPool.Take(World, fruit, null, new Vector3(point.x, point.y, 0));
+        var copy = CopyPool.Take(World, fruit, null, new Vector3(point.x, point.y, 0));
         var f = copy.GetComponent<Fruit>()!;
         f.pooledFrom = fruit;
         f.Begin(this, point);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hatchling.Game.Enemies;
+using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
@@ -21,9 +22,14 @@ public class Meat : Behaviour, IFood
     /// <summary>Every live piece, for the stage report.</summary>
     public static readonly List<Meat> all = new();
 
-    protected override void Awake() => all.Add(this);
+    // A piece from the pool is on the list while it lies about; off, it is back in the pool.
+    protected override void OnEnable()
+    {
+        eaten = false;
+        if (!all.Contains(this)) all.Add(this);
+    }
 
-    protected override void OnDestroy()
+    protected override void OnDisable()
     {
         all.Remove(this);
         // Eaten or cleared away: whoever hunted the piece forgets it.
@@ -35,7 +41,7 @@ public class Meat : Behaviour, IFood
         eaten = true;
         var sprite = (meat ?? GameObject).GetComponent<SpriteRenderer>();
         if (sprite != null) FoodPop.Spawn(World, sprite, (meat ?? GameObject).Transform.Position);
-        Destroy(meat ?? GameObject);
+        CopyPool.GiveAtEndOfFrame(meat ?? GameObject);
         return food;
     }
 

@@ -52,9 +52,32 @@ public class Mouth : Behaviour
         }
     }
 
-    System.Collections.IEnumerator Rest()
+    protected override void Awake() => _rest ??= new Resting(this);
+
+    /// <summary>No pause, as a new mouth starts: for a creature used again.</summary>
+    internal void Forget() => @break = false;
+
+    // The pause after a bite, kept and started again at every bite.
+    [NotCopied] Resting? _rest;
+
+    Resting Rest() => _rest ??= new Resting(this);
+
+    sealed class Resting(Mouth mouth) : RoutineBody(mouth)
     {
-        yield return pause;
-        @break = false;
+        bool _waited;
+
+        protected override void Begin() => _waited = false;
+
+        public override bool MoveNext()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                Current = pause;
+                return true;
+            }
+            mouth.@break = false;
+            return false;
+        }
     }
 }

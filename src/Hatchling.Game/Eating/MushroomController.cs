@@ -32,7 +32,7 @@ public class MushroomController : Behaviour, IFruitController
         {
             if (templates[i] == null) continue;
             Prepare(templates, i);
-            FoodPool.Want(templates[i], Transform, maxAmountOfMushrooms);
+            CopyPool.Want(templates[i], Transform, maxAmountOfMushrooms);
         }
     }
 
@@ -58,7 +58,7 @@ public class MushroomController : Behaviour, IFruitController
         if (Map.IsOutOfRange(cell) || Map.grid[cell.x, cell.y] != 0) return;
         var template = templates[index];
         Prepare(templates, index);
-        var copy = FoodPool.Take(World, template, Transform, new System.Numerics.Vector3(point.x, point.y, 0));
+        var copy = CopyPool.Take(World, template, Transform, new System.Numerics.Vector3(point.x, point.y, 0));
         var mushroom = copy.GetComponent<Fruit>()!;
         mushroom.pooledFrom = template;
         mushroom.Begin(this, point);

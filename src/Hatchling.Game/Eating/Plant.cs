@@ -122,7 +122,7 @@ public class Plant : Behaviour, IFood
         /// <summary>The wait for the grow clip, made once (the plant wakes with it) and shared by every plant.</summary>
         public static WaitForSeconds WaitFor(float length)
         {
-            if (_clipWait == null || _clipWait.Seconds != length) _clipWait = new WaitForSeconds(length);
+            if (_clipWait == null || _clipWait.Seconds != length) _clipWait = WaitForSeconds.Of(length);
             return _clipWait;
         }
 

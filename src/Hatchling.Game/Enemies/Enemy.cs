@@ -101,7 +101,9 @@ public class Enemy : Creature
         float v = Random.Value;
         direction = v * Unit(h - 45) + (1 - v) * Unit(h + 45);
 
-        BuildAbilities();
+        // A copy made now (its pool was empty) builds and finds at once what a stocked one had made for it.
+        if (!_built) Prepare();
+        else CreatureLoader.ApplyPassive(this, textPassiveAbility, 0); // used again: its abilities are kept, its passive one is put on again
         foreach (var ability in abilities)
             ability?.AssignEnemyAbility(this);
 
@@ -138,6 +140,144 @@ public class Enemy : Creature
         CreatureLoader.claws = claws;
         CreatureLoader.spikes = spikes;
         CreatureLoader.ApplyAbilities(records.ToArray(), new Progress.Ability(textPassiveAbility, 0));
+    }
+
+    // ---- the population's pool ----
+
+    /// <summary>The template the population copied it from: it goes back to that template's pool when it leaves play.</summary>
+    [NotCopied] internal GameObject? pooledFrom;
+
+    enum Life { Playing, Leaving, Pooled }
+
+    [NotCopied] Life _life;
+    // Its abilities are built at its first beginning and kept through every life, for the level they were built at.
+    [NotCopied] bool _built;
+    [NotCopied] int _builtLevel;
+    // How many children its body, model, skeleton and head have of their own once begun; more came in play.
+    [NotCopied] int _ownBody, _ownModel, _ownRoot, _ownHead;
+
+    /// <summary>Whether the pool may give it out again on this stage: its abilities were built at the stage's enemy level.</summary>
+    internal bool CanBeReused() => _life == Life.Pooled && (!_built || _builtLevel == Info.enemyAbilityLevel);
+
+    /// <summary>Its abilities, at the stage's enemy level, and its passive ability: built once, at its first beginning.</summary>
+    void Build()
+    {
+        BuildAbilities();
+        _built = true;
+        _builtLevel = Info.enemyAbilityLevel;
+        CountOwnChildren();
+    }
+
+    /// <summary>Builds what its first beginning would (its abilities): for a copy made ahead, in the population's pool, so its first beginning only switches it on.</summary>
+    internal void Prepare()
+    {
+        if (!_built) Build();
+        // What its start-up and its first steps find once and keep, found now rather than as it plays.
+        FindColliders();
+        body.GetComponent<BodyHeightView>()?.FindParts();
+        Content.SkinCut.RefreshAll(body);
+        sensor?.Ready();
+        _candidates ??= new Vector2[3];
+        foreach (var a in abilities) a?.Prepare();
+        MakeRoomForExtras();
+    }
+
+    void CountOwnChildren()
+    {
+        _ownBody = transform.ChildCount;
+        _ownModel = model.ChildCount;
+        _ownRoot = root.ChildCount;
+        _ownHead = head.ChildCount;
+    }
+
+    /// <summary>
+    /// Leaves play for its template's pool: switched off at the end of the frame, where a destroyed enemy would
+    /// go; until then it is there as a dying or leaving enemy is.
+    /// </summary>
+    internal void Leave()
+    {
+        if (_life != Life.Playing || IsDestroyed) return;
+        _life = Life.Leaving;
+        World.Deactivate(body);
+    }
+
+    /// <summary>A pooled enemy that dies leaves its remains and goes back to the pool instead of being destroyed.</summary>
+    public override void Death()
+    {
+        if (pooledFrom == null)
+        {
+            base.Death();
+            return;
+        }
+        death = true;
+        Leave();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (_life != Life.Leaving || IsDestroyed) return;
+        _life = Life.Pooled;
+        // Out of the population (a dying enemy is counted out here, at the end of its frame).
+        var population = Library.creatureController;
+        if (population != null && !population.IsDestroyed && population.Runtime == Runtime) population.DestroyCreature(this);
+        LetGo();
+        if (pooledFrom != null) EnemyPool.Give(pooledFrom, this);
+    }
+
+    /// <summary>
+    /// What a destroyed enemy would leave behind, done for one that goes to the pool: its hunters forget it, a web
+    /// holding it lets go, spikes it shot no longer know it, the senses of the others forget they saw it, and what
+    /// play hung on it (a health bar, stars, bubbles, stuck spikes) comes off.
+    /// </summary>
+    void LetGo()
+    {
+        CreatureController.WipeAggressorsInformation(carrion);
+        Abilities.Spiderweb.LetGo(this);
+        Abilities.Round.ForgetShooter(this);
+        Sensor.ForgetEverywhere(rigidbody);
+        healthBarParent = null;
+        healthBar = null;
+        healthBarSprite = null;
+        DropExtras(transform, _ownBody);
+        DropExtras(model, _ownModel);
+        DropExtras(root, _ownRoot);
+        DropExtras(head, _ownHead);
+    }
+
+    void DropExtras(Transform parent, int own)
+    {
+        for (int i = own; i < parent.ChildCount; i++)
+        {
+            var extra = parent.GetChild(i).GameObject;
+            // What came from a pool (a health bar, bubbles, a stuck spike) goes back to it; the rest goes.
+            if (!extra.IsDestroyed && !CopyPool.PutAway(extra)) World.Destroy(extra);
+        }
+    }
+
+    /// <summary>
+    /// Puts a pooled enemy back as a fresh copy of <paramref name="template"/> starts and switches it on: its objects,
+    /// pictures, colliders, body and animations as the template has them, its creature's and mind's state, its
+    /// senses, eating and abilities as new, and its start-up to run again. It then begins as a new enemy does.
+    /// </summary>
+    internal void Reuse(GameObject template)
+    {
+        var t = template.GetComponent<Enemy>() ?? throw new ArgumentException($"'{template.Name}' is not an enemy.", nameof(template));
+        Hatchling.Runtime.GameRuntime.ResetToTemplate(body, template);
+        ResetLife(t);
+        direction = t.direction;
+        target = null;
+        rayDistance = t.rayDistance;
+        layer = t.layer;
+        healthBar = null;
+        healthBarSprite = null;
+        sensor?.Forget();
+        body.GetComponent<BodyHeightView>()?.Forget();
+        if (transform.ChildCount > 0) transform.GetChild(0).GameObject.GetComponent<Mouth>()?.Forget();
+        foreach (var a in abilities) a?.Reuse();
+        World.StartAgain(body);
+        _life = Life.Playing;
+        body.SetActive(true);
     }
 
     // ---- the steering step ----
@@ -265,7 +405,7 @@ public class Enemy : Creature
         }
         else if (healthBarParent != null)
         {
-            Destroy(healthBarParent);
+            CopyPool.GiveAtEndOfFrame(healthBarParent);
             healthBarParent = null;
             healthBar = null;
             healthBarSprite = null;
@@ -277,8 +417,8 @@ public class Enemy : Creature
     {
         if (healthBarObject == null) return;
         // It goes with the body (and so in the body's draw slot), kept level and 3.2 wide however the body
-        // turns and grows; the movement keeps it over the model.
-        var bar = World.Instantiate(healthBarObject, transform);
+        // turns and grows; the movement keeps it over the model. An earlier life's bar serves again.
+        var bar = CopyPool.TakeLocal(World, healthBarObject, transform);
         var p = model.Position;
         bar.Transform.Position = new Vector3(p.X, p.Y, p.Z - transform.LossyScale.Z);
         healthBarParent = bar;
@@ -334,7 +474,7 @@ public class Enemy : Creature
         // body's exit reaches the area, its eat target is already gone and no longer says whose body it was.
         var population = Library.creatureController;
         if (body != null && population != null && !population.IsDestroyed && population.Runtime == Runtime) population.DestroyCreature(this);
-        if (healthBarParent != null && !healthBarParent.IsDestroyed) World.Destroy(healthBarParent);
+        if (healthBarParent != null && !healthBarParent.IsDestroyed) CopyPool.GiveAtEndOfFrame(healthBarParent);
         healthBarParent = null;
     }
 }

@@ -34,6 +34,7 @@ public static class PopulationReport
             ["created"] = CreatureController.created,
             ["destroyed"] = CreatureController.destroyed,
             ["hunting"] = CreatureController.Hunting(),
+            ["fullShare"] = MathF.Round(CreatureController.FullShare, 4),
         };
     }
 }

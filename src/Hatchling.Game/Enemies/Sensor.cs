@@ -56,6 +56,41 @@ public class Sensor : Behaviour
         _found = inside;
     }
 
+    /// <summary>Makes what it looks with now, for a copy made ahead (its first look then allocates nothing).</summary>
+    internal void Ready()
+    {
+        _inside ??= new List<Collider2D>(16);
+        _found ??= new List<Collider2D>(16);
+    }
+
+    /// <summary>Forgets what it saw: the next look finds everything in the volume new, as a new enemy's first look does.</summary>
+    public void Forget()
+    {
+        _inside?.Clear();
+        _found?.Clear();
+    }
+
+    /// <summary>
+    /// The colliders of <paramref name="gone"/> (an enemy gone to the population's pool) leave what every living enemy
+    /// saw: should the same enemy come back, it is seen coming in as a new one would be.
+    /// </summary>
+    public static void ForgetEverywhere(Rigidbody2D gone)
+    {
+        Forget(CreatureController.meatEaters, gone);
+        Forget(CreatureController.plantEaters, gone);
+    }
+
+    static void Forget(List<Enemy> enemies, Rigidbody2D gone)
+    {
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var inside = enemies[i].sensor?._inside;
+            if (inside == null) continue;
+            for (int k = inside.Count - 1; k >= 0; k--)
+                if (inside[k].IsDestroyed || inside[k].AttachedRigidbody == gone) inside.RemoveAt(k);
+        }
+    }
+
     /// <summary>
     /// Danger first: the enemy turns straight away. Then food: it goes for it, unless it hunts already and the
     /// new thing is not strictly nearer than its prey.

@@ -144,6 +144,9 @@ public static class RunState
         CreatureController.distance = 0;
         CreatureController.created = 0;
         CreatureController.destroyed = 0;
+        CreatureController.playedSteps = 0;
+        CreatureController.fullSteps = 0;
+        EnemyPool.Clear();
 
         // The world: the grid, the map loaded last and what the loader handed over.
         Map.Reset(0, 0);
@@ -158,8 +161,9 @@ public static class RunState
         // The food: what stands on the map, who hunts the meat, what the player has bitten.
         Plant.all.Clear();
         Meat.all.Clear();
-        FoodPool.Clear();
+        CopyPool.Clear();
         FoodPop.Clear();
+        BiteBurst.Clear();
         FoodReport.ResetCounters();
 
         // What the abilities have out in the stage: spikes in flight, webs on the ground, the sonar's frame.

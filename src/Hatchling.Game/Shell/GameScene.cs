@@ -5,6 +5,7 @@ using Hatchling.Game.Content;
 using Hatchling.Game.Design;
 using Hatchling.Game.Eating;
 using Hatchling.Game.Enemies;
+using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
 using Hatchling.Game.World;
 using Hatchling.Runtime.Audio;
@@ -28,8 +29,10 @@ public static class GameScene
 
     public static void Build(GameRuntime rt)
     {
-        // Only the stage's land is painted, and on another thread while the rest of the scene is built.
+        // Only the stage's land is painted, and on another thread while the rest of the scene is built; the
+        // art of the lands played before goes (the last scene, which showed it, is gone).
         int landIndex = MapCreator.StageLand(Progress.mission);
+        Lands.KeepOnly(landIndex);
         var painting = Lands.Prepare(landIndex);
 
         // The content learns to be eaten (done once; repeating it adds nothing).
@@ -58,6 +61,8 @@ public static class GameScene
         mapCreator.mapMaterial = new Hatchling.Runtime.Rendering.Material("Map");
 
         var population = CreatureController.CreateArea(rt);
+        // Every enemy of the stage is a copy made in its first frames and used again and again.
+        population.stockEach = CreatureController.maxAmountOfEnemies;
 
         // The player's creature: a bare body, which the bootstrap assembles from the design being played.
         var playerObject = rt.Instantiate(CreatureTemplates.Player);
@@ -128,6 +133,7 @@ public static class GameScene
         var source = template.AddComponent<AudioSource>();
         source.Clip = GameSounds.For(Music.Effect.EnemyEat);
         source.Volume = volume;
+        template.AddComponent<Expiry>();
         return template;
     }
 }

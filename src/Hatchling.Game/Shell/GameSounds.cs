@@ -14,6 +14,27 @@ public static class GameSounds
     static readonly Dictionary<Music.Effect, AudioClip> s_effects = new();
     static AudioClip? s_click;
 
+    static int s_started;
+
+    /// <summary>
+    /// Makes every effect on a background thread, the stage's noises first and the jingles last, so that no bite
+    /// or meal of a stage has to synthesise its sound (the first time, a few hundred kilobytes). Once a run.
+    /// </summary>
+    public static void MakeAllInBackground()
+    {
+        if (Interlocked.Exchange(ref s_started, 1) != 0) return;
+        Task.Run(static () =>
+        {
+            foreach (var e in BackgroundOrder) For(e);
+        });
+    }
+
+    static readonly Music.Effect[] BackgroundOrder =
+    [
+        Music.Effect.PlantBite, Music.Effect.MeatBite, Music.Effect.PlayerBitten, Music.Effect.EnemyEat, Music.Effect.Web,
+        Music.Effect.Spikes, Music.Effect.Click, Music.Effect.Hatch, Music.Effect.Babel, Music.Effect.StageWon, Music.Effect.GameOver,
+    ];
+
     /// <summary>The sound of <paramref name="effect"/>.</summary>
     public static AudioClip For(Music.Effect effect)
     {

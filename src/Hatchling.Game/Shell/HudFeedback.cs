@@ -43,7 +43,16 @@ public sealed class HudFeedback : Behaviour
 
     static readonly Color dnaColour = Palette.BarDna, staminaColour = Palette.BarStamina;
 
-    protected override void Awake() => current = this;
+    protected override void Awake()
+    {
+        current = this;
+        if (s_gains[0] == null) MakeTexts();
+        // Enough floating figures for a run of quick bites, made now rather than at the bites.
+        while (_floating.Count < stockedFloats) MakeFloating();
+    }
+
+    /// <summary>Floating figures made as the HUD wakes: each floats 1.1 s, and bites rarely come faster than one in 0.3 s.</summary>
+    const int stockedFloats = 5;
 
     protected override void OnDestroy()
     {
@@ -67,7 +76,7 @@ public sealed class HudFeedback : Behaviour
         var f = Spare();
         f.from = new Vector2(Main.WorldToCanvasPosition(world).X, Main.WorldToCanvasPosition(world).Y) + new Vector2(0, 40);
         f.age = 0;
-        f.text.Text = "+" + PercentText(dna, keepTenths: true) + " DNA";
+        f.text.Text = GainText(dna);
         f.text.GameObject.SetActive(true);
         Place(f);
     }
@@ -87,7 +96,28 @@ public sealed class HudFeedback : Behaviour
     public static string PercentText(float share, bool keepTenths = false)
     {
         float p = Math.Clamp(share, 0f, 1f) * 100f;
-        return keepTenths ? $"{p:0.0}%" : $"{MathF.Floor(p + 1e-3f):0}%";
+        // Every bite shows a figure: each is made once and kept (a thousand and one at most), so a bite makes no text.
+        if (!keepTenths)
+        {
+            int whole = (int)MathF.Floor(p + 1e-3f);
+            return s_whole[whole] ??= $"{whole}%";
+        }
+        int tenths = Tenths(p);
+        return s_tenths[tenths] ??= $"{tenths / 10}.{tenths % 10}%";
+    }
+
+    /// <summary>What a bite adds, as it floats up: "+2.9% DNA".</summary>
+    public static string GainText(float dna) => s_gains[Tenths(Math.Clamp(dna, 0f, 1f) * 100f)] ??= "+" + PercentText(dna, keepTenths: true) + " DNA";
+
+    static int Tenths(float percent) => (int)MathF.Round(percent * 10f);
+
+    static readonly string?[] s_whole = new string?[101], s_tenths = new string?[1001], s_gains = new string?[1001];
+
+    /// <summary>Makes every figure a bite can show now (a few thousand short texts, once a run), rather than at the bites.</summary>
+    public static void MakeTexts()
+    {
+        for (int i = 0; i < s_gains.Length; i++) GainText(i / 1000f);
+        for (int i = 0; i < s_whole.Length; i++) PercentText(i / 100f);
     }
 
     // ---- the frame -------------------------------------------------------------------------------------
@@ -184,7 +214,13 @@ public sealed class HudFeedback : Behaviour
     {
         foreach (var f in _floating)
             if (f.age < 0) return f;
+        return MakeFloating();
+    }
+
+    Floating MakeFloating()
+    {
         var text = UiKit.Text(GameObject, "Floating DNA", "", 46, Vector2.Zero, new Vector2(420, 70), Palette.BarDnaLight);
+        text.GameObject.SetActive(false);
         var made = new Floating { text = text };
         _floating.Add(made);
         return made;

@@ -60,7 +60,8 @@ public class Music : Behaviour
     /// <summary>What the scene asked for: -1 the menu theme, 0.. a stage song, <see cref="int.MinValue"/> nothing yet.</summary>
     [NotCopied] int _wanted = int.MinValue;
     [NotCopied] bool _waiting;
-    [NotCopied] readonly List<AudioSource> _effects = new();
+    [NotCopied] readonly List<AudioSource> _effects = new(2 * stockedEffects);
+    [NotCopied] readonly Stack<AudioSource> _played = new();
 
     /// <summary>Scenes the menu theme belongs to.</summary>
     public static bool IsMenuScene(SceneName scene) => scene != SceneName.Game;
@@ -98,7 +99,19 @@ public class Music : Behaviour
         RestartSongsRegister();
         if (Transform.Parent == null) World.KeepAcrossScenes(GameObject);
         if (audioSource != null) audioSource.Volume = musicVolume;
+        GameSounds.MakeAllInBackground();
+        // A few sound-effect players made now, switched off: the first sounds of a stage make none.
+        for (int i = _played.Count; i < stockedEffects; i++)
+        {
+            var copy = audioSourceObject != null ? World.Instantiate(audioSourceObject, Transform) : World.CreateObject("Sound Effect", Transform);
+            var source = copy.GetComponent<AudioSource>() ?? copy.AddComponent<AudioSource>();
+            copy.SetActive(false);
+            _played.Push(source);
+        }
     }
+
+    /// <summary>Sound-effect players kept ready: more than play at once in a busy stage.</summary>
+    const int stockedEffects = 8;
 
     /// <summary>Chooses the music of <paramref name="sceneName"/> and starts it; music already playing the right clip goes on.</summary>
     public void Play(SceneName sceneName)
@@ -195,7 +208,14 @@ public class Music : Behaviour
     {
         ArgumentNullException.ThrowIfNull(clip);
         // The copy hangs under the player, so a click that changes the scene is still heard.
-        var copy = audioSourceObject != null ? World.Instantiate(audioSourceObject, Transform) : World.CreateObject("Sound Effect", Transform);
+        // One that has played waits, switched off, to play the next.
+        GameObject copy;
+        if (_played.Count > 0 && _played.Pop() is { IsDestroyed: false } used)
+        {
+            copy = used.GameObject;
+            copy.SetActive(true);
+        }
+        else copy = audioSourceObject != null ? World.Instantiate(audioSourceObject, Transform) : World.CreateObject("Sound Effect", Transform);
         var source = copy.GetComponent<AudioSource>() ?? copy.AddComponent<AudioSource>();
         source.Loop = false;
         source.Volume = effectsVolume;
@@ -235,7 +255,8 @@ public class Music : Behaviour
             if (s.IsDestroyed) { _effects.RemoveAt(i); continue; }
             if (s.IsPlaying || s.IsPaused || World.Audio.Paused) continue;
             _effects.RemoveAt(i);
-            World.Destroy(s.GameObject);
+            s.GameObject.SetActive(false);
+            _played.Push(s);
         }
     }
 }

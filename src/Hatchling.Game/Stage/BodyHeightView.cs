@@ -41,7 +41,16 @@ public class BodyHeightView : Behaviour
             shadowHome = shadow.Transform.LocalPosition;
             shadowScale = shadow.Transform.LocalScale;
         }
-        if (creature?.model != null)
+        FindParts();
+    }
+
+    /// <summary>
+    /// The skin's pictures and the body parts beside the skeleton, after assembly. Found once: a creature used again
+    /// (an enemy from the population's pool, which finds them as it is made) has the same pictures and parts.
+    /// </summary>
+    internal void FindParts()
+    {
+        if (creature?.model != null && skin == null)
         {
             // After assembly: the body parts are the model's children beside the skeleton's root.
             skin = creature.model.GameObject.GetComponentsInChildren<SpriteRenderer>(true);
@@ -56,6 +65,16 @@ public class BodyHeightView : Behaviour
 
     /// <summary>Shows the body height again from scratch on the next frame (after something else set the model's scale).</summary>
     public void Refresh() => shownHeight = float.NaN;
+
+    /// <summary>Back to how a new creature's view starts, for a creature used again: nothing shown yet, no tint.</summary>
+    internal void Forget()
+    {
+        shownHeight = 0; // what a copy starts with: no body stands at height 0, so the next frame shows it anew
+        shadowHome = shadowScale = default;
+        wetShown = 0;
+        poisonShown = false;
+        poisonClock = 0;
+    }
 
     /// <summary>How a poisoned skin pulses: toward violet and back, this many times a second, this far at most.</summary>
     public const float poisonPulse = 1.6f, poisonDepth = 0.85f;

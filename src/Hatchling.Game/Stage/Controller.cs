@@ -82,9 +82,9 @@ public class Controller : Behaviour
     public void PlayEnemySound(Vector3 position)
     {
         if (enemySound == null) return;
-        var copy = World.Instantiate(enemySound);
-        copy.Transform.Position = position;
-        World.Destroy(copy, 0.384f);
+        // A sound that has played goes back to be heard again at the next meal.
+        var copy = CopyPool.Take(World, enemySound, null, position);
+        (copy.GetComponent<Expiry>() ?? copy.AddComponent<Expiry>()).After(0.384f);
     }
 
     /// <summary>Adds to the DNA and wins the stage at 1; once won, the DNA stops counting.</summary>

@@ -184,26 +184,52 @@ public partial class Creature
     /// Moves the body height to <paramref name="height"/> at <see cref="Engine.liftSpeed"/> a second and ends
     /// <paramref name="ability"/> on arrival. A newer lift stops this one at its next frame.
     /// </summary>
-    public Routine LiftBody(float height, Ability? ability) => StartRoutine(Lift(height, ability));
+    public Routine LiftBody(float height, Ability? ability) => StartRoutine((_lifting ??= new Lifting(this)).To(height, ability));
 
-    IEnumerator Lift(float height, Ability? ability)
+    /// <summary>The body's way up or down; one at a time, a new lift taking over from the one under way.</summary>
+    sealed class Lifting(Creature c) : RoutineBody(c)
     {
-        uint id = ++animateHeightId;
-        float d = height - animateHeight;
-        float duration = MathF.Abs(d) / Engine.liftSpeed;
-        float remaining = duration;
-        while (remaining > 0)
+        float _height, _d, _duration, _remaining;
+        Ability? _ability;
+        uint _id;
+        bool _going;
+
+        public Lifting To(float height, Ability? ability)
         {
-            remaining -= Time.DeltaTime;
-            // Clamped so the last frame lands on the height instead of overshooting it.
-            animateHeight = height - d * MathF.Max(remaining, 0) / duration;
-            SetRootHeight(animateHeight);
-            yield return Info.wait;
-            if (animateHeightId != id) yield break;
+            _height = height;
+            _ability = ability;
+            return this;
         }
-        animateHeight = height;
-        SetRootHeight(height);
-        ability?.End();
+
+        protected override void Begin() => _going = false;
+
+        public override bool MoveNext()
+        {
+            if (!_going)
+            {
+                _going = true;
+                _id = ++c.animateHeightId;
+                _d = _height - c.animateHeight;
+                _duration = MathF.Abs(_d) / Engine.liftSpeed;
+                _remaining = _duration;
+            }
+            else if (c.animateHeightId != _id) return false;
+            if (_remaining > 0)
+            {
+                _remaining -= c.Time.DeltaTime;
+                // Clamped so the last frame lands on the height instead of overshooting it.
+                c.animateHeight = _height - _d * MathF.Max(_remaining, 0) / _duration;
+                c.SetRootHeight(c.animateHeight);
+                Current = Info.wait;
+                return true;
+            }
+            c.animateHeight = _height;
+            c.SetRootHeight(_height);
+            var ability = _ability;
+            _ability = null;
+            ability?.End();
+            return false;
+        }
     }
 
     void SetRootHeight(float z)
@@ -275,34 +301,46 @@ public partial class Creature
 
     // ---- swimming ----
 
-    IEnumerator SwimmingTest(float swimSpeed)
+    /// <summary>Every tenth of a second, whether the swimmer has come into water or out of it.</summary>
+    sealed class SwimmingTest(Creature c) : RoutineBody(c)
     {
-        while (true)
+        float _swimSpeed;
+
+        public SwimmingTest At(float swimSpeed)
+        {
+            _swimSpeed = swimSpeed;
+            return this;
+        }
+
+        protected override void Begin() { }
+
+        public override bool MoveNext()
         {
             // A lifted body (jumping, flying) does not land in water until it is back on the ground.
-            if (animateHeight == Engine.beginningHeight || swimming)
+            if (c.animateHeight == Engine.beginningHeight || c.swimming)
             {
-                bool inWater = IsOverWater();
-                if (inWater != swimming)
+                bool inWater = c.IsOverWater();
+                if (inWater != c.swimming)
                 {
-                    swimming = inWater;
+                    c.swimming = inWater;
                     if (inWater)
                     {
-                        LockAbilities();
-                        LiftBody(0.3f, null);
-                        speedController = swimSpeed;
-                        StartLegsAnimation("swim");
+                        c.LockAbilities();
+                        c.LiftBody(0.3f, null);
+                        c.speedController = _swimSpeed;
+                        c.StartLegsAnimation("swim");
                     }
                     else
                     {
-                        LiftBody(Engine.beginningHeight, null);
-                        StartLegsAnimation();
-                        speedController = 1;
-                        UnlockAbilities();
+                        c.LiftBody(Engine.beginningHeight, null);
+                        c.StartLegsAnimation();
+                        c.speedController = 1;
+                        c.UnlockAbilities();
                     }
                 }
             }
-            yield return Engine.swimmingTester;
+            Current = Engine.swimmingTester;
+            return true;
         }
     }
 

@@ -16,7 +16,8 @@ public partial class Creature
     /// <summary>At most this many contacts are looked at; more is a body buried in scenery.</summary>
     const int maxContacts = 6;
 
-    static readonly List<Collider2D> touching = new();
+    // Room for a crowded spot from the start, so a body pressed into more than ever before does not grow it mid-play.
+    static readonly List<Collider2D> touching = new(32);
 
     /// <summary>The velocity <paramref name="v"/> turned along the round obstacles the body is pressed against.</summary>
     internal Vector2 SlideAlongObstacles(Vector2 v)

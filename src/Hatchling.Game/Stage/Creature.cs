@@ -146,7 +146,7 @@ public partial class Creature : Behaviour
     public virtual void SetStamina(float value)
     {
         stamina += value;
-        if (stamina < Engine.maxStamina && !staminaCharging) StartRoutine(RechargeStamina());
+        if (stamina < Engine.maxStamina && !staminaCharging) StartRoutine(_recharge ??= new Recharge(this));
     }
 
     public virtual void EnableSwimming(int level)
@@ -154,21 +154,102 @@ public partial class Creature : Behaviour
         swim = true;
         body.Layer = Layer.Number.duck;
         defaultLayer = Layer.Number.duck;
-        StartRoutine(SwimmingTest(0.7f + 0.3f * level));
+        StartRoutine((_swimmingTest ??= new SwimmingTest(this)).At(0.7f + 0.3f * level));
     }
 
     public virtual bool IsEnemy() => false;
 
     // ---- life ----
 
+    // Its timed routines are made as it wakes (a creature made ahead in a pool wakes as it is made), not as it plays.
+    protected override void Awake()
+    {
+        _recharge ??= new Recharge(this);
+        _poisoning ??= new Poisoning(this);
+        _lifting ??= new Lifting(this);
+        _swimmingTest ??= new SwimmingTest(this);
+    }
+
     protected override void Start()
     {
         SetSize(0);
         maxHealth = health = 100 + Engine.healthPerSize * pertitentSize;
         defaultLayer = body.Layer;
-        var colliders = transform.GameObject.GetComponentsInChildren<Collider2D>(true);
-        allColliders = colliders.Length > 1 ? colliders[1..] : [];
+        allColliders = FindColliders();
         SetPosition(model.Position);
+    }
+
+    /// <summary>
+    /// Room, made as it is readied, for what play hangs on it: a health bar on its body, spikes stuck in its model
+    /// and the poison's bubbles, stars over its head.
+    /// </summary>
+    internal void MakeRoomForExtras()
+    {
+        transform?.EnsureChildCapacity(transform.ChildCount + 2);
+        model?.EnsureChildCapacity(model.ChildCount + CreatureController.stockedStuck + 2);
+        head?.EnsureChildCapacity(head.ChildCount + 2);
+    }
+
+    /// <summary>
+    /// Every collider under the physics object but its own first one. Found once: a creature used again (an enemy
+    /// from the population's pool, which finds them as it is made) has the colliders it had.
+    /// </summary>
+    internal Collider2D[] FindColliders()
+    {
+        if (_foundColliders == null)
+        {
+            var colliders = transform.GameObject.GetComponentsInChildren<Collider2D>(true);
+            _foundColliders = colliders.Length > 1 ? colliders[1..] : [];
+        }
+        return _foundColliders;
+    }
+
+    [NotCopied] Collider2D[]? _foundColliders;
+
+    /// <summary>
+    /// Puts the creature's own state back as a fresh copy of <paramref name="template"/> has it, for a creature
+    /// used again: health, stamina, growth, speed, swimming, poisoning, stuns, the body height, the abilities it
+    /// runs, its draw slot. What the copy was built with (its parts, its abilities, its colliders) stays; its
+    /// routines have stopped with it. Its start-up then runs again.
+    /// </summary>
+    internal void ResetLife(Creature template)
+    {
+        allColliders = [];
+        maxHealth = template.maxHealth;
+        speed = template.speed;
+        health = template.health;
+        size = template.size;
+        rotationBlock = template.rotationBlock;
+        speedController = template.speedController;
+        startSize = template.startSize;
+        stamina = template.stamina;
+        swim = template.swim;
+        untouchable = template.untouchable;
+        webWalker = template.webWalker;
+        ability = null;
+        movementAbility = null;
+        isAbilityLocked = template.isAbilityLocked;
+        currentDirection = template.currentDirection;
+        defaultLayer = template.defaultLayer;
+        pertitentSize = template.pertitentSize;
+        poisonResistence = template.poisonResistence;
+        poisoningSeverity = template.poisoningSeverity;
+        _poisonShown = null;
+        lastAbilityPosition = template.lastAbilityPosition;
+        staminaCharging = false;
+        isPlayingLegsAnimation = template.isPlayingLegsAnimation;
+        swimming = template.swimming;
+        posZ = template.posZ;
+        healthBarParent = null;
+        death = template.death;
+        animateHeight = template.animateHeight;
+        animateHeightId = 0;
+        stuns = 0;
+        stunStars = null;
+        pushVelocity = Vector2.Zero;
+        // A new draw slot, behind nobody that came before it, as a new creature gets.
+        layeringSequence = 0;
+        if (carrion != null && template.carrion != null) carrion.food.poison = template.carrion.food.poison;
     }
 
     protected override void OnDestroy()
@@ -203,7 +284,8 @@ public partial class Creature : Behaviour
         var at = model.Position;
         for (int i = 0; i < n; i++)
         {
-            var piece = World.Instantiate(Info.meat, new Vector3(at.X, at.Y, DrawOrder.lowZ), Vector3.Zero);
+            var piece = CopyPool.Take(World, Info.meat, null, new Vector3(at.X, at.Y, DrawOrder.lowZ));
+            piece.Transform.EulerAngles = Vector3.Zero;
             var rb = piece.GetComponent<Rigidbody2D>();
             if (rb != null) rb.Velocity = Main.RandomNormalizedVector2() * 10;
         }
@@ -211,19 +293,39 @@ public partial class Creature : Behaviour
 
     // ---- stamina ----
 
-    System.Collections.IEnumerator RechargeStamina()
+    // The creature's timed routines are kept and started again each time, so none of them allocates in play.
+    [NotCopied] Recharge? _recharge;
+    [NotCopied] Poisoning? _poisoning;
+    [NotCopied] Lifting? _lifting;
+    [NotCopied] SwimmingTest? _swimmingTest;
+    [NotCopied] List<Stunned>? _stunTimers;
+
+    /// <summary>Gives stamina back each frame, five a second, slowing down over the last five points, until it is full.</summary>
+    sealed class Recharge(Creature c) : RoutineBody(c)
     {
-        staminaCharging = true;
-        yield return Info.wait;
-        while (true)
+        bool _charging;
+
+        protected override void Begin() => _charging = false;
+
+        public override bool MoveNext()
         {
-            // Five a second, slowing down over the last five points.
-            float r = MathF.Min(Engine.maxStamina - stamina, 5);
-            SetStamina(Time.DeltaTime * r);
-            if (r <= 0) break;
-            yield return Info.wait;
+            if (!_charging)
+            {
+                _charging = true;
+                c.staminaCharging = true;
+                Current = Info.wait;
+                return true;
+            }
+            float r = MathF.Min(Engine.maxStamina - c.stamina, 5);
+            c.SetStamina(c.Time.DeltaTime * r);
+            if (r <= 0)
+            {
+                c.staminaCharging = false;
+                return false;
+            }
+            Current = Info.wait;
+            return true;
         }
-        staminaCharging = false;
     }
 
     // ---- poisoning ----
@@ -233,7 +335,7 @@ public partial class Creature : Behaviour
     {
         if (poisonResistence == 0) return;
         int n = (int)(poisonResistence * duration);
-        if (poisoningSeverity < 0) StartRoutine(Poisoning(n));
+        if (poisoningSeverity < 0) StartRoutine((_poisoning ??= new Poisoning(this)).For(n));
         else poisoningSeverity = Math.Max(poisoningSeverity - n, 0);
     }
 
@@ -249,65 +351,136 @@ public partial class Creature : Behaviour
     /// <summary>The poison effect on the model while poisoned.</summary>
     [NotCopied] GameObject? _poisonShown;
 
-    System.Collections.IEnumerator Poisoning(int n)
+    /// <summary>A tick of 10 damage a second until the poisoning has run its length (or is cured), the bubbles rising meanwhile.</summary>
+    sealed class Poisoning(Creature c) : RoutineBody(c)
     {
-        int length = (int)(poisonResistence * Engine.durationOfFoodPoisoning);
-        carrion.food.poison = true; // whoever bites it now is poisoned too
-        GameObject? effect = poisonEffect != null ? World.Instantiate(poisonEffect, model) : null;
-        _poisonShown = effect;
-        poisoningSeverity = length - n;
-        while (poisoningSeverity < length)
+        int _n, _length;
+        bool _ticking;
+        GameObject? _effect;
+
+        public Poisoning For(int n)
         {
-            yield return oneSecond;
-            if (poisoningSeverity >= length) break; // cured meanwhile
-            SetHealth(-10);
-            poisoningSeverity += 1;
+            _n = n;
+            return this;
         }
-        carrion.food.poison = false;
-        poisoningSeverity = -1;
-        _poisonShown = null;
-        if (effect != null && !effect.IsDestroyed)
+
+        protected override void Begin() => _ticking = false;
+
+        public override bool MoveNext()
         {
-            effect.GetComponent<PoisonBubbles>()?.StopEmitting();
-            Destroy(effect, 2f);
+            if (!_ticking)
+            {
+                _ticking = true;
+                _length = (int)(c.poisonResistence * Engine.durationOfFoodPoisoning);
+                c.carrion.food.poison = true; // whoever bites it now is poisoned too
+                _effect = poisonEffect != null ? CopyPool.TakeLocal(c.World, poisonEffect, c.model) : null;
+                c._poisonShown = _effect;
+                c.poisoningSeverity = _length - _n;
+            }
+            else if (c.poisoningSeverity < _length) // not cured meanwhile
+            {
+                c.SetHealth(-10);
+                c.poisoningSeverity += 1;
+            }
+            if (c.poisoningSeverity < _length)
+            {
+                Current = oneSecond;
+                return true;
+            }
+            c.carrion.food.poison = false;
+            c.poisoningSeverity = -1;
+            c._poisonShown = null;
+            var effect = _effect;
+            _effect = null;
+            // The bubbles that are up finish their rise; then the look goes back to its pool.
+            if (effect != null && !effect.IsDestroyed)
+            {
+                if (effect.GetComponent<PoisonBubbles>() is { } bubbles) bubbles.StopEmitting();
+                else CopyPool.GiveAtEndOfFrame(effect);
+            }
+            return false;
         }
     }
 
     // ---- stun ----
 
     /// <summary>Locks the abilities and the movement for <paramref name="length"/> seconds.</summary>
-    public void Stun(float length) => StartRoutine(Stunned(length));
+    public void Stun(float length)
+    {
+        // Stuns may overlap: each runs its own timer, and a timer that has run out is used again.
+        var timers = _stunTimers ??= new List<Stunned>(2);
+        Stunned? timer = null;
+        for (int i = 0; i < timers.Count; i++)
+            if (!timers[i].IsRunning) { timer = timers[i]; break; }
+        if (timer == null) timers.Add(timer = new Stunned(this));
+        StartRoutine(timer.For(length));
+    }
 
     /// <summary>Stuns running on the creature now (for the stage report and the stars over its head).</summary>
     [NotCopied] public int stuns;
 
-    System.Collections.IEnumerator Stunned(float length)
+    /// <summary>One stun: the creature stands with its abilities locked for the length, stars round its head.</summary>
+    internal sealed class Stunned(Creature c) : RoutineBody(c)
     {
-        stuns++;
-        ShowStunStars(true);
-        LockAbilities();
-        BlockMovement();
-        yield return new WaitForSeconds(length);
-        UnlockAbilities();
-        UnblockMovement();
-        if (--stuns == 0) ShowStunStars(false);
+        WaitForSeconds? _wait;
+        bool _holding;
+
+        public Stunned For(float length)
+        {
+            if (_wait == null || _wait.Seconds != length) _wait = WaitForSeconds.Of(length);
+            return this;
+        }
+
+        protected override void Begin() => _holding = false;
+
+        public override bool MoveNext()
+        {
+            if (!_holding)
+            {
+                _holding = true;
+                c.stuns++;
+                c.ShowStunStars(true);
+                c.LockAbilities();
+                c.BlockMovement();
+                Current = _wait;
+                return true;
+            }
+            c.UnlockAbilities();
+            c.UnblockMovement();
+            if (--c.stuns == 0) c.ShowStunStars(false);
+            return false;
+        }
     }
 
     [NotCopied] GameObject? stunStars;
 
-    /// <summary>Stars circle the head while a stun holds the creature: made at its first stun, then shown and hidden.</summary>
+    /// <summary>
+    /// Stars circle the head while a stun holds the creature: taken from their pool at its first stun, then shown and
+    /// hidden; an enemy that leaves play gives them back with the rest of what hung on it.
+    /// </summary>
     void ShowStunStars(bool show)
     {
         if (head == null || model == null) return;
-        if (stunStars == null || stunStars.IsDestroyed)
+        if (stunStars == null || stunStars.IsDestroyed || stunStars.Transform.Parent != head)
         {
             if (!show) return;
-            stunStars = World.CreateObject("Stun Stars", head);
-            stunStars.Transform.LocalPosition = new Vector3(0, 0, -0.3f);
-            stunStars.AddComponent<Hatchling.Runtime.Rendering.SpriteRenderer>().Sprite = Content.Art.GameArt.StunStars;
-            stunStars.AddComponent<StunStars>();
+            stunStars = CopyPool.TakeLocal(World, StunStarsTemplate, head);
         }
         if (stunStars.ActiveSelf != show) stunStars.SetActive(show);
+    }
+
+    static GameObject? s_stunStars;
+
+    /// <summary>The stars over a stunned creature's head, one template for every creature; copies come from a pool.</summary>
+    public static GameObject StunStarsTemplate => s_stunStars ??= BuildStunStars();
+
+    static GameObject BuildStunStars()
+    {
+        var t = GameObject.CreateTemplate("Stun Stars");
+        t.Transform.LocalPosition = new Vector3(0, 0, -0.3f);
+        t.AddComponent<Hatchling.Runtime.Rendering.SpriteRenderer>().Sprite = Content.Art.GameArt.StunStars;
+        t.AddComponent<StunStars>();
+        return t;
     }
 
     // ---- abilities ----

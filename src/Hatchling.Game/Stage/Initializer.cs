@@ -1,3 +1,4 @@
+using Hatchling.Game.Content;
 using Hatchling.Game.Design;
 using Hatchling.Game.Enemies;
 using Hatchling.Game.Foundation;
@@ -74,19 +75,15 @@ public class Initializer : Behaviour
 
         var population = creatureController;
         int meatStart = MeatRosterStart(mission);
-        if (population != null && meatStart + 4 <= meatEnemies.Count)
-        {
-            population.meatEnemies = Slice(meatEnemies, meatStart, 4);
-            for (int i = 0; i < 4; i++) SetStartSize(population.meatEnemies[i], i - 1);
-        }
-        int plantStart = PlantRosterStart(mission);
         int h = WeakShareStep(mission);
         CreatureController.probabilityOfWeakPlantEater = 0.75f - 0.5f * h;
-        if (population != null && plantStart + 2 <= plantEnemies.Count)
+        if (population != null)
         {
-            population.plantEnemies = Slice(plantEnemies, plantStart, 2);
-            SetStartSize(population.plantEnemies[0], -h);
-            SetStartSize(population.plantEnemies[1], -h + 2);
+            _meat = meatStart + 4 <= meatEnemies.Count ? new Entries(meatEnemies, meatStart, [-1, 0, 1, 2]) : null;
+            _plant = PlantRosterStart(mission) + 2 <= plantEnemies.Count ? new Entries(plantEnemies, PlantRosterStart(mission), [-h, -h + 2]) : null;
+            population.meatEnemies = _meat?.templates ?? population.meatEnemies;
+            population.plantEnemies = _plant?.templates ?? population.plantEnemies;
+            population.lateTemplate = (plant, index) => (plant ? _plant : _meat)?.Assemble(index);
         }
 
         FixCanvasForScreen();
@@ -109,11 +106,64 @@ public class Initializer : Behaviour
         }
     }
 
-    static GameObject?[] Slice(IReadOnlyList<GameObject?> roster, int start, int count)
+    /// <summary>
+    /// The stage's share of a roster and the start size of each. Templates the roster holds already (a replay,
+    /// or the entries the last stage shared) are there from the start; the others are assembled one a step
+    /// once the stage runs, or at once when a spawn draws one first, so the stage opens without waiting for
+    /// them. Whatever the order, each ends up the same template with the same size.
+    /// </summary>
+    sealed class Entries
     {
-        var result = new GameObject?[count];
-        for (int i = 0; i < count; i++) result[i] = roster[start + i];
-        return result;
+        public readonly GameObject?[] templates;
+        readonly IReadOnlyList<GameObject?> _roster;
+        readonly int _start;
+        readonly int[] _sizes;
+        readonly bool[] _done;
+
+        public Entries(IReadOnlyList<GameObject?> roster, int start, int[] sizes)
+        {
+            _roster = roster;
+            _start = start;
+            _sizes = sizes;
+            templates = new GameObject?[sizes.Length];
+            _done = new bool[sizes.Length];
+            // The roster holds this stage's templates and lets earlier stages' go before any new one is assembled.
+            var held = roster as EnemyRoster;
+            held?.KeepOnly(start, sizes.Length);
+            for (int i = 0; i < sizes.Length; i++)
+                if (held == null || held.IsAssembled(start + i)) Assemble(i);
+        }
+
+        public GameObject? Assemble(int index)
+        {
+            if (_done[index]) return templates[index];
+            _done[index] = true;
+            var template = templates[index] = _roster[_start + index];
+            SetStartSize(template, _sizes[index]);
+            return template;
+        }
+
+        /// <summary>Assembles the first entry not yet put together; false when none was left.</summary>
+        public bool AssembleNext()
+        {
+            for (int i = 0; i < _done.Length; i++)
+                if (!_done[i])
+                {
+                    Assemble(i);
+                    return true;
+                }
+            return false;
+        }
+    }
+
+    [NotCopied] Entries? _meat, _plant;
+
+    /// <summary>One enemy template a step until the stage's six are put together.</summary>
+    protected override void Update()
+    {
+        // A stage whose map was refused leaves at once: nobody will meet its enemies.
+        if (loadError == null && (_meat?.AssembleNext() == true || _plant?.AssembleNext() == true)) return;
+        Enabled = false;
     }
 
     static void SetStartSize(GameObject? template, int size)

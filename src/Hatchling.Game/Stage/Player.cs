@@ -55,6 +55,14 @@ public partial class Player : Creature
         source.Play();
     }
 
+    protected override void Start()
+    {
+        base.Start();
+        // Its parts that first show in play (the eyelids at the first blink) cut their pictures now, as it starts.
+        Content.SkinCut.RefreshAll(body);
+        MakeRoomForExtras();
+    }
+
     public override void Eat(Food food, float size)
     {
         base.Eat(food, size);

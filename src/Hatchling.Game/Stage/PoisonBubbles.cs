@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
 using Hatchling.Runtime;
@@ -41,10 +42,38 @@ public class PoisonBubbles : Behaviour
 
     public bool IsEmitting => !stopped;
 
-    /// <summary>No more bubbles; those in the air finish their rise.</summary>
-    public void StopEmitting() => stopped = true;
+    /// <summary>No more bubbles; those in the air finish their rise, and then the look goes.</summary>
+    public void StopEmitting()
+    {
+        // Stopped once (a cure, then the poisoning's end): the bubbles' two seconds run from the first.
+        if (stopped) return;
+        stopped = true;
+        stoppedFor = 0;
+    }
 
-    protected override void Start()
+    /// <summary>Seconds the bubbles that are up get to finish their rise once the poison has gone.</summary>
+    public const float fadeOut = 2f;
+
+    [NotCopied] float stoppedFor;
+
+    // A look from the pool starts afresh each time it comes on: no bubbles up, the glow dark.
+    protected override void OnEnable()
+    {
+        stopped = false;
+        stoppedFor = 0;
+        untilNext = 0;
+        clock = 0;
+        if (bubbles != null && ages != null)
+            for (int i = 0; i < bubbles.Length; i++)
+            {
+                ages[i] = -1;
+                bubbles[i].Enabled = false;
+            }
+        if (glow != null) glow.Color = new Color(1, 1, 1, 0);
+    }
+
+    // Its bubbles are made as it wakes (a look from the pool wakes as the stage stocks it), not as the poison starts.
+    protected override void Awake()
     {
         bubbles = new SpriteRenderer[maxBubbles];
         ages = new float[maxBubbles];
@@ -75,6 +104,12 @@ public class PoisonBubbles : Behaviour
         if (bubbles == null || ages == null || drift == null) return;
         float dt = Time.DeltaTime;
         clock += dt;
+        if (stopped && (stoppedFor += dt) >= fadeOut - 1e-5f)
+        {
+            // Done: back to the pool (a look made outside one goes for good).
+            CopyPool.GiveAtEndOfFrame(GameObject);
+            return;
+        }
         if (glow != null)
         {
             // Pulses with the skin's tint; fades out once the poison has gone.

@@ -52,7 +52,8 @@ public sealed class Ambience : Behaviour
 
     [NotCopied] TextMap? _map;
     [NotCopied] Piece[] _ripples = [], _foam = [];
-    [NotCopied] readonly List<Vector3> _cells = new();
+    // Room for every cell of a view (about 16 × 10) from the start, so a view full of water does not grow it in play.
+    [NotCopied] readonly List<Vector3> _cells = new(256);
     [NotCopied] float _clock;
 
     sealed class Piece

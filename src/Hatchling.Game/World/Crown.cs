@@ -66,7 +66,7 @@ public sealed class Crown : Behaviour
         static readonly ConditionalWeakTable<GameRuntime, Index> s_indices = new();
 
         readonly Dictionary<long, List<Crown>> _cells = new();
-        readonly List<Crown> _fading = new();
+        readonly List<Crown> _fading = new(64);
         readonly HashSet<Crown> _all = new(ReferenceEqualityComparer.Instance);
         float _largest = 2f;
 

@@ -167,6 +167,7 @@ public class AnimationPlayer : Behaviour
     {
         foreach (var state in States)
             if (state.targets == null || state.targets.Length != state.Clip.curves.Count) state.targets = Bind(state.Clip.curves);
+        _queue ??= new List<AnimationState>(2);
     }
 
     protected internal override void Start()
@@ -216,6 +217,37 @@ public class AnimationPlayer : Behaviour
             mine[i].WrapMode = from[i].WrapMode;
             mine[i].Time = from[i].Time;
             mine[i].Enabled = from[i].Enabled;
+        }
+    }
+
+    /// <summary>
+    /// Back to how a fresh copy of <paramref name="template"/> starts: no queue, and every clip's state as the
+    /// template's (time, speed, wrap mode, playing or not), or as a new state when the template has none. The pose
+    /// is the transforms' business.
+    /// </summary>
+    internal void ResetTo(AnimationPlayer template)
+    {
+        _queue?.Clear();
+        if (_states == null) return;
+        var from = template._states;
+        for (int i = 0; i < _states.Count; i++)
+        {
+            var s = _states[i];
+            if (from != null && i < from.Count)
+            {
+                s.Speed = from[i].Speed;
+                s.WrapMode = from[i].WrapMode;
+                s.Time = from[i].Time;
+                s.Enabled = from[i].Enabled;
+            }
+            else
+            {
+                s.Speed = 1f;
+                s.WrapMode = s.Clip.WrapMode;
+                s.Time = 0;
+                s.Enabled = false;
+            }
+            s.startFrame = -1;
         }
     }
 

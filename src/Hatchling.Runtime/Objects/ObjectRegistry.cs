@@ -16,6 +16,8 @@ public sealed class ObjectRegistry
     readonly List<object> _destroyQueue = new();
     readonly List<object> _destroyBatch = new();
     readonly List<(object target, double due)> _delayed = new();
+    readonly List<GameObject> _switchOffQueue = new();
+    readonly List<GameObject> _switchOffBatch = new();
     int _holes;
 
     internal ObjectRegistry(GameRuntime runtime) => _runtime = runtime;
@@ -260,14 +262,47 @@ public sealed class ObjectRegistry
             _destroyQueue.Add(_delayed[i].target);
             _delayed.RemoveAt(i);
         }
-        while (_destroyQueue.Count > 0)
+        while (_destroyQueue.Count > 0 || _switchOffQueue.Count > 0)
         {
+            if (_switchOffQueue.Count > 0)
+            {
+                _switchOffBatch.AddRange(_switchOffQueue);
+                _switchOffQueue.Clear();
+                for (int i = 0; i < _switchOffBatch.Count; i++)
+                    if (!_switchOffBatch[i].IsDestroyed) _switchOffBatch[i].SetActive(false);
+                _switchOffBatch.Clear();
+            }
             _destroyBatch.AddRange(_destroyQueue);
             _destroyQueue.Clear();
             for (int i = 0; i < _destroyBatch.Count; i++) DestroyNow(_destroyBatch[i]);
             _destroyBatch.Clear();
         }
         Compact();
+    }
+
+    /// <summary>Queues switching <paramref name="target"/> off at the frame's destruction point, where a destroyed object would go.</summary>
+    internal void Deactivate(GameObject target)
+    {
+        if (target.IsTemplate) { target.SetActive(false); return; }
+        _switchOffQueue.Add(target);
+    }
+
+    /// <summary>
+    /// Every behaviour of <paramref name="go"/>'s tree will start again: <see cref="Behaviour.Start"/> is called
+    /// anew before its next update (at once queued for those taking part now, else when they next do).
+    /// <see cref="Behaviour.Awake"/> is not repeated.
+    /// </summary>
+    internal void StartAgain(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.destroyed) continue;
+            b.started = false;
+            if (b.live && !b.startQueued) { b.startQueued = true; _startQueue.Add(b); }
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) StartAgain(children[i].GameObject);
     }
 
     internal void DestroyNow(object target)
@@ -325,6 +360,7 @@ public sealed class ObjectRegistry
         for (int i = _roots.Count - 1; i >= 0; i--)
             if (i < _roots.Count) DestroyNow(_roots[i]);
         _destroyQueue.Clear();
+        _switchOffQueue.Clear();
         _delayed.Clear();
         _startQueue.Clear();
         Compact();
@@ -340,6 +376,7 @@ public sealed class ObjectRegistry
             if (!go.KeptAcrossScenes) DestroyNow(go);
         }
         _destroyQueue.Clear();
+        _switchOffQueue.RemoveAll(static go => go.IsDestroyed);
         _delayed.RemoveAll(d => d.target is GameObject { IsDestroyed: true } || d.target is Component { IsDestroyed: true });
         _startQueue.RemoveAll(b => b.destroyed);
         Compact();

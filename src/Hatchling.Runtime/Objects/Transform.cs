@@ -32,6 +32,9 @@ public sealed class Transform : Component
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Room for <paramref name="count"/> children, made now: for objects that have things hung on them in play.</summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
     public Transform Root => _parent == null ? this : _parent.Root;
 
     public Vector3 LocalPosition

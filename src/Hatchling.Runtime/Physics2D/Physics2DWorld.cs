@@ -29,11 +29,12 @@ public sealed partial class Physics2DWorld : IDisposable
     readonly SensorContacts _sensors;
     readonly List<Collider2D> _live = new();
     readonly List<Collider2D> _static = new();
-    readonly List<Collider2D> _staticMoved = new(); // static colliders whose transforms moved since the last sync
+    // The per-step work lists have room for a busy stage from the start, so they never grow mid-play.
+    readonly List<Collider2D> _staticMoved = new(256); // static colliders whose transforms moved since the last sync
     readonly List<Rigidbody2D> _bodies = new();
-    readonly List<Collider2D> _toCheck = new();
-    readonly List<object> _deferred = new();
-    readonly List<object> _deferredBatch = new();
+    readonly List<Collider2D> _toCheck = new(256);
+    readonly List<object> _deferred = new(64);
+    readonly List<object> _deferredBatch = new(64);
     int _nextId;
     bool _filtersDirty;
     bool _disposed;

@@ -42,6 +42,9 @@ public abstract class RoutineBody : IEnumerator
     /// <summary>A routine of <paramref name="owner"/>'s; what it needs to run is made now, not at its first start.</summary>
     protected RoutineBody(Behaviour owner) => run = new Routine(owner) { kind = Routine.WaitKind.Done };
 
+    /// <summary>Started and not yet done.</summary>
+    public bool IsRunning => run.kind != Routine.WaitKind.Done;
+
     /// <summary>What the routine waits on now.</summary>
     public object? Current { get; protected set; }
 

@@ -10,7 +10,8 @@ namespace Hatchling.Runtime.Routines;
 public sealed class RoutineScheduler
 {
     readonly GameRuntime _runtime;
-    readonly List<Routine> _routines = new(256);
+    // Room for a busy stage from the start (every plant, creature and effect may wait on one), so it never grows mid-play.
+    readonly List<Routine> _routines = new(1024);
     bool _dirty;
 
     /// <summary>

@@ -16,6 +16,21 @@ public abstract class Wait
 public sealed class WaitForSeconds(float seconds) : Wait
 {
     public float Seconds { get; } = seconds;
+
+    static readonly Dictionary<float, WaitForSeconds> s_shared = new();
+
+    /// <summary>
+    /// One wait of <paramref name="seconds"/> shared by everyone who asks for that length: a routine's wake time is
+    /// taken when it yields, so a wait holds nothing of its own and a length asked for again makes nothing.
+    /// </summary>
+    public static WaitForSeconds Of(float seconds)
+    {
+        lock (s_shared)
+        {
+            if (!s_shared.TryGetValue(seconds, out var wait)) s_shared[seconds] = wait = new WaitForSeconds(seconds);
+            return wait;
+        }
+    }
 }
 
 /// <summary>Waits the given real seconds, whatever the time scale.</summary>

@@ -303,11 +303,15 @@ public class EnemyMindTests
         e.SetHealth(500);
         Assert.Null(e.healthBarParent);
         w.Run();
-        Assert.True(bar.IsDestroyed);
+        Assert.False(bar.ActiveSelf);
 
+        // Hurt again: a bar shows again (the one put away serves), full width but for the point lost.
         e.SetHealth(-1);
-        Assert.NotNull(e.healthBarParent);
-        Assert.NotSame(bar, e.healthBarParent);
+        var again = e.healthBarParent!;
+        Assert.NotNull(again);
+        Assert.True(again.ActiveInHierarchy);
+        Assert.Equal(3.2f * 149f / 150f, e.healthBarSprite!.LocalSize.X, 4);
+        Assert.Equal(-1.6f, e.healthBar!.Transform.LocalPosition.X - e.healthBarSprite.LocalSize.X / 2, 4);
     }
 
     // ---- abilities ----

@@ -57,7 +57,9 @@ public class PopulationTests
         var leaver = CreatureController.meatEaters.Concat(CreatureController.plantEaters).First();
         leaver.SetPosition(far);
         w.Run(2);
-        Assert.True(leaver.IsDestroyed);
+        // Out of play, waiting switched off in its template's pool for the next enemy of its kind.
+        Assert.False(leaver.body.ActiveSelf);
+        Assert.True(EnemyPool.Spare(w.rt, leaver.pooledFrom!) >= 1);
         Assert.DoesNotContain(leaver, CreatureController.meatEaters.Concat(CreatureController.plantEaters));
         w.RunSeconds(0.7f);
         Assert.True(CreatureController.created > created);
@@ -85,6 +87,36 @@ public class PopulationTests
         w.Run();
         Assert.Equal(11, population.amountOfEnemies);
         Assert.True(w.LevelTime >= due - 1e-4);
+    }
+
+    [Fact]
+    public void The_full_share_counts_the_steps_in_play_that_end_with_eleven_alive()
+    {
+        using var w = new EnemyWorld();
+        w.f.Player(at: EnemyWorld.centre);
+        var population = w.Population();
+        CreatureController.playedSteps = CreatureController.fullSteps = 0;
+        int steps = 0, full = 0;
+        void Step()
+        {
+            w.Run();
+            steps++;
+            if (population.amountOfEnemies == 11) full++;
+        }
+        while (population.amountOfEnemies < 11) Step();
+        for (int i = 0; i < 10; i++) Step();
+        CreatureController.meatEaters.Concat(CreatureController.plantEaters).First().SetPosition(far);
+        for (int i = 0; i < 30; i++) Step();
+        // Paused steps are not the stage in play: they count neither way.
+        w.f.w.controller.Pause();
+        w.Run(40);
+        w.f.w.controller.Pause();
+        Step();
+
+        Assert.Equal(steps, CreatureController.playedSteps);
+        Assert.Equal(full, CreatureController.fullSteps);
+        Assert.InRange(full, 11, steps - 12); // filling up and the gap after the leaver are not full
+        Assert.Equal((float)full / steps, CreatureController.FullShare, 5);
     }
 
     [Fact]
@@ -213,7 +245,7 @@ public class PopulationTests
         w.Run(2);
         victim.SetHealth(-1000);
         w.Run(2);
-        Assert.True(victim.IsDestroyed);
+        Assert.False(victim.body.ActiveSelf);
         Assert.DoesNotContain(victim, CreatureController.meatEaters.Concat(CreatureController.plantEaters));
         Assert.Equal(1, CreatureController.destroyed);
         // It left remains; a piece that drifts out of the area is cleared away, one inside stays.
@@ -222,8 +254,11 @@ public class PopulationTests
         var stay = Meat.all.Last(m => !m.IsDestroyed);
         piece.GetComponent<Rigidbody2D>()!.Position = far;
         w.Run(2);
-        Assert.True(piece.IsDestroyed);
-        Assert.False(stay.IsDestroyed);
+        // Cleared away means back in the remains' pool: switched off and off the list of pieces lying about.
+        Assert.False(piece.GameObject.ActiveSelf);
+        Assert.DoesNotContain(piece, Meat.all);
+        Assert.True(stay.GameObject.ActiveSelf);
+        Assert.Contains(stay, Meat.all);
 
         // The player is never removed, even if the area were to leave it behind.
         population.SetPosition(new Vector3(far, 0));

@@ -80,6 +80,8 @@ public class StagePopulationTests
         Assert.Equal(alive, (int)population["meatEaters"]! + (int)population["plantEaters"]!);
         Assert.Equal(alive, (int)population["created"]! - (int)population["destroyed"]!);
         Assert.InRange((int)population["hunting"]!, 0, (int)population["meatEaters"]!);
+        // Twenty seconds in play: filling up takes under five, so the population is full for part of it.
+        Assert.InRange((double)population["fullShare"]!, 0.05, 0.8);
 
         // Every enemy came from the stage's six templates, and every one of those names is an event's.
         int meat = Initializer.MeatRosterStart(stage), plant = Initializer.PlantRosterStart(stage);

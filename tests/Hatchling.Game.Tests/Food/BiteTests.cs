@@ -35,15 +35,15 @@ public class BiteTests
             // everything in the world, gone in half a second.
             Assert.True(p.headAnimation!.IsPlaying());
             Assert.True(p.mouthAnimation!.IsPlaying());
-            var burst = Assert.Single(f.rt.Objects.Roots, o => o.Name == "Bite");
+            var burst = Assert.Single(f.rt.Objects.Roots, o => o.Name == "Bite" && o.ActiveSelf);
             Assert.Equal(DrawLayer.Effects, DrawOrder.LayerOf(burst.Transform.Position.Z));
             var crumb = burst.Transform.Find("Crumb")!.GameObject.GetComponent<Hatchling.Runtime.Rendering.SpriteRenderer>()!;
             var expected = food == "bush" ? BiteBurst.plantCrumb : BiteBurst.meatCrumb;
             Assert.True(crumb.Color.g > crumb.Color.r == expected.g > expected.r);
             f.RunSeconds(BiteBurst.length);
-            Assert.True(burst.IsDestroyed);
+            Assert.False(burst.ActiveSelf);
         }
-        else Assert.DoesNotContain(f.rt.Objects.Roots, o => o.Name == "Bite");
+        else Assert.DoesNotContain(f.rt.Objects.Roots, o => o.Name == "Bite" && o.ActiveSelf);
     }
 
     [Theory]

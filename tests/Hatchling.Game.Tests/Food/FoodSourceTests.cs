@@ -124,12 +124,12 @@ public class FoodSourceTests
     {
         using var f = new FoodWorld(20, 20);
         var template = FoodWorld.MushroomTemplates()[0];
-        var first = FoodPool.Take(f.rt, template, null, new System.Numerics.Vector3(4, 4, 0));
+        var first = CopyPool.Take(f.rt, template, null, new System.Numerics.Vector3(4, 4, 0));
         var mushroom = first.GetComponent<Fruit>()!;
-        FoodPool.Give(template, first);
+        CopyPool.Give(first);
         Assert.DoesNotContain(mushroom, Plant.all);
 
-        var again = FoodPool.Take(f.rt, template, null, new System.Numerics.Vector3(12, 6, 0));
+        var again = CopyPool.Take(f.rt, template, null, new System.Numerics.Vector3(12, 6, 0));
         Assert.Same(first, again);
         Assert.True(again.ActiveSelf);
         Assert.Equal(new System.Numerics.Vector3(12, 6, 0), again.Transform.Position);
@@ -289,7 +289,7 @@ public class FoodSourceTests
         using var run = new Hatchling.Game.Tests.StageFlow.StageRun(0);
         var rt = run.Runtime;
         var templates = MapCreator.mushroomTemplates;
-        Assert.All(templates, t => Assert.True(FoodPool.Spare(rt, t) >= MushroomController.maxAmountOfMushrooms - 1));
+        Assert.All(templates, t => Assert.True(CopyPool.Spare(rt, t) >= MushroomController.maxAmountOfMushrooms - 1));
         int made = FruitObjects(rt);
 
         // Mushrooms spring up to their most and every tree grows its second fruit: all from the pools.
@@ -300,10 +300,10 @@ public class FoodSourceTests
 
         // The next scene's entry lets the stage's copies go: held by the pools of templates that outlive every
         // scene, they would keep the whole stage in memory.
-        Assert.True(FoodPool.Held(templates[0]) > 0);
+        Assert.True(CopyPool.Held(templates[0]) > 0);
         Scene.Load(SceneName.Menu);
         run.Frames(2);
-        Assert.All(templates, t => Assert.Equal(0, FoodPool.Held(t)));
+        Assert.All(templates, t => Assert.Equal(0, CopyPool.Held(t)));
     }
 
     static int MushroomsOut(GameRuntime rt) =>

@@ -131,7 +131,7 @@ public class MusicTests
         using var run = new ShellRun("Menu", options: "10");
         var clip = ShellRun.Clip("pop", 0.5f);
         run.Music.PlaySound(clip);
-        var copy = run.Music.Transform.Children.Single(c => c.Name.StartsWith("Sound Effect")).GameObject;
+        var copy = run.Music.Transform.Children.Single(c => c.Name.StartsWith("Sound Effect") && c.GameObject.ActiveSelf).GameObject;
         var source = copy.GetComponent<AudioSource>()!;
         Assert.True(source.IsPlaying);
         Assert.Same(clip, source.Clip);
@@ -141,10 +141,15 @@ public class MusicTests
         run.Load(SceneName.CreatureEditor, 1);
         run.host.Runtime.Clock.TimeScale = 0f;
         run.host.Run(10);
-        Assert.False(copy.IsDestroyed);
+        Assert.True(copy.ActiveSelf);
         run.host.Run(8); // 0.6 s in all
-        Assert.True(copy.IsDestroyed);
+        // Done: switched off under the player, kept for the next effect.
+        Assert.False(copy.ActiveSelf);
+        Assert.False(source.IsPlaying);
         Assert.Equal(0, run.Music.EffectsPlaying);
+        run.Music.PlaySound(clip);
+        Assert.Same(copy, run.Music.Transform.Children.Single(c => c.Name.StartsWith("Sound Effect") && c.GameObject.ActiveSelf).GameObject);
+        Assert.True(source.IsPlaying);
     }
 
     [Fact]
@@ -170,7 +175,7 @@ public class MusicTests
         Assert.Equal(0.4f, store.GetFloat(GameOptions.MusicVolumeKey), 3);
         Assert.Equal(0.25f, store.GetFloat(GameOptions.EffectsVolumeKey), 3);
         run.Music.PlaySoundEffect(Music.Effect.Click);
-        var effect = run.Music.Transform.Children.Single(c => c.Name.StartsWith("Sound Effect")).GameObject.GetComponent<AudioSource>()!;
+        var effect = run.Music.Transform.Children.Single(c => c.Name.StartsWith("Sound Effect") && c.GameObject.ActiveSelf).GameObject.GetComponent<AudioSource>()!;
         Assert.Equal(0.25f, effect.Volume, 3);
     }
 

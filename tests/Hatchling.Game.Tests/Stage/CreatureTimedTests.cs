@@ -61,9 +61,11 @@ public class CreatureTimedTests
         Assert.True(effect[0].IsEmitting);
         w.RunSeconds(4.1f);
         Assert.False(effect[0].IsEmitting);
-        Assert.False(effect[0].IsDestroyed);
+        Assert.True(effect[0].GameObject.ActiveInHierarchy);
         w.RunSeconds(2.1f);
-        Assert.True(effect[0].IsDestroyed);
+        // Gone from the creature: switched off and back in its pool.
+        Assert.False(effect[0].GameObject.ActiveInHierarchy);
+        Assert.Empty(c.model.GameObject.GetComponentsInChildren<PoisonBubbles>());
     }
 
     [Fact]

@@ -59,6 +59,26 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_shared_wait_of_a_length_wakes_each_routine_that_length_after_its_own_yield()
+    {
+        var (rt, host) = Make();
+        using var _ = rt;
+        var shared = WaitForSeconds.Of(0.5f);
+        Assert.Same(shared, WaitForSeconds.Of(0.5f));
+        Assert.NotSame(shared, WaitForSeconds.Of(0.25f));
+        Assert.Equal(0.25f, WaitForSeconds.Of(0.25f).Seconds);
+
+        var first = new List<string>(); var second = new List<string>();
+        host.StartRoutine(Marks(first, rt.Clock, shared));
+        for (int i = 0; i < 9; i++) rt.RunFrame(Frame);
+        host.StartRoutine(Marks(second, rt.Clock, shared));
+        for (int i = 0; i < 40; i++) rt.RunFrame(Frame);
+        // Fifteen frames after each start: the second is not woken with the first.
+        Assert.Equal(new[] { "0@0", "1@15" }, first);
+        Assert.Equal(new[] { "0@9", "1@24" }, second);
+    }
+
+    [Fact]
     public void Time_scale_zero_freezes_game_waits_and_physics_but_not_real_or_frame_waits()
     {
         var (rt, host) = Make();

@@ -23,8 +23,28 @@ internal sealed class ArtCanvas
     /// </summary>
     public const MethodImplOptions Hot = MethodImplOptions.AggressiveOptimization;
 
-    // Pooled: a fresh 900 × 600 canvas costs more in first-touch page faults than in painting.
+    // Reused: a fresh 900 × 600 canvas costs more in first-touch page faults than in painting. One spare is
+    // kept, not a pool: the art is painted one picture after another, and a shared pool would hold on to a
+    // canvas of every size on every thread that ever painted, for a minute or more after the painting is done.
     Vector4[] _px;
+    static Vector4[]? s_spare;
+
+    /// <summary>The largest canvas kept for the next painting (16 MiB); bigger ones go back to the collector.</summary>
+    const int MaxSpare = 1 << 20;
+
+    static Vector4[] Take(int length)
+    {
+        var spare = Interlocked.Exchange(ref s_spare, null);
+        return spare != null && spare.Length >= length ? spare : GC.AllocateUninitializedArray<Vector4>(length);
+    }
+
+    static void Give(Vector4[] px)
+    {
+        if (px.Length > MaxSpare) return;
+        // The larger of the two stays, so the biggest pictures keep finding theirs.
+        var held = s_spare;
+        if (held == null || held.Length < px.Length) Interlocked.CompareExchange(ref s_spare, px, held);
+    }
 
     public int Width { get; }
     public int Height { get; }
@@ -33,7 +53,7 @@ internal sealed class ArtCanvas
     {
         Width = width;
         Height = height;
-        _px = ArrayPool<Vector4>.Shared.Rent(width * height);
+        _px = Take(width * height);
         Array.Clear(_px, 0, width * height);
     }
 
@@ -288,7 +308,7 @@ internal sealed class ArtCanvas
             }
         });
         copy.AsSpan().CopyTo(px);
-        ArrayPool<Vector4>.Shared.Return(_px);
+        Give(_px);
         _px = [];
         // One dilation step is all bilinear filtering can reach.
         for (int y = 0; y < Height; y++)
@@ -327,7 +347,7 @@ internal sealed class ArtCanvas
             if (c.W <= 1e-4f) { px[i] = new Color32(0, 0, 0, 0); continue; }
             px[i] = new Color32(B(c.X / c.W), B(c.Y / c.W), B(c.Z / c.W), B(c.W));
         }
-        ArrayPool<Vector4>.Shared.Return(_px);
+        Give(_px);
         _px = [];
         int w = Width, h = Height;
         for (int pass = 0; pass < 2; pass++)

@@ -39,6 +39,33 @@ public static partial class GameArt
         return skin;
     }
 
+    /// <summary>
+    /// Lets go of every picture cut from <paramref name="skin"/> (body segments, head, skin-covered parts) and of
+    /// the skin itself if it is the shared one of its colours: a creature that is gone for good, such as an enemy
+    /// the coming stages no longer meet, would otherwise stay in memory through its cuts. Whoever still shows the
+    /// pictures keeps them; a later cut of the same skin is painted again.
+    /// </summary>
+    public static void ForgetSkin(Texture2D skin)
+    {
+        ArgumentNullException.ThrowIfNull(skin);
+        RemoveWhere(s_segments, k => k.Item1 == skin.Id);
+        RemoveWhere(s_heads, k => k.Item1 == skin.Id);
+        RemoveWhere(s_skinParts, k => k.Item2 == skin.Id);
+        RemoveWhere(s_skins, _ => false, v => ReferenceEquals(v, skin));
+    }
+
+    /// <summary>How many pictures are cut from <paramref name="skin"/> and kept.</summary>
+    public static int CutsOf(Texture2D skin) =>
+        s_segments.Keys.Count(k => k.Item1 == skin.Id) + s_heads.Keys.Count(k => k.Item1 == skin.Id) + s_skinParts.Keys.Count(k => k.Item2 == skin.Id);
+
+    static void RemoveWhere<TKey, TValue>(Dictionary<TKey, TValue> cache, Func<TKey, bool> key, Func<TValue, bool>? value = null) where TKey : notnull
+    {
+        List<TKey>? gone = null;
+        foreach (var (k, v) in cache)
+            if (key(k) || (value != null && value(v))) (gone ??= new()).Add(k);
+        if (gone != null) foreach (var k in gone) cache.Remove(k);
+    }
+
     /// <summary>The skin a fresh hatchling wears: green with yellow spots.</summary>
     public static Texture2D DefaultSkin => CreatureSkin(Palette.SkinGreen, Palette.SkinYellow, 0);
 
@@ -63,7 +90,12 @@ public static partial class GameArt
         count = Math.Max(1, count);
         var key = (skin.Id, skin.Version, index, count);
         if (s_segments.TryGetValue(key, out var cached)) return cached;
+        // Painted apart: a cut found in the cache (every copy of a creature asks as it starts) makes nothing.
+        return PaintSegment(skin, index, count, key);
+    }
 
+    static Sprite PaintSegment(Texture2D skin, int index, int count, (int, int, int, int) key)
+    {
         var canvas = new ArtCanvas(SegmentWidth, SegmentHeight);
         var shape = Shape.Ellipse(canvas.Centre, new Vector2(SegmentWidth * 0.5f - 1f, SegmentHeight * 0.5f - 1f));
         // The band is one count-th of the skin high; the same texel size across keeps the pattern round.
@@ -88,6 +120,11 @@ public static partial class GameArt
         ArgumentNullException.ThrowIfNull(skin);
         var key = (skin.Id, skin.Version);
         if (s_heads.TryGetValue(key, out var cached)) return cached;
+        return PaintHead(skin, key);
+    }
+
+    static Sprite PaintHead(Texture2D skin, (int, int) key)
+    {
         var canvas = new ArtCanvas(132, 148);
         var shape = Shape.Ellipse(P(66, 84), P(62, 60)).SmoothUnion(Shape.Ellipse(P(66, 46), P(46, 42)), 22f);
         float scale = 1f / DefaultSegmentCount / SegmentHeight;

@@ -14,8 +14,10 @@ namespace Hatchling.Game.Content.Lands;
 /// The five lands, in the loader's order (the stage sequence indexes them: stages 0–7 play land 2, the
 /// Meadow; then the Forest, the Desert, the Swamp and the Tundra). Each is its own world: ground and water,
 /// a mountain, two fruit trees, five decorations (two edible bushes among them) and two mushrooms, the second
-/// of them poisonous-looking. The art is painted once per land, on first use, and kept: a stage paints only its
-/// own land (<see cref="Get"/>), the map generator and the tests take them all (<see cref="All"/>).
+/// of them poisonous-looking. The art is painted once per land, on first use, and kept while that land is
+/// played: a stage paints only its own land (<see cref="Get"/>) and lets the others' art go
+/// (<see cref="KeepOnly"/>), so a run through all five lands holds one land's art, not five; the map generator
+/// and the tests take them all (<see cref="All"/>).
 /// <para>
 /// The map files index these lists, so their lengths are part of the maps: changing how many fruit trees or
 /// decorations a land has means regenerating the shipped maps.
@@ -37,7 +39,8 @@ public static class Lands
     public const int mountainOrder = 3;
     public const int treeOrder = 4;
 
-    static readonly Lazy<Land>[] Painted = [new(Desert), new(Tundra), new(Meadow), new(Swamp), new(Forest)];
+    static readonly Func<Land>[] Painters = [Desert, Tundra, Meadow, Swamp, Forest];
+    static readonly Lazy<Land>[] Painted = Painters.Select(p => new Lazy<Land>(p)).ToArray();
     static Land[]? _all;
 
     /// <summary>Land <paramref name="index"/> (see <see cref="names"/>), painted the first time anyone asks; a second
@@ -47,6 +50,20 @@ public static class Lands
     /// <summary>Starts painting land <paramref name="index"/> on another thread, so it is ready (or nearly) when the stage asks.</summary>
     public static Task Prepare(int index) =>
         Painted[index].IsValueCreated ? Task.CompletedTask : Task.Run(() => Painted[index].Value);
+
+    /// <summary>
+    /// Keeps land <paramref name="index"/>'s art (painted or not) and lets the other lands' go; they are painted
+    /// again when next asked for. Only for art no world still shows: a stage's start, before its map is built.
+    /// </summary>
+    public static void KeepOnly(int index)
+    {
+        for (int i = 0; i < Painted.Length; i++)
+            if (i != index && Painted[i].IsValueCreated) Painted[i] = new Lazy<Land>(Painters[i]);
+        _all = null;
+    }
+
+    /// <summary>Whether land <paramref name="index"/>'s art is painted and held now.</summary>
+    public static bool IsPainted(int index) => Painted[index].IsValueCreated;
 
     /// <summary>The five lands, as the map files index them; indexing one paints it then.</summary>
     public static IReadOnlyList<Land> OnDemand { get; } = new LazyList();

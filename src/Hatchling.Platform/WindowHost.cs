@@ -98,7 +98,10 @@ public static class WindowHost
     /// <summary>Everything that lives as long as the open window: the GL objects, the devices, the loop.</summary>
     internal sealed class Session : IDisposable
     {
-        /// <summary>Most logic steps run before a frame is drawn; with <see cref="MaxFrameSeconds"/> it never binds in practice.</summary>
+        /// <summary>
+        /// Most logic steps owed to real time run before a frame is drawn; with <see cref="MaxFrameSeconds"/> it never
+        /// binds in practice. A new scene's first step, taken before it is shown, comes on top.
+        /// </summary>
         public const int MaxStepsPerDraw = 4;
 
         readonly GameRuntime _runtime;
@@ -115,6 +118,7 @@ public static class WindowHost
         readonly FramePacer _pacer;
         Letterbox _frame;
         bool _windowOpen;
+        bool _sceneUnstarted; // a scene has been built since the last step: nothing of it may be drawn yet
 
         // Timings for the log line at exit: the CPU side of drawing and whole drawn frames.
         double _drawSeconds, _frameSeconds;
@@ -163,7 +167,11 @@ public static class WindowHost
             try { _audio = new RaylibAudio(); }
             finally { RaylibLog.Muted = false; }
             runtime.Audio.Backend = _audio;
-            runtime.Scenes.Loaded += _ => _textures.SweepAfterNextFrame();
+            runtime.Scenes.Loaded += _ =>
+            {
+                _sceneUnstarted = true;
+                _textures.SweepAfterNextFrame();
+            };
             runtime.Host = WindowCapabilities.Instance; // a window draws its frames: the game may sharpen them in the background
             // The window draws more often than the game steps, in between the steps.
             runtime.Rendering.Interpolates = true;
@@ -200,12 +208,20 @@ public static class WindowHost
                 owed += Math.Min(elapsed, MaxFrameSeconds);
                 last = now;
                 double step = _runtime.Clock.StepSeconds;
-                int taken = 0;
-                while (owed >= step && taken < MaxStepsPerDraw && !_runtime.QuitRequested && (stepLimit is not int m || _steps < m))
+                int taken = 0, early = 0;
+                while (!_runtime.QuitRequested && (stepLimit is not int m || _steps < m))
                 {
+                    bool due = owed >= step && taken < MaxStepsPerDraw;
+                    // A scene just built has not started: its objects stand as the builder left them (no faces,
+                    // empty lists). Its first step is taken at once, before anything of it is shown; until then the
+                    // window keeps the last finished frame of the scene before.
+                    bool unstarted = _sceneUnstarted && early < MaxStepsPerDraw;
+                    if (!due && !unstarted) break;
+                    if (!due) early++;
+                    _sceneUnstarted = false;
                     try { _runtime.Step(); }
                     catch (Exception e) { _errors.Report(e); }
-                    owed -= step;
+                    owed -= step; // an early step is paid back by the frames after it
                     taken++;
                     _steps++;
                 }

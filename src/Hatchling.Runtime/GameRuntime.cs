@@ -186,6 +186,7 @@ public sealed class GameRuntime : IDisposable
         Objects.RunLateUpdate();
         Audio.Update(Clock.UnscaledDeltaTime);
         Objects.ApplyDestroys();
+        Ui.SettleButtonTints();
         Ui.AnnounceTexts(); // what is on screen is settled now; headless runs log it too
         draw?.Invoke();
         Routines.RunEndOfFrame();

@@ -53,6 +53,24 @@ public sealed class TextureChurn : Behaviour
     }
 }
 
+/// <summary>
+/// Finishes its scene's set-up in its start, as the game's scenes do (the builder leaves the camera in
+/// <see cref="PlatformCheckModule.Unstarted"/>), and loads the scene again every few frames.
+/// </summary>
+public sealed class SceneSwitcher : Behaviour
+{
+    public const int FramesPerScene = 3;
+    public Camera? Camera { get; set; }
+    int _frames;
+
+    protected override void Start() => Camera!.BackgroundColor = PlatformCheckModule.Background;
+
+    protected override void Update()
+    {
+        if (++_frames == FramesPerScene) World.Scenes.Load(PlatformCheckModule.SceneName);
+    }
+}
+
 /// <summary>Plays a looping tone, a long clip (which the window streams) and a blip every few frames.</summary>
 public sealed class AudioProbe : Behaviour
 {

@@ -16,8 +16,11 @@ public sealed class PlatformCheckModule : IGameModule
 {
     public const string SceneName = "PlatformCheck";
 
-    /// <summary>Launch bots that add a probe to the scene: the input logger, the texture churn or the sound player.</summary>
-    public const string InputProbeBot = "input-probe", ChurnBot = "churn", AudioBot = "audio";
+    /// <summary>Launch bots that add a probe to the scene: the input logger, the texture churn, the sound player or the scene switcher.</summary>
+    public const string InputProbeBot = "input-probe", ChurnBot = "churn", AudioBot = "audio", SceneStartBot = "scene-start";
+
+    /// <summary>The camera's background in a scene the scene switcher's probe has not started yet.</summary>
+    public static readonly Color32 Unstarted = new(255, 0, 255);
 
     readonly string? _bot;
 
@@ -38,17 +41,23 @@ public sealed class PlatformCheckModule : IGameModule
         runtime.Clock.TargetFrameRate = 60;
         runtime.Scenes.Register(0, SceneName, rt =>
         {
-            Build(rt);
+            var camera = Build(rt);
             var probes = rt.CreateObject("probes");
             if (_bot == InputProbeBot) probes.AddComponent<InputProbe>();
             if (_bot == ChurnBot) probes.AddComponent<TextureChurn>();
             if (_bot == AudioBot) probes.AddComponent<AudioProbe>();
+            if (_bot == SceneStartBot)
+            {
+                camera.BackgroundColor = Unstarted;
+                probes.AddComponent<SceneSwitcher>().Camera = camera;
+            }
         });
     }
 
     public string FirstScene() => SceneName;
 
-    static void Build(GameRuntime rt)
+    /// <summary>Builds the scene; returns its camera.</summary>
+    static Camera Build(GameRuntime rt)
     {
         var camGo = rt.CreateObject("Main Camera");
         camGo.Transform.Position = new Vector3(0, 0, -10);
@@ -91,6 +100,7 @@ public sealed class PlatformCheckModule : IGameModule
         edge.Color = new Color(0.9f, 0.9f, 0.2f);
 
         BuildUi(rt, disc);
+        return cam;
     }
 
     static SpriteRenderer Place(GameRuntime rt, string name, Sprite sprite, Vector3 position)

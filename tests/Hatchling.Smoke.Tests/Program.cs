@@ -1,5 +1,6 @@
 using Hatchling.Platform;
 using Hatchling.Runtime.Hosting;
+using Hatchling.Runtime.Storage;
 
 namespace Hatchling.Smoke.Tests;
 
@@ -41,6 +42,22 @@ public static class Program
                 default: Console.Error.WriteLine($"unknown option {args[i]}"); return 64;
             }
         }
-        return WindowHost.Run(new PlatformCheckModule(bot), launch, options);
+        Action<WindowHost.Session>? prepare = null;
+        if (bot == PlatformCheckModule.SceneStartBot)
+        {
+            // Counts the scenes loaded and the frames shown of a scene whose start has not yet run.
+            int unstarted = 0, loads = 0;
+            prepare = session =>
+            {
+                session.Runtime.Scenes.Loaded += _ => loads++;
+                session.FrameDone = (_, _) =>
+                {
+                    var c = session.ClearColor;
+                    if (c.r > 0.9f && c.g < 0.1f && c.b > 0.9f) unstarted++;
+                };
+            };
+            options = options with { AtEnd = _ => Log.Info($"probe: {loads} scenes loaded, {unstarted} frames shown of unstarted scenes") };
+        }
+        return WindowHost.Run(new PlatformCheckModule(bot), launch, options, prepare);
     }
 }

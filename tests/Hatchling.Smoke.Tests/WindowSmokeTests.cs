@@ -117,6 +117,20 @@ public class WindowSmokeTests : IClassFixture<XvfbDisplay>, IDisposable
     }
 
     [WindowFact]
+    public void A_new_scene_is_first_shown_after_its_start_has_run()
+    {
+        // A switch every 3 steps: each scene's builder leaves the camera magenta and its start paints it over.
+        // The run stops one step after a switch: a counted run ends on its last step, whatever that shows.
+        var result = ChildProcess.RunDotnet(ChildProcess.Beside("Hatchling.Smoke.Tests.dll"),
+            [Program.Verb, "--frames", "61", "--bot", PlatformCheckModule.SceneStartBot], Environment());
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var match = System.Text.RegularExpressions.Regex.Match(result.StdErr, @"probe: (\d+) scenes loaded, (\d+) frames shown of unstarted scenes");
+        Assert.True(match.Success, result.ToString());
+        Assert.True(int.Parse(match.Groups[1].Value) >= 60 / SceneSwitcher.FramesPerScene, $"too few switches\n{result}");
+        Assert.True(match.Groups[2].Value == "0", $"a frame showed a scene before its start\n{result}");
+    }
+
+    [WindowFact]
     public void Sounds_play_on_a_device_loops_and_long_clips_included()
     {
         // ALSA's null sink is a device that takes sound and plays it nowhere, so this runs on any machine.

@@ -93,8 +93,7 @@ public sealed partial class MainMenu
         yield return Info.wait;
         var window = canvas?.Transform.Find("Communique")?.GameObject;
         if (window == null) yield break;
-        var label = window.GetComponentInChildren<UiText>(includeInactive: true);
-        if (label != null) label.Text = UiKit.Wrap(text, 52);
+        MenuScene.FitCommunique(window, text);
         WindowShow(window);
         yield return s_communique;
         // Gone already if the player went back by hand.

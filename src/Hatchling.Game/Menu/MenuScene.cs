@@ -106,10 +106,63 @@ public static partial class MenuScene
         UiKit.Text(loading, "Text", "Loading...", 96, Vector2.Zero, new Vector2(900, 140), Palette.TextLight);
         menu.windowLoading = loading;
         var communique = Overlay(canvasObject, "Communique", dim: 0f);
-        var board = UiKit.Window(communique, "Board", "", new Vector2(1240, 330), new Vector2(0, -250));
+        var board = UiKit.Window(communique, "Board", "", CommuniqueMax, new Vector2(0, -250));
         board.SetActive(true);
-        UiKit.Text(board, "Text", "", 36, new Vector2(0, 4), new Vector2(1140, 260), Palette.TextLight);
+        UiKit.Text(board, "Text", "", CommuniqueFont, new Vector2(0, 4), CommuniqueMax - CommuniquePad, Palette.TextLight);
         templates.Transform.SetAsLastSibling();
+    }
+
+    // The message board: as big as its words and the board's margins, from a short line's strip up to five
+    // wrapped lines of the longest.
+    const float CommuniqueFont = 36f, MinCommuniqueFont = 24f;
+    const int CommuniqueLineLength = 52;
+    static readonly Vector2 CommuniqueMin = new(560, 170), CommuniqueMax = new(1240, 330), CommuniquePad = new(180, 110);
+
+    /// <summary>
+    /// Puts <paramref name="text"/> on the message board of <paramref name="communique"/>, wrapped, and sizes the
+    /// board to it. Sizes go in steps, so the few boards drawn for the few messages are drawn once each.
+    /// </summary>
+    public static void FitCommunique(GameObject communique, string text)
+    {
+        var board = communique.Transform.Find("Board")?.GameObject;
+        var label = board?.Transform.Find("Text")?.GameObject.GetComponent<UiText>();
+        if (board == null || label == null) return;
+        // More lines than the biggest board holds: smaller letters, longer lines.
+        float font = CommuniqueFont;
+        string wrapped = BalancedWrap(text, CommuniqueLineLength);
+        while (UiFonts.MeasureText(wrapped, font).Y > CommuniqueMax.Y - CommuniquePad.Y && font > MinCommuniqueFont)
+        {
+            font -= 2f;
+            wrapped = BalancedWrap(text, (int)(CommuniqueLineLength * CommuniqueFont / font));
+        }
+        var size = Vector2.Clamp(UiFonts.MeasureText(wrapped, font) + CommuniquePad, CommuniqueMin, CommuniqueMax);
+        size = new Vector2(MathF.Min(MathF.Ceiling(size.X / 40f) * 40f, CommuniqueMax.X), MathF.Min(MathF.Ceiling(size.Y / 20f) * 20f, CommuniqueMax.Y));
+        board.GetComponent<UiRect>()!.Size = size;
+        if (board.Transform.Find("Board")?.GameObject is { } back)
+        {
+            back.GetComponent<UiRect>()!.Size = size;
+            back.GetComponent<UiImage>()!.Sprite = GameArt.Board((int)size.X, (int)size.Y);
+        }
+        label.GameObject.GetComponent<UiRect>()!.Size = size - CommuniquePad;
+        label.FontSize = font;
+        label.Text = wrapped;
+    }
+
+    /// <summary>
+    /// <paramref name="text"/> in as few lines of at most <paramref name="longest"/> characters as it needs, as
+    /// even as they go: no last line of one word under a full one.
+    /// </summary>
+    internal static string BalancedWrap(string text, int longest)
+    {
+        string wrapped = UiKit.Wrap(text, longest);
+        int lines = wrapped.Count(c => c == '\n') + 1;
+        if (lines == 1) return wrapped;
+        for (int width = (text.Length + lines - 1) / lines; width < longest; width++)
+        {
+            string even = UiKit.Wrap(text, width);
+            if (even.Count(c => c == '\n') + 1 <= lines) return even;
+        }
+        return wrapped;
     }
 
     // ---- the main window ----

@@ -445,6 +445,12 @@ public sealed partial class UiSystem
 
     static UiPointerEventData Data(FingerState f, Touch t) => new(t.FingerId, t.Position, t.DeltaPosition, f.PressPosition);
 
+    /// <summary>
+    /// Tints the buttons again after the frame's updates, so one switched off (or on) by a script is drawn that
+    /// way in the same frame, not a frame later: a new screen's greyed-out buttons never flash lit.
+    /// </summary>
+    internal void SettleButtonTints() => UpdateButtonTints();
+
     void UpdateButtonTints()
     {
         for (int i = 0; i < buttons.Count; i++)

@@ -5,6 +5,7 @@ using Hatchling.Game.Foundation;
 using Hatchling.Game.Menu;
 using Hatchling.Game.Shell;
 using Hatchling.Runtime.Input;
+using Hatchling.Runtime.UI;
 
 namespace Hatchling.Game.Tests.Menu;
 
@@ -326,5 +327,49 @@ public class MainMenuTests
             Assert.Same(run.Menu.windowMain, run.Menu.windowOld);
         }
         finally { Device.openUrl = open; }
+    }
+    [Fact]
+    public void The_message_board_is_sized_to_its_words_and_wraps_long_ones_evenly()
+    {
+        using var run = new MenuRun(slots: 1);
+        run.PastBanner();
+        var board = run.Menu.canvas!.Transform.Find("Communique/Board")!;
+        var art = board.Find("Board")!.GameObject.GetComponent<UiImage>()!;
+        var label = board.Find("Text")!.GameObject.GetComponent<UiText>()!;
+        (Vector2 size, string[] lines) Show(string message)
+        {
+            run.Menu.Communique(message);
+            run.Frames(2);
+            Assert.Equal("Communique", run.Menu.windowOld!.Name);
+            var size = board.GameObject.GetComponent<UiRect>()!.Size;
+            // The board's art is drawn at the board's size, never stretched, and the words fit inside it.
+            Assert.Equal(size, art.GameObject.GetComponent<UiRect>()!.Size);
+            Assert.Equal(size, new Vector2(art.Sprite!.Rect.Width, art.Sprite.Rect.Height));
+            var room = label.GameObject.GetComponent<UiRect>()!.Size;
+            Assert.True(room.X < size.X && room.Y < size.Y, $"text box {room} on a board of {size}");
+            var words = UiFonts.MeasureText(label.Text, label.FontSize);
+            Assert.True(words.X <= room.X && words.Y <= room.Y, $"'{label.Text}' ({words}) in a box of {room}");
+            return (size, label.Text.Split('\n'));
+        }
+
+        var (small, one) = Show("The help video could not be opened");
+        Assert.Equal(["The help video could not be opened"], one);
+        Assert.True(small.X <= 900 && small.Y <= 200, $"a one-line message on a board of {small}");
+
+        var (medium, two) = Show("Not saved yet: the disk refused. It is tried again later");
+        Assert.Equal(2, two.Length);
+        Assert.True(two.Min(l => l.Length) * 2 > two.Max(l => l.Length), $"uneven lines: {string.Join(" | ", two)}");
+        Assert.True(medium.Y > small.Y, $"{medium} against {small}");
+
+        // Longer than the biggest board holds at the usual size: the letters get smaller, every word stays on it.
+        string essay = string.Join(" ", Enumerable.Repeat("The stage could not be built from its map file.", 8));
+        var (large, many) = Show(essay);
+        Assert.Equal(essay, string.Join(" ", many));
+        Assert.True(large.X <= 1240 && large.Y <= 330 && large.Y > medium.Y, $"{large}");
+        Assert.True(label.FontSize < 36, $"{many.Length} lines at {label.FontSize}");
+
+        // The next short one is back at the usual size.
+        Show("The help video could not be opened");
+        Assert.Equal(36, label.FontSize);
     }
 }

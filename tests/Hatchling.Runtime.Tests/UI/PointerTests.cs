@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hatchling.Runtime.Input;
+using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.UI;
 
 namespace Hatchling.Runtime.Tests.UI;
@@ -90,6 +91,22 @@ public class PointerTests
         f.Input.TapTouch(7, 0, UiFixture.Px(0, 0)).TapTouch(9, 0, UiFixture.Px(0, 300));
         f.Run(5);
         Assert.Equal((1, 1), (locked.Clicks, grouped.Clicks));
+    }
+
+    sealed class LockOnStart : Behaviour
+    {
+        public UiButton? Target;
+        protected internal override void Start() => Target!.Interactable = false;
+    }
+
+    [Fact]
+    public void A_button_switched_off_by_a_script_is_drawn_greyed_in_that_same_frame()
+    {
+        using var f = new UiFixture();
+        var locked = MakeButton(f, "locked", Vector2.Zero);
+        f.Rt.CreateObject("locker").AddComponent<LockOnStart>().Target = locked.Button;
+        f.Run(1);
+        Assert.Equal(locked.Button.DisabledColor, locked.Button.GetComponent<UiImage>()!.StateTint);
     }
 
     [Fact]

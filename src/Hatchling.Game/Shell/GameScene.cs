@@ -34,6 +34,12 @@ public static class GameScene
         int landIndex = MapCreator.StageLand(Progress.mission);
         Lands.KeepOnly(landIndex);
         var painting = Lands.Prepare(landIndex);
+        // So are the pictures the HUD, the controls, the shared templates' effects and the parts will want, on
+        // threads of their own while the creature is put together here (whatever is not ready yet is painted here
+        // when asked for; either way it is the same picture).
+        GameArt.PaintStageInterfaceAhead(StageControls.abilityNames);
+        GameArt.PaintEffectsAhead();
+        if (GameArt.BodyMaterial.MainTexture is { } skin) GameArt.PaintPartsAhead(skin);
 
         // The content learns to be eaten (done once; repeating it adds nothing).
         FoodSetup.PrepareCreature(CreatureTemplates.Player);
@@ -119,7 +125,7 @@ public static class GameScene
             init.creatureController = population;
             init.meatEnemies = EnemyRoster.Meat;
             init.plantEnemies = EnemyRoster.Plant;
-            init.textMaps = MapCreator.StageMaps();
+            init.textMaps = MapCreator.StageMapsOnDemand;
             init.stageInfoText = hud.caption;
             init.stageInfoAnimation = hud.captionAnimation;
             init.canvas = hud.canvas;

@@ -11,7 +11,10 @@ public static class GameSounds
 {
     const int Rate = 22050;
     static readonly ToneSynth Synth = new(Rate, 7);
-    static readonly Dictionary<Music.Effect, AudioClip> s_effects = new();
+    /// <summary>One slot per effect, each made by the first to ask for it: one waiting for a bite waits for the
+    /// bite alone, not for whatever the background is making meanwhile.</summary>
+    static readonly Lazy<AudioClip>[] s_effects = Enum.GetValues<Music.Effect>()
+        .Select(e => new Lazy<AudioClip>(() => MakeOne(e))).ToArray();
     static AudioClip? s_click;
 
     static int s_started;
@@ -36,13 +39,13 @@ public static class GameSounds
     ];
 
     /// <summary>The sound of <paramref name="effect"/>.</summary>
-    public static AudioClip For(Music.Effect effect)
+    public static AudioClip For(Music.Effect effect) => s_effects[(int)effect].Value;
+
+    /// <summary>One effect at a time is rendered: the synth's noise starts from its seed for each sound, so every
+    /// effect sounds the same whatever order they are made in.</summary>
+    static AudioClip MakeOne(Music.Effect effect)
     {
-        lock (s_effects)
-        {
-            if (!s_effects.TryGetValue(effect, out var clip)) s_effects[effect] = clip = Make(effect);
-            return clip;
-        }
+        lock (Synth) return Make(effect);
     }
 
     /// <summary>A plant-eater's bite: leafy crunch.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hatchling.Game.Foundation;
 using Hatchling.Runtime.Objects;
+using Hatchling.Runtime.Rendering;
 
 namespace Hatchling.Game.Stage;
 
@@ -58,6 +59,20 @@ public class CameraController : Behaviour
             MathF.Max(0, -half - (yLow - halfH)),
             MathF.Max(0, xHigh + halfW - (Engine.fieldSize * width - half)),
             MathF.Max(0, yHigh + halfH - (Engine.fieldSize * height - half)));
+    }
+
+    /// <summary>
+    /// The world box the view shows when the creature stands at <paramref name="creature"/> on a map of
+    /// <paramref name="width"/> × <paramref name="height"/> cells, by the same limits as <see cref="SetPosition"/>
+    /// (for what a stage must have ready before its first frame).
+    /// </summary>
+    public static RectF ViewAt(Vector2 creature, int width, int height)
+    {
+        float minX = 12, minY = -1, maxX = Engine.fieldSize * width - 14, maxY = Engine.fieldSize * height - 14;
+        float x = Math.Clamp(creature.X, minX, Math.Max(minX, maxX));
+        float y = Math.Clamp(creature.Y - 9, minY, Math.Max(minY, maxY)) + lensRaise;
+        float halfW = viewHalfHeight * viewAspect;
+        return new RectF(x - halfW, y - viewHalfHeight, 2 * halfW, 2 * viewHalfHeight);
     }
 
     /// <summary>Follows <paramref name="position"/> (the creature's model).</summary>

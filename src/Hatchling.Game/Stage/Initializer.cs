@@ -25,7 +25,7 @@ public class Initializer : Behaviour
     public IReadOnlyList<GameObject?> meatEnemies = Array.Empty<GameObject?>();
     /// <summary>The whole plant-eater roster, weakest first (at least 21); only the stage's two are assembled.</summary>
     public IReadOnlyList<GameObject?> plantEnemies = Array.Empty<GameObject?>();
-    public string[] textMaps = Array.Empty<string>();
+    public IReadOnlyList<string> textMaps = Array.Empty<string>();
     public AnimationPlayer? stageInfoAnimation;
     public UiText? stageInfoText;
     public GameObject? canvas;
@@ -56,7 +56,7 @@ public class Initializer : Behaviour
         MapCreator.landId = MapCreator.StageLand(mission);
         if (mapCreator != null)
         {
-            string text = mission >= 0 && mission < textMaps.Length ? textMaps[mission] : "";
+            string text = mission >= 0 && mission < textMaps.Count ? textMaps[mission] : "";
             if (!mapCreator.TryBeginning(text, MapCreator.StageMapName(mission), out var error))
             {
                 loadError = lastLoadError = error;

@@ -24,6 +24,11 @@ namespace Hatchling.Game.World;
 /// </para>
 /// Beyond the walls the land goes on (<see cref="BorderScenery"/>), so the view never ends in the void at the edges.
 /// <para>
+/// Only the chunks round the stage's first view are baked before its first frame; the others bake on the thread
+/// pool and come in over the first frames (<see cref="LateChunks"/>, put in by <see cref="SharpGround"/>, which waits
+/// for any the camera comes near first).
+/// </para>
+/// <para>
 /// The load-time bake is cheap and soft (16 texels per world unit, drawn at 45–67 screen pixels per unit);
 /// <see cref="SharpGround"/> on the Ground object re-bakes the chunks around the camera at the screen's density
 /// in the background and swaps them in. Both bakes run through <see cref="BakeChunk"/>, so they line up.
@@ -44,19 +49,41 @@ public static class GroundBaker
         public int chunkCount;
         public int boxCount;
         public int copiedTiles;
+        /// <summary>Chunks left to bake after the load (see <see cref="LateChunks"/>).</summary>
+        public int lateChunks;
     }
 
-    public static Result Build(GameRuntime runtime, Land land, TextMap map, Transform parent, Material mapMaterial)
+    /// <summary>
+    /// Builds the ground under <paramref name="parent"/>. With <paramref name="firstView"/> (the world box the stage's
+    /// first frame shows) only the chunks in or near it are baked now; the others bake on the thread pool, nearest
+    /// first, and come in as they finish (<see cref="LateChunks"/>). Without it every chunk is baked before this returns.
+    /// </summary>
+    public static Result Build(GameRuntime runtime, Land land, TextMap map, Transform parent, Material mapMaterial, RectF? firstView = null)
     {
         var result = new Result();
         var ground = runtime.CreateObject("Ground", parent);
         var tiles = TilePixels.From(land.grounds);
-        var chunks = BakeChunks(runtime, land, map, ground.Transform, tiles, result);
+        var (chunks, late) = BakeChunks(runtime, land, map, ground.Transform, tiles, result, firstView);
         BuildColliders(runtime, land, map, ground.Transform, result);
         BorderScenery.Build(runtime, land, map, parent, tiles);
-        ground.AddComponent<SharpGround>(s => s.Setup(land, map, chunks));
+        ground.AddComponent<SharpGround>(s => s.Setup(land, map, chunks, late));
         return result;
     }
+
+    /// <summary>The world box chunk (cx, cy) covers (the last row and column of a map may be short).</summary>
+    public static RectF ChunkRect(TextMap map, int cx, int cy)
+    {
+        var o = ChunkOrigin(cx, cy);
+        int w = Math.Min(chunkCells, map.Width - cx * chunkCells), h = Math.Min(chunkCells, map.Height - cy * chunkCells);
+        return new RectF(o.X, o.Y, w * Engine.fieldSize, h * Engine.fieldSize);
+    }
+
+    /// <summary>
+    /// How far around the first view the chunks are baked with the map, in world units: as far as a frame looks
+    /// ahead for chunks it must have (<see cref="SharpGround.marginUnits"/>), over a second's walk; the next ring
+    /// is baked, nearest first, well before anyone gets there.
+    /// </summary>
+    public const float firstViewMargin = SharpGround.marginUnits;
 
     /// <summary>World position of the lower-left corner of chunk (cx, cy): the lower-left corner of its first cell.</summary>
     public static Vector2 ChunkOrigin(int cx, int cy) => new(
@@ -117,14 +144,26 @@ public static class GroundBaker
     public static int ChunksX(TextMap map) => (map.Width + chunkCells - 1) / chunkCells;
     public static int ChunksY(TextMap map) => (map.Height + chunkCells - 1) / chunkCells;
 
-    /// <summary>The chunk renderers, index = cx + cy × <see cref="ChunksX"/>.</summary>
-    static SpriteRenderer[] BakeChunks(GameRuntime runtime, Land land, TextMap map, Transform ground, TilePixels tiles, Result result)
+    /// <summary>The chunk renderers, index = cx + cy × <see cref="ChunksX"/>, and the chunks still baking (null when none are).</summary>
+    static (SpriteRenderer[] renderers, LateChunks? late) BakeChunks(GameRuntime runtime, Land land, TextMap map, Transform ground,
+        TilePixels tiles, Result result, RectF? firstView)
     {
         int chunksX = ChunksX(map), chunksY = ChunksY(map);
-        var textures = new Texture2D[chunksX * chunksY];
+        var textures = new Texture2D?[chunksX * chunksY];
+        var style = GroundArt.StyleOf(land.texture);
+        var now = new List<int>(textures.Length);
+        var later = new List<int>();
+        RectF near = default;
+        if (firstView is { } view)
+            near = new RectF(view.X - firstViewMargin, view.Y - firstViewMargin, view.Width + 2 * firstViewMargin, view.Height + 2 * firstViewMargin);
+        for (int index = 0; index < textures.Length; index++)
+            (firstView == null || ChunkRect(map, index % chunksX, index / chunksX).Overlaps(near) ? now : later).Add(index);
         // Pixels only: safe to spread over cores; the objects are made on this thread afterwards.
-        Parallel.For(0, textures.Length, index =>
-            textures[index] = BakeChunk(land.texture, map, tiles, cellPixels, index % chunksX, index / chunksX, GroundArt.StyleOf(land.texture)));
+        Parallel.For(0, now.Count, k =>
+        {
+            int index = now[k];
+            textures[index] = BakeChunk(land.texture, map, tiles, cellPixels, index % chunksX, index / chunksX, style);
+        });
 
         var renderers = new SpriteRenderer[textures.Length];
         for (int index = 0; index < textures.Length; index++)
@@ -134,12 +173,17 @@ public static class GroundBaker
             var go = runtime.CreateObject($"Ground {cx},{cy}", ground);
             go.Transform.Position = new Vector3(ChunkOrigin(cx, cy), groundZ);
             var sr = go.AddComponent<SpriteRenderer>();
-            sr.Sprite = ChunkSprite(tex, cellPixels);
+            if (tex != null) sr.Sprite = ChunkSprite(tex, cellPixels);
             sr.SortingOrder = -100;
             renderers[index] = sr;
         }
         result.chunkCount = textures.Length;
-        return renderers;
+        result.lateChunks = later.Count;
+        if (later.Count == 0) return (renderers, null);
+        var centre = near.Center;
+        later.Sort((a, b) => Vector2.DistanceSquared(ChunkRect(map, a % chunksX, a / chunksX).Center, centre)
+            .CompareTo(Vector2.DistanceSquared(ChunkRect(map, b % chunksX, b / chunksX).Center, centre)));
+        return (renderers, new LateChunks(later, index => BakeChunk(land.texture, map, tiles, cellPixels, index % chunksX, index / chunksX, style)));
     }
 
     /// <summary>

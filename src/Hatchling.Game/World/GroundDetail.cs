@@ -200,7 +200,9 @@ internal static class GroundDetail
             int cells = GroundBaker.chunkCells, size = cells * n;
             var px = new Color32[size * size];
             var stir = new float[size * size];
-            for (int j = 0; j < size; j++)
+            var pebbleColour = LandPaint.Shade(s.dirtLight, 1.15f);
+            // Every texel on its own: rows are spread over the cores, with the same result as one after another.
+            Parallel.For(0, size, j =>
             {
                 float v = (j + 0.5f) / n;
                 for (int i = 0; i < size; i++)
@@ -213,12 +215,12 @@ internal static class GroundDetail
                     var c = Color.Lerp(s.dirtDark, s.dirtLight, grain);
                     // Pebbles: the brightest specks of a fine noise.
                     float pebble = ArtCanvas.SmoothStep(0.8f, 0.86f, ProceduralArt.ValueNoise(u * 9f, v * 9f, cells * 9, cells * 9, s.seed + 11));
-                    c = Color.Lerp(c, LandPaint.Shade(s.dirtLight, 1.15f), pebble * 0.6f);
+                    c = Color.Lerp(c, pebbleColour, pebble * 0.6f);
                     px[j * size + i] = c;
                     stir[j * size + i] = (ProceduralArt.ValueNoise(u * 0.75f, v * 0.75f, cells * 3 / 4, cells * 3 / 4, s.seed + 31) - 0.5f) * 0.75f
                                        + (ProceduralArt.ValueNoise(u * 3.125f, v * 3.125f, cells * 25 / 8, cells * 25 / 8, s.seed + 32) - 0.5f) * 0.2f;
                 }
-            }
+            });
             byDensity[n] = (px, stir);
             return (px, stir);
         }

@@ -55,17 +55,26 @@ public sealed partial class MapCreator
         return "";
     }
 
-    /// <summary>The texts of the maps of stages 0 to 79, in stage order (read once, then kept).</summary>
+    /// <summary>The texts of the maps of stages 0 to 79, in stage order (each read once, then kept).</summary>
     public static string[] StageMaps()
     {
-        if (_stageMaps == null)
-        {
-            var texts = new string[Engine.amountOfLevels];
-            for (int m = 0; m < texts.Length; m++) texts[m] = StageMap(m);
-            _stageMaps = texts;
-        }
-        return _stageMaps;
+        for (int m = 0; m < _stageMaps.Length; m++) _stageMaps[m] ??= StageMap(m);
+        return _stageMaps!;
     }
 
-    static string[]? _stageMaps;
+    /// <summary>The same texts, each read the first time it is asked for: a stage reads its own map only.</summary>
+    public static IReadOnlyList<string> StageMapsOnDemand { get; } = new OnDemandMaps();
+
+    static readonly string?[] _stageMaps = new string?[Engine.amountOfLevels];
+
+    sealed class OnDemandMaps : IReadOnlyList<string>
+    {
+        public string this[int index] => _stageMaps[index] ??= StageMap(index);
+        public int Count => _stageMaps.Length;
+        public IEnumerator<string> GetEnumerator()
+        {
+            for (int m = 0; m < _stageMaps.Length; m++) yield return this[m];
+        }
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 }

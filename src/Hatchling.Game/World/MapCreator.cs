@@ -151,11 +151,13 @@ public sealed partial class MapCreator : Behaviour
     Transform Parent => (map ??= World.CreateObject("Map")).Transform;
 
     /// <summary>The ground: every cell's tile from <see cref="Land.grounds"/> by its terrain code, drawn into
-    /// chunk textures, with the tiles' colliders (see <see cref="GroundBaker"/>).</summary>
+    /// chunk textures, with the tiles' colliders (see <see cref="GroundBaker"/>). The chunks round the start's view
+    /// are drawn now, the rest while the stage plays.</summary>
     public void CreateTerrain()
     {
         var m = textMap ?? throw new InvalidOperationException("No map is being loaded.");
-        GroundBaker.Build(World, land!, m, Parent, mapMaterial ??= new Material("Map"));
+        var start = new Vector2(m.PlayerStart.x * Engine.fieldSize, m.PlayerStart.y * Engine.fieldSize);
+        GroundBaker.Build(World, land!, m, Parent, mapMaterial ??= new Material("Map"), Stage.CameraController.ViewAt(start, m.Width, m.Height));
     }
 
     /// <summary>

@@ -23,7 +23,11 @@ namespace Hatchling.Game.World;
 /// it). Until a chunk's sharp bake is in, the soft one shows; both are the same picture at two densities.
 /// </para>
 /// <para>
-/// Only a window needs this: nothing happens unless the host draws its frames (<see cref="IHostCapabilities.DrawsFrames"/>;
+/// It also puts in the load-time chunks the map was built without (<see cref="LateChunks"/>), in every host, and
+/// waits for one the view is about to reach before it is finished, so no frame shows a chunk missing.
+/// </para>
+/// <para>
+/// Only a window needs the sharp bakes: nothing is baked sharp unless the host draws its frames (<see cref="IHostCapabilities.DrawsFrames"/>;
 /// tests, simulations and the bench stay cheap and deterministic) and there is a main camera. Dropped
 /// textures leave the GPU through the platform's texture cache, which unloads what has not been drawn for a while.
 /// </para>
@@ -92,10 +96,17 @@ public sealed class SharpGround : Behaviour
 
     public bool IsSharp(int index) => _held.ContainsKey(index);
 
-    internal void Setup(Land land, TextMap map, SpriteRenderer[] chunks)
+    /// <summary>The load-time chunks still baking (null once all are in).</summary>
+    LateChunks? _late;
+
+    /// <summary>Whether load-time chunks are still to come in.</summary>
+    public bool LateChunksLeft => _late != null;
+
+    internal void Setup(Land land, TextMap map, SpriteRenderer[] chunks, LateChunks? late = null)
     {
         _map = map;
         _chunks = chunks;
+        _late = late;
         _low = chunks.Select(c => c.Sprite).ToArray();
         _chunksX = GroundBaker.ChunksX(map);
         _chunksY = GroundBaker.ChunksY(map);
@@ -136,6 +147,40 @@ public sealed class SharpGround : Behaviour
             if (_held.TryGetValue(i, out var h)) h.lastWanted = _frame;
         SwapOne();
         StartBakes();
+    }
+
+    /// <summary>
+    /// Puts in the load-time chunks that have finished baking since the last frame, and first waits for any the
+    /// view (grown by <see cref="marginUnits"/>) touches: after the frame's moves, before it is drawn, so no frame
+    /// shows a hole. Runs in every host; a headless run gets the same ground as a window.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        var late = _late;
+        if (late == null || _map == null) return;
+        var cam = World.Rendering.MainCamera;
+        RectF need = default;
+        bool seen = cam != null;
+        if (cam != null)
+        {
+            var v = cam.VisibleWorldRect;
+            need = new RectF(v.X - marginUnits, v.Y - marginUnits, v.Width + 2 * marginUnits, v.Height + 2 * marginUnits);
+        }
+        var left = late.Left;
+        for (int k = left.Count - 1; k >= 0; k--)
+        {
+            int i = left[k];
+            if (!late.IsReady(i) && !(seen && GroundBaker.ChunkRect(_map, i % _chunksX, i / _chunksX).Overlaps(need))) continue;
+            var tex = late.Take(i, out var error);
+            if (tex == null)
+            {
+                Log.Error($"ground: chunk {i % _chunksX},{i / _chunksX} failed to bake: {error?.GetBaseException()}");
+                continue;
+            }
+            _low[i] = GroundBaker.ChunkSprite(tex, GroundBaker.cellPixels);
+            if (!_held.ContainsKey(i)) _chunks[i].Sprite = _low[i];
+        }
+        if (left.Count == 0) _late = null;
     }
 
     /// <summary>The chunks overlapping the view grown by the margin, nearest the view's centre first, at most the capacity.</summary>
@@ -270,6 +315,8 @@ public sealed class SharpGround : Behaviour
 
     protected override void OnDestroy()
     {
+        _late?.Stop();
+        _late = null;
         if (BakesStarted > 0)
         {
             double ms = _bakesDone == 0 ? 0 : Stopwatch.GetElapsedTime(0, _bakeTicks).TotalMilliseconds / _bakesDone;

@@ -70,6 +70,9 @@ public class BorderSceneryTests
         foreach (var (px, py) in new[] { (-far, -far), (far, -far), (-far, far), (far, far), (w, h) })
         {
             follow.SetPosition(new Vector3(px, py, 0));
+            // A frame before it is drawn, as the camera only moves in frames: the ground's chunks baked after the
+            // load come in, or are waited for, before the draw.
+            rt.RunFrame(1 / 30f);
             var view = cam.VisibleWorldRect;
             rt.Rendering.CollectVisible(cam, draws);
             var ground = draws.Where(d => DrawOrder.LayerOf(d.Z) == DrawLayer.Ground).Select(d => d.Bounds).ToList();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Tests.StageFlow;
+using Hatchling.Game.Foundation;
 using Hatchling.Game.World;
 using Hatchling.Runtime.Hosting;
 using Hatchling.Runtime.Input;
@@ -189,6 +190,121 @@ public class SharpGroundTests
         Assert.Equal(0, only.BakesStarted);
         Assert.All(only.GameObject.GetComponentsInChildren<SpriteRenderer>(), r =>
             Assert.True(r.Sprite == null || r.Sprite.Texture.Width <= GroundBaker.chunkCells * GroundBaker.cellPixels));
+    }
+
+    /// <summary>64 × 64 cells (4 × 4 chunks): grass with lakes and dirt patches across chunk borders all over it.</summary>
+    static TextMap PatchyMap()
+    {
+        var map = new TextMap(64, 64);
+        var corner = CornerMap();
+        for (int x = 0; x < 64; x++)
+        for (int y = 0; y < 64; y++)
+            map.Terrain[x, y] = corner.Terrain[x % 32, y % 32];
+        return map;
+    }
+
+    /// <summary>Ground built with its first view on chunk (0, 0), under a camera whose view is <paramref name="view"/>.</summary>
+    static (GameRuntime rt, Camera cam, SharpGround sharp, SpriteRenderer[] chunks) LateWorld(TextMap map, Vector2 cameraAt)
+    {
+        var rt = new GameRuntime(new RandomSource(5));
+        var cam = rt.CreateObject("Camera").AddComponent<Camera>();
+        cam.OrthographicSize = Hatchling.Game.Stage.CameraController.viewHalfHeight;
+        cam.Transform.Position = new Vector3(cameraAt, -20);
+        rt.Rendering.MainCamera = cam;
+        var parent = rt.CreateObject("Map");
+        var result = GroundBaker.Build(rt, Meadow, map, parent.Transform, new Material("Map"), new RectF(2, 2, 12, 8));
+        Assert.InRange(result.lateChunks, 1, result.chunkCount - 1);
+        var ground = parent.Transform.Find("Ground")!.GameObject;
+        var chunks = ground.Transform.Children.Where(t => t.GameObject.Name.StartsWith("Ground "))
+            .Select(t => t.GameObject.GetComponent<SpriteRenderer>()!).ToArray();
+        return (rt, cam, ground.GetComponent<SharpGround>()!, chunks);
+    }
+
+    [Fact]
+    public void Chunks_baked_after_the_load_are_the_same_pictures_as_chunks_baked_with_it()
+    {
+        var map = PatchyMap();
+        var (rt, _, sharp, chunks) = LateWorld(map, new Vector2(8, 8));
+        using var _ = rt;
+        Assert.NotNull(chunks[0].Sprite); // the first view's chunk is there before any frame
+        Assert.Contains(chunks, c => c.Sprite == null);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (sharp.LateChunksLeft)
+        {
+            rt.RunFrame(1 / 30f);
+            Assert.True(DateTime.UtcNow < deadline, "the late chunks never came in");
+            Thread.Sleep(2);
+        }
+
+        var land = Meadow;
+        var tiles = GroundBaker.TilePixels.From(land.grounds);
+        var style = GroundArt.StyleOf(land.texture);
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            int cx = i % 4, cy = i / 4;
+            var sprite = chunks[i].Sprite;
+            Assert.NotNull(sprite);
+            var atLoad = GroundBaker.BakeChunk(land.texture, map, tiles, GroundBaker.cellPixels, cx, cy, style);
+            Assert.Equal(atLoad.GetPixels32(), sprite!.Texture.GetPixels32());
+            // The same world rectangle as a chunk baked at load.
+            Assert.Equal(GroundBaker.ChunkSprite(atLoad, GroundBaker.cellPixels).WorldSize, sprite.WorldSize);
+            Assert.Equal(new Vector3(GroundBaker.ChunkOrigin(cx, cy), GroundBaker.groundZ), chunks[i].Transform.Position);
+        }
+    }
+
+    [Fact]
+    public void A_chunk_the_view_comes_near_is_waited_for_before_the_frame_is_drawn()
+    {
+        var map = PatchyMap();
+        // The camera looks at the far corner at once, while every late chunk takes a while to bake.
+        var (rt, cam, sharp, chunks) = LateWorld(map, new Vector2(110, 110));
+        using var _ = rt;
+        // The chunks the view needs bake first, yet each takes longer than a frame.
+        int[] seen = [15, 14, 11, 10];
+        var order = seen.Concat(Enumerable.Range(1, chunks.Length - 1).Except(seen)).ToList();
+        var land = Meadow;
+        var tiles = GroundBaker.TilePixels.From(land.grounds);
+        var style = GroundArt.StyleOf(land.texture);
+        sharp.Setup(land, map, chunks, new LateChunks(order, i =>
+        {
+            Thread.Sleep(150);
+            return GroundBaker.BakeChunk(land.texture, map, tiles, GroundBaker.cellPixels, i % 4, i / 4, style);
+        }));
+        foreach (int i in order) chunks[i].Sprite = null;
+
+        rt.RunFrame(1 / 30f);
+        var v = cam.VisibleWorldRect;
+        var need = new RectF(v.X - SharpGround.marginUnits, v.Y - SharpGround.marginUnits,
+            v.Width + 2 * SharpGround.marginUnits, v.Height + 2 * SharpGround.marginUnits);
+        var near = Enumerable.Range(0, chunks.Length).Where(i => GroundBaker.ChunkRect(map, i % 4, i / 4).Overlaps(need)).ToArray();
+        Assert.Equal(seen.Order(), near);
+        Assert.All(near, i => Assert.NotNull(chunks[i].Sprite));
+        // Those the view does not reach were not waited for: the frame did not bake the whole map.
+        Assert.Contains(chunks, c => c.Sprite == null);
+        Assert.True(sharp.LateChunksLeft);
+    }
+
+    [Fact]
+    public void A_stage_plays_while_its_late_chunks_come_in_and_ends_with_all_of_them()
+    {
+        using var run = new StageRun(0);
+        var ground = Assert.Single(run.Runtime.Objects.Roots.SelectMany(r => r.GetComponentsInChildren<SharpGround>()));
+        var chunks = ground.GameObject.GetComponentsInChildren<SpriteRenderer>().Where(r => r.GameObject.Name.StartsWith("Ground ")).ToArray();
+        Assert.Equal(64, chunks.Length);
+        run.input.HoldKey(run.input.Frame + 1, run.input.Frame + 90, Key.D);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        for (int f = 0; f < 90 || ground.LateChunksLeft; f++)
+        {
+            run.Frames(1);
+            var cam = run.Runtime.Rendering.MainCamera!;
+            var view = cam.VisibleWorldRect;
+            // Whatever the camera sees is there in every frame.
+            Assert.All(chunks.Where(c => c.Sprite == null), c =>
+                Assert.False(new RectF(c.Transform.Position.X, c.Transform.Position.Y, 32, 32).Overlaps(view), $"{c.GameObject.Name} is seen but missing"));
+            Assert.True(DateTime.UtcNow < deadline, "the late chunks never came in");
+        }
+        Assert.All(chunks, c => Assert.NotNull(c.Sprite));
+        Assert.Empty(Refusals.All);
     }
 
     /// <summary>A host that draws its frames, as the window does.</summary>

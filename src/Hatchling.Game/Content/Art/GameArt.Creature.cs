@@ -50,13 +50,16 @@ public static partial class GameArt
         ArgumentNullException.ThrowIfNull(skin);
         RemoveWhere(s_segments, k => k.Item1 == skin.Id);
         RemoveWhere(s_heads, k => k.Item1 == skin.Id);
-        RemoveWhere(s_skinParts, k => k.Item2 == skin.Id);
+        lock (s_skinParts) RemoveWhere(s_skinParts, k => k.Item2 == skin.Id);
         RemoveWhere(s_skins, _ => false, v => ReferenceEquals(v, skin));
     }
 
     /// <summary>How many pictures are cut from <paramref name="skin"/> and kept.</summary>
-    public static int CutsOf(Texture2D skin) =>
-        s_segments.Keys.Count(k => k.Item1 == skin.Id) + s_heads.Keys.Count(k => k.Item1 == skin.Id) + s_skinParts.Keys.Count(k => k.Item2 == skin.Id);
+    public static int CutsOf(Texture2D skin)
+    {
+        lock (s_skinParts)
+            return s_segments.Keys.Count(k => k.Item1 == skin.Id) + s_heads.Keys.Count(k => k.Item1 == skin.Id) + s_skinParts.Keys.Count(k => k.Item2 == skin.Id);
+    }
 
     static void RemoveWhere<TKey, TValue>(Dictionary<TKey, TValue> cache, Func<TKey, bool> key, Func<TValue, bool>? value = null) where TKey : notnull
     {

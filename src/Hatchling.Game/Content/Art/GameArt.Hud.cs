@@ -47,7 +47,11 @@ public static partial class GameArt
     public static Sprite BarIcon(string kind)
     {
         ArgumentNullException.ThrowIfNull(kind);
-        if (s_barIcons.TryGetValue(kind, out var cached)) return cached;
+        return Cached(s_barIcons, kind, PaintBarIcon);
+    }
+
+    static Sprite PaintBarIcon(string kind)
+    {
         var c = new ArtCanvas(96, 96);
         switch (kind)
         {
@@ -58,9 +62,7 @@ public static partial class GameArt
                 c.Dome(Shape.Circle(P(48, 48), 34f), Palette.ButtonGrey, Palette.Outline, 4f, 20f, 0.4f);
                 break;
         }
-        var sprite = ToSprite(c, kind, new Vector2(0.5f, 0.5f), UiPixelsPerUnit);
-        s_barIcons[kind] = sprite;
-        return sprite;
+        return ToSprite(c, kind, new Vector2(0.5f, 0.5f), UiPixelsPerUnit);
     }
 
     static void DrawHeart(ArtCanvas c, Vector2 centre, float size, Color32 colour)

@@ -103,7 +103,11 @@ public static partial class GameArt
     public static Sprite AbilityIcon(string abilityClassName)
     {
         ArgumentNullException.ThrowIfNull(abilityClassName);
-        if (s_abilityIcons.TryGetValue(abilityClassName, out var cached)) return cached;
+        return Cached(s_abilityIcons, abilityClassName, PaintAbilityIcon);
+    }
+
+    static Sprite PaintAbilityIcon(string abilityClassName)
+    {
         var draw = abilityClassName switch
         {
             "Running" => DrawRunning,
@@ -118,9 +122,7 @@ public static partial class GameArt
             "Camouflage" => DrawCamouflage,
             _ => (Action<ArtCanvas>)DrawUnknown,
         };
-        var sprite = Icon(abilityClassName, draw);
-        s_abilityIcons[abilityClassName] = sprite;
-        return sprite;
+        return Icon(abilityClassName, draw);
     }
 
     /// <summary>

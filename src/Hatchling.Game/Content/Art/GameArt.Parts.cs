@@ -45,7 +45,8 @@ public static partial class GameArt
     {
         ArgumentNullException.ThrowIfNull(skin);
         var key = (piece, skin.Id, skin.Version);
-        if (s_skinParts.TryGetValue(key, out var cached)) return cached;
+        lock (s_skinParts)
+            if (s_skinParts.TryGetValue(key, out var cached)) return cached;
         var sprite = piece switch
         {
             "Normal" => NormalLeg(skin),
@@ -65,18 +66,34 @@ public static partial class GameArt
             "Small Lid" => Lid(skin, 26, "Small Lid"),
             _ => throw new ArgumentException($"No part picture named '{piece}'.", nameof(piece)),
         };
-        // A skin repainted in place (the editor's) leaves its older cuts behind for good: let them go.
-        foreach (var old in s_skinParts.Keys.Where(k => k.Item2 == skin.Id && k.Item3 != skin.Version).ToList())
-            s_skinParts.Remove(old);
-        s_skinParts[key] = sprite;
-        return sprite;
+        lock (s_skinParts)
+        {
+            // Painted meanwhile on another thread (see PaintPartsAhead): the first one stays.
+            if (s_skinParts.TryGetValue(key, out var first)) return first;
+            // A skin repainted in place (the editor's) leaves its older cuts behind for good: let them go.
+            foreach (var old in s_skinParts.Keys.Where(k => k.Item2 == skin.Id && k.Item3 != skin.Version).ToList())
+                s_skinParts.Remove(old);
+            s_skinParts[key] = sprite;
+            return sprite;
+        }
     }
 
+    /// <summary>
+    /// Starts painting every part picture (those cut from <paramref name="skin"/> and those with colours of their
+    /// own) on other threads, so a stage's shared templates find them painted. Each picture is the same whichever
+    /// thread paints it, and the first one finished is the one kept.
+    /// </summary>
+    public static Task PaintPartsAhead(Texture2D skin) => Task.Run(() =>
+        Parallel.Invoke(
+            () => Parallel.ForEach(SkinPieces, piece => PartSkin(piece, skin)),
+            () => Parallel.ForEach(PlainPieces, piece => PartPicture(piece))));
+
     /// <summary>The part picture <paramref name="piece"/> (one of <see cref="PlainPieces"/>), painted once.</summary>
-    public static Sprite PartPicture(string piece)
+    public static Sprite PartPicture(string piece) => Cached(s_plainParts, piece, PaintPartPicture);
+
+    static Sprite PaintPartPicture(string piece)
     {
-        if (s_plainParts.TryGetValue(piece, out var cached)) return cached;
-        var sprite = piece switch
+        return piece switch
         {
             "Eye" => RoundEye(),
             "Fly Eye" => FlyEye(),
@@ -90,8 +107,6 @@ public static partial class GameArt
             "AirBomb" => SporeMushroom(),
             _ => throw new ArgumentException($"No part picture named '{piece}'.", nameof(piece)),
         };
-        s_plainParts[piece] = sprite;
-        return sprite;
     }
 
     // ---- painting helpers ----------------------------------------------------------------------------

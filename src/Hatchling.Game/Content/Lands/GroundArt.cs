@@ -96,42 +96,57 @@ public static class GroundArt
                 px[y * n + x] = c;
             }
         }
-        if (cellPixels == cell) for (int y = 0; y < n; y++) Row(y);
-        else Parallel.For(0, n, Row); // a sharp painting has up to 16 times the texels; rows are independent
+        Parallel.For(0, n, Row); // rows are independent: the same picture as one after another
 
         // Specks, wrapped at the edges so the texture still tiles. The same random draws at every density.
         var rnd = new RandomSource(s.seed + 99);
-        for (int i = 0; i < s.speckCount && s.specks.Length > 0; i++)
+        int count = s.specks.Length > 0 ? s.speckCount : 0;
+        var specks = new (float cx, float cy, Color color, float r, bool blade, Vector2 dir)[count];
+        for (int i = 0; i < count; i++)
         {
             float cx = rnd.Range(0f, n0), cy = rnd.Range(0f, n0);
             var color = s.specks[rnd.Range(0, s.specks.Length)];
             float r = s.speckSize * rnd.Range(0.5f, 0.95f);
             bool blade = rnd.Value < 0.5f;
             float angle = rnd.Range(-0.5f, 0.5f) + MathF.PI / 2;
-            var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-            int reach = (int)MathF.Ceiling((r * 3 + 2) * k);
-            int ox = (int)MathF.Floor(cx * k), oy = (int)MathF.Floor(cy * k);
-            for (int dy = -reach; dy <= reach; dy++)
-            for (int dx = -reach; dx <= reach; dx++)
-            {
-                // From the speck's centre to the texel's, in default texels.
-                var p = new Vector2((ox + dx + 0.5f) / k - cx, (oy + dy + 0.5f) / k - cy);
-                float d;
-                if (blade)
-                {
-                    // A short stroke: distance to a segment.
-                    float t = Math.Clamp(Vector2.Dot(p, dir), -r * 1.6f, r * 1.6f);
-                    d = (p - dir * t).Length() - r * 0.45f;
-                }
-                else d = p.Length() - r * 0.8f;
-                // Anti-aliased over one texel of this painting: soft at the default density, which is drawn
-                // magnified, crisp in a sharp one.
-                float cover = Math.Clamp(0.5f - d * k, 0f, 1f) * color.a * 0.7f;
-                if (cover <= 0) continue;
-                int ix = ProceduralArt.Mod(ox + dx, n), iy = ProceduralArt.Mod(oy + dy, n);
-                px[iy * n + ix] = Color.Lerp(px[iy * n + ix], color with { a = 1 }, cover);
-            }
+            specks[i] = (cx, cy, color, r, blade, new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
         }
+        // Specks overlap, so each texel takes them in the order drawn; bands of rows are painted side by side,
+        // each taking every speck in order but only its own rows, which paints the same as one after another.
+        const int band = 32;
+        Parallel.For(0, (n + band - 1) / band, b =>
+        {
+            int rowFrom = b * band, rowTo = Math.Min(n, rowFrom + band);
+            foreach (var (cx, cy, color, r, blade, dir) in specks)
+            {
+                int reach = (int)MathF.Ceiling((r * 3 + 2) * k);
+                int ox = (int)MathF.Floor(cx * k), oy = (int)MathF.Floor(cy * k);
+                for (int dy = -reach; dy <= reach; dy++)
+                {
+                    int iy = ProceduralArt.Mod(oy + dy, n);
+                    if (iy < rowFrom || iy >= rowTo) continue;
+                    for (int dx = -reach; dx <= reach; dx++)
+                    {
+                        // From the speck's centre to the texel's, in default texels.
+                        var p = new Vector2((ox + dx + 0.5f) / k - cx, (oy + dy + 0.5f) / k - cy);
+                        float d;
+                        if (blade)
+                        {
+                            // A short stroke: distance to a segment.
+                            float t = Math.Clamp(Vector2.Dot(p, dir), -r * 1.6f, r * 1.6f);
+                            d = (p - dir * t).Length() - r * 0.45f;
+                        }
+                        else d = p.Length() - r * 0.8f;
+                        // Anti-aliased over one texel of this painting: soft at the default density, which is drawn
+                        // magnified, crisp in a sharp one.
+                        float cover = Math.Clamp(0.5f - d * k, 0f, 1f) * color.a * 0.7f;
+                        if (cover <= 0) continue;
+                        int ix = ProceduralArt.Mod(ox + dx, n);
+                        px[iy * n + ix] = Color.Lerp(px[iy * n + ix], color with { a = 1 }, cover);
+                    }
+                }
+            }
+        });
 
         var tex = new Texture2D(n, n, name) { WrapMode = WrapMode.Repeat };
         var dst = tex.Pixels32;

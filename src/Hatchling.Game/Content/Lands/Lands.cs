@@ -194,23 +194,36 @@ public static class Lands
         return grounds;
     }
 
-    static Land Make(string name, GroundStyle ground, float borderMountains, GameObject mountain, GameObject[] food, GameObject[] environment, GameObject[] mushrooms) => new Land
+    /// <summary>
+    /// A land from its ground style and its things, each given as how to make it. Everything is painted side by side
+    /// on the cores: the things, the bare ground, the ground tiles and the bare earth for the dirt (painted with the
+    /// rest of the land's art, not while a map loads). Each picture is painted on its own, so the land is the same
+    /// whatever order they finish in.
+    /// </summary>
+    static Land Make(string name, GroundStyle ground, float borderMountains, Func<GameObject> mountain, Func<GameObject>[] food,
+        Func<GameObject>[] environment, Func<GameObject>[] mushrooms)
     {
-        Name = name,
-        borderMountainShare = borderMountains,
-        texture = GroundArt.BareGround(ground, name + " ground"),
-        grounds = Grounds(ground, name),
-        mountain = mountain,
-        food = food,
-        environment = environment,
-        interactiveObjects = mushrooms,
-    }.WithEarth(ground);
-
-    /// <summary>The land's bare earth for the dirt is painted with the rest of its art, not while a map loads.</summary>
-    static Land WithEarth(this Land land, GroundStyle ground)
-    {
-        GroundDetail.PrepareEarth(ground);
-        return land;
+        Func<GameObject>[] things = [mountain, .. food, .. environment, .. mushrooms];
+        var made = new GameObject[things.Length];
+        Texture2D? texture = null;
+        GameObject[]? grounds = null;
+        Parallel.Invoke(
+            () => Parallel.For(0, things.Length, i => made[i] = things[i]()),
+            () => texture = GroundArt.BareGround(ground, name + " ground"),
+            () => grounds = Grounds(ground, name),
+            () => GroundDetail.PrepareEarth(ground));
+        int f = food.Length, e = environment.Length;
+        return new Land
+        {
+            Name = name,
+            borderMountainShare = borderMountains,
+            texture = texture!,
+            grounds = grounds!,
+            mountain = made[0],
+            food = made[1..(1 + f)],
+            environment = made[(1 + f)..(1 + f + e)],
+            interactiveObjects = made[(1 + f + e)..],
+        };
     }
 
     static readonly Color Ink = Rgb(0x2B2438);
@@ -231,21 +244,21 @@ public static class Lands
         };
         var leafOutline = Rgb(0x2F5A24);
         return Make("Meadow", g, 0.3f,
-            MountainOf("Meadow mountain", PropArt.Mountain("Meadow mountain", 6.4f, 101, Rgb(0x6D7480), Rgb(0x9BA3AE), Rgb(0xD7DCE2), Ink, Rgb(0x7DB04A))),
+            () => MountainOf("Meadow mountain", PropArt.Mountain("Meadow mountain", 6.4f, 101, Rgb(0x6D7480), Rgb(0x9BA3AE), Rgb(0xD7DCE2), Ink, Rgb(0x7DB04A))),
             [
-                Tree("Apple tree", PropArt.Canopy("Apple tree", 4.4f, 102, Rgb(0x3E7F2E), Rgb(0x5FA83A), Rgb(0x9ED35A), leafOutline)),
-                Tree("Blossom tree", PropArt.Canopy("Blossom tree", 4.0f, 103, Rgb(0x4A8A3A), Rgb(0x6DB247), Rgb(0xA8DA6A), leafOutline, Rgb(0xF6B8D2), 26, 6)),
+                () => Tree("Apple tree", PropArt.Canopy("Apple tree", 4.4f, 102, Rgb(0x3E7F2E), Rgb(0x5FA83A), Rgb(0x9ED35A), leafOutline)),
+                () => Tree("Blossom tree", PropArt.Canopy("Blossom tree", 4.0f, 103, Rgb(0x4A8A3A), Rgb(0x6DB247), Rgb(0xA8DA6A), leafOutline, Rgb(0xF6B8D2), 26, 6)),
             ],
             [
-                EdibleBush("Meadow bush", PropArt.Bush("Meadow bush", 1.8f, 104, Rgb(0x3C7A2A), Rgb(0x5EA83C), Rgb(0x9BD860), leafOutline, Rgb(0xF2A93B), 6)),
-                EdibleBush("Berry bush", PropArt.Bush("Berry bush", 1.8f, 105, Rgb(0x35702C), Rgb(0x549A3A), Rgb(0x8CC958), leafOutline, Rgb(0xD8343F), 7)),
-                Obstacle("Boulder", PropArt.Rock("Boulder", 1.5f, 106, Rgb(0x6E737C), Rgb(0x9EA4AD), Rgb(0xD4D8DE), Ink, Rgb(0x79AA48), 0.35f), 0.6f),
-                Low("Wildflowers", PropArt.Flowers("Wildflowers", 1.4f, 107, Rgb(0x4E9A34), Ink, [Rgb(0xFFFFFF), Rgb(0xF7D64A), Rgb(0xF39AC4), Rgb(0x9EC7FF)], Rgb(0xF2B233))),
-                Low("Tall grass", PropArt.Tuft("Tall grass", 1.3f, 108, Rgb(0x3F8A2C), Rgb(0x9ED65C), Rgb(0x2F6A22))),
+                () => EdibleBush("Meadow bush", PropArt.Bush("Meadow bush", 1.8f, 104, Rgb(0x3C7A2A), Rgb(0x5EA83C), Rgb(0x9BD860), leafOutline, Rgb(0xF2A93B), 6)),
+                () => EdibleBush("Berry bush", PropArt.Bush("Berry bush", 1.8f, 105, Rgb(0x35702C), Rgb(0x549A3A), Rgb(0x8CC958), leafOutline, Rgb(0xD8343F), 7)),
+                () => Obstacle("Boulder", PropArt.Rock("Boulder", 1.5f, 106, Rgb(0x6E737C), Rgb(0x9EA4AD), Rgb(0xD4D8DE), Ink, Rgb(0x79AA48), 0.35f), 0.6f),
+                () => Low("Wildflowers", PropArt.Flowers("Wildflowers", 1.4f, 107, Rgb(0x4E9A34), Ink, [Rgb(0xFFFFFF), Rgb(0xF7D64A), Rgb(0xF39AC4), Rgb(0x9EC7FF)], Rgb(0xF2B233))),
+                () => Low("Tall grass", PropArt.Tuft("Tall grass", 1.3f, 108, Rgb(0x3F8A2C), Rgb(0x9ED65C), Rgb(0x2F6A22))),
             ],
             [
-                Mushroom("Meadow mushroom", PropArt.Mushroom("Meadow mushroom", 0.9f, 109, Rgb(0xC8955A), Rgb(0xF3E3C0), Rgb(0xF1E6CF), Ink)),
-                Mushroom("Fly agaric", PropArt.Mushroom("Fly agaric", 0.9f, 110, Rgb(0xE0352B), Rgb(0xFFFFFF), Rgb(0xF6EEDB), Ink, 8)),
+                () => Mushroom("Meadow mushroom", PropArt.Mushroom("Meadow mushroom", 0.9f, 109, Rgb(0xC8955A), Rgb(0xF3E3C0), Rgb(0xF1E6CF), Ink)),
+                () => Mushroom("Fly agaric", PropArt.Mushroom("Fly agaric", 0.9f, 110, Rgb(0xE0352B), Rgb(0xFFFFFF), Rgb(0xF6EEDB), Ink, 8)),
             ]);
     }
 
@@ -263,21 +276,21 @@ public static class Lands
         };
         var leafOutline = Rgb(0x1B3318);
         return Make("Forest", g, 0.1f,
-            MountainOf("Forest mountain", PropArt.Mountain("Forest mountain", 6.4f, 201, Rgb(0x4A4E58), Rgb(0x6F7480), Rgb(0xA9AEB8), Ink, Rgb(0x4E7A34))),
+            () => MountainOf("Forest mountain", PropArt.Mountain("Forest mountain", 6.4f, 201, Rgb(0x4A4E58), Rgb(0x6F7480), Rgb(0xA9AEB8), Ink, Rgb(0x4E7A34))),
             [
-                Tree("Oak", PropArt.Canopy("Oak", 4.6f, 202, Rgb(0x24501F), Rgb(0x3B7328), Rgb(0x6FA23E), leafOutline, clumps: 8)),
-                Tree("Fir", PropArt.Conifer("Fir", 3.8f, 203, Rgb(0x18402A), Rgb(0x2A6038), Rgb(0x5E9A52), leafOutline), 0.55f),
+                () => Tree("Oak", PropArt.Canopy("Oak", 4.6f, 202, Rgb(0x24501F), Rgb(0x3B7328), Rgb(0x6FA23E), leafOutline, clumps: 8)),
+                () => Tree("Fir", PropArt.Conifer("Fir", 3.8f, 203, Rgb(0x18402A), Rgb(0x2A6038), Rgb(0x5E9A52), leafOutline), 0.55f),
             ],
             [
-                EdibleBush("Fern", PropArt.Tuft("Fern", 1.9f, 204, Rgb(0x2E6A28), Rgb(0x78B84C), leafOutline, 9, 0.17f, null, Rgb(0xD94A3A), 5)),
-                EdibleBush("Holly", PropArt.Bush("Holly", 1.8f, 205, Rgb(0x1F4A22), Rgb(0x2F6A30), Rgb(0x5E9A4A), leafOutline, Rgb(0xE2372E), 8)),
-                Obstacle("Mossy boulder", PropArt.Rock("Mossy boulder", 1.6f, 206, Rgb(0x4E525A), Rgb(0x767B84), Rgb(0xA8ADB4), Ink, Rgb(0x5E8E38), 0.55f), 0.65f),
-                Obstacle("Fallen log", PropArt.Log("Fallen log", 2.0f, 207, Rgb(0x6A4A30), Rgb(0xD8B27A), Ink, false, Rgb(0x5E8E38)), 0.55f),
-                Low("Leaf litter", PropArt.Flowers("Leaf litter", 1.3f, 208, Rgb(0x8C5A2A), Ink, [Rgb(0xD9822E), Rgb(0xB8502A), Rgb(0xE6B040)], Rgb(0x6A3A1A), 4)),
+                () => EdibleBush("Fern", PropArt.Tuft("Fern", 1.9f, 204, Rgb(0x2E6A28), Rgb(0x78B84C), leafOutline, 9, 0.17f, null, Rgb(0xD94A3A), 5)),
+                () => EdibleBush("Holly", PropArt.Bush("Holly", 1.8f, 205, Rgb(0x1F4A22), Rgb(0x2F6A30), Rgb(0x5E9A4A), leafOutline, Rgb(0xE2372E), 8)),
+                () => Obstacle("Mossy boulder", PropArt.Rock("Mossy boulder", 1.6f, 206, Rgb(0x4E525A), Rgb(0x767B84), Rgb(0xA8ADB4), Ink, Rgb(0x5E8E38), 0.55f), 0.65f),
+                () => Obstacle("Fallen log", PropArt.Log("Fallen log", 2.0f, 207, Rgb(0x6A4A30), Rgb(0xD8B27A), Ink, false, Rgb(0x5E8E38)), 0.55f),
+                () => Low("Leaf litter", PropArt.Flowers("Leaf litter", 1.3f, 208, Rgb(0x8C5A2A), Ink, [Rgb(0xD9822E), Rgb(0xB8502A), Rgb(0xE6B040)], Rgb(0x6A3A1A), 4)),
             ],
             [
-                Mushroom("Porcini", PropArt.Mushroom("Porcini", 0.95f, 209, Rgb(0x8A5430), Rgb(0xA8744A), Rgb(0xEFE1C4), Ink, 0)),
-                Mushroom("Death cap", PropArt.Mushroom("Death cap", 0.9f, 210, Rgb(0x9FB06A), Rgb(0xE4EBC6), Rgb(0xF2F3E4), Ink, 5)),
+                () => Mushroom("Porcini", PropArt.Mushroom("Porcini", 0.95f, 209, Rgb(0x8A5430), Rgb(0xA8744A), Rgb(0xEFE1C4), Ink, 0)),
+                () => Mushroom("Death cap", PropArt.Mushroom("Death cap", 0.9f, 210, Rgb(0x9FB06A), Rgb(0xE4EBC6), Rgb(0xF2F3E4), Ink, 5)),
             ]);
     }
 
@@ -295,21 +308,21 @@ public static class Lands
         };
         var leafOutline = Rgb(0x3A4A1E);
         return Make("Desert", g, 0.7f,
-            MountainOf("Mesa", PropArt.Mountain("Mesa", 6.4f, 301, Rgb(0x9C4A2C), Rgb(0xC86A3C), Rgb(0xEBA46A), Rgb(0x4A2418), Rgb(0xE9B27A), mesa: true)),
+            () => MountainOf("Mesa", PropArt.Mountain("Mesa", 6.4f, 301, Rgb(0x9C4A2C), Rgb(0xC86A3C), Rgb(0xEBA46A), Rgb(0x4A2418), Rgb(0xE9B27A), mesa: true)),
             [
-                Tree("Date palm", PropArt.Palm("Date palm", 4.4f, 302, Rgb(0x4E8A2E), Rgb(0x9AC24E), leafOutline, Rgb(0x8A5A30)), 0.5f),
-                Tree("Acacia", PropArt.Canopy("Acacia", 4.4f, 303, Rgb(0x6A8A2E), Rgb(0x93AE42), Rgb(0xC9D66A), leafOutline, Rgb(0xF4D24A), 14, 9)),
+                () => Tree("Date palm", PropArt.Palm("Date palm", 4.4f, 302, Rgb(0x4E8A2E), Rgb(0x9AC24E), leafOutline, Rgb(0x8A5A30)), 0.5f),
+                () => Tree("Acacia", PropArt.Canopy("Acacia", 4.4f, 303, Rgb(0x6A8A2E), Rgb(0x93AE42), Rgb(0xC9D66A), leafOutline, Rgb(0xF4D24A), 14, 9)),
             ],
             [
-                EdibleBush("Saltbush", PropArt.Bush("Saltbush", 1.7f, 304, Rgb(0x7A8A5A), Rgb(0x9CAE76), Rgb(0xC8D4A0), Rgb(0x44502E), Rgb(0xE0607A), 7)),
-                EdibleBush("Prickly pear", PropArt.Bush("Prickly pear", 1.7f, 305, Rgb(0x4E8A48), Rgb(0x6CAE5A), Rgb(0xA6D67A), leafOutline, Rgb(0xD8407A), 5)),
-                Obstacle("Sandstone", PropArt.Rock("Sandstone", 1.5f, 306, Rgb(0xA65A34), Rgb(0xCC7E4C), Rgb(0xF0B27A), Rgb(0x4A2418)), 0.6f),
-                Obstacle("Barrel cactus", PropArt.Cactus("Barrel cactus", 1.2f, 307, Rgb(0x3E7A40), Rgb(0x86C070), Rgb(0x24422A), Rgb(0xF6EBC8), Rgb(0xF25E8A)), 0.45f),
-                Low("Dry grass", PropArt.Tuft("Dry grass", 1.3f, 308, Rgb(0xA8844A), Rgb(0xE6C987), Rgb(0x7A5A30), 12, 0.08f)),
+                () => EdibleBush("Saltbush", PropArt.Bush("Saltbush", 1.7f, 304, Rgb(0x7A8A5A), Rgb(0x9CAE76), Rgb(0xC8D4A0), Rgb(0x44502E), Rgb(0xE0607A), 7)),
+                () => EdibleBush("Prickly pear", PropArt.Bush("Prickly pear", 1.7f, 305, Rgb(0x4E8A48), Rgb(0x6CAE5A), Rgb(0xA6D67A), leafOutline, Rgb(0xD8407A), 5)),
+                () => Obstacle("Sandstone", PropArt.Rock("Sandstone", 1.5f, 306, Rgb(0xA65A34), Rgb(0xCC7E4C), Rgb(0xF0B27A), Rgb(0x4A2418)), 0.6f),
+                () => Obstacle("Barrel cactus", PropArt.Cactus("Barrel cactus", 1.2f, 307, Rgb(0x3E7A40), Rgb(0x86C070), Rgb(0x24422A), Rgb(0xF6EBC8), Rgb(0xF25E8A)), 0.45f),
+                () => Low("Dry grass", PropArt.Tuft("Dry grass", 1.3f, 308, Rgb(0xA8844A), Rgb(0xE6C987), Rgb(0x7A5A30), 12, 0.08f)),
             ],
             [
-                Mushroom("Desert puffball", PropArt.Mushroom("Desert puffball", 0.85f, 309, Rgb(0xE6D2A8), Rgb(0xC9AE7E), Rgb(0xF6EBD4), Rgb(0x5A4630), 7)),
-                Mushroom("Scorpion cap", PropArt.Mushroom("Scorpion cap", 0.9f, 310, Rgb(0xE2572C), Rgb(0x2B1E1A), Rgb(0xF6D9B0), Ink, 6)),
+                () => Mushroom("Desert puffball", PropArt.Mushroom("Desert puffball", 0.85f, 309, Rgb(0xE6D2A8), Rgb(0xC9AE7E), Rgb(0xF6EBD4), Rgb(0x5A4630), 7)),
+                () => Mushroom("Scorpion cap", PropArt.Mushroom("Scorpion cap", 0.9f, 310, Rgb(0xE2572C), Rgb(0x2B1E1A), Rgb(0xF6D9B0), Ink, 6)),
             ]);
     }
 
@@ -327,21 +340,21 @@ public static class Lands
         };
         var leafOutline = Rgb(0x1E2A18);
         return Make("Swamp", g, 0.25f,
-            MountainOf("Swamp crag", PropArt.Mountain("Swamp crag", 6.4f, 401, Rgb(0x3E4240), Rgb(0x5E6460), Rgb(0x8E968C), Ink, Rgb(0x6A8A3A))),
+            () => MountainOf("Swamp crag", PropArt.Mountain("Swamp crag", 6.4f, 401, Rgb(0x3E4240), Rgb(0x5E6460), Rgb(0x8E968C), Ink, Rgb(0x6A8A3A))),
             [
-                Tree("Willow", PropArt.Canopy("Willow", 4.6f, 402, Rgb(0x2E4E34), Rgb(0x4E7A4A), Rgb(0x8AAE6A), leafOutline, Rgb(0xC8D88A), 20, 11)),
-                Tree("Mangrove", PropArt.Canopy("Mangrove", 4.0f, 403, Rgb(0x2A4A2C), Rgb(0x44703E), Rgb(0x7EA05A), leafOutline, Rgb(0x9A7A4A), 10, 9)),
+                () => Tree("Willow", PropArt.Canopy("Willow", 4.6f, 402, Rgb(0x2E4E34), Rgb(0x4E7A4A), Rgb(0x8AAE6A), leafOutline, Rgb(0xC8D88A), 20, 11)),
+                () => Tree("Mangrove", PropArt.Canopy("Mangrove", 4.0f, 403, Rgb(0x2A4A2C), Rgb(0x44703E), Rgb(0x7EA05A), leafOutline, Rgb(0x9A7A4A), 10, 9)),
             ],
             [
-                EdibleBush("Swamp fern", PropArt.Tuft("Swamp fern", 1.9f, 404, Rgb(0x3A5A2A), Rgb(0x8AAA52), leafOutline, 8, 0.18f, null, Rgb(0xE8A23A), 5)),
-                EdibleBush("Bog myrtle", PropArt.Bush("Bog myrtle", 1.7f, 405, Rgb(0x3E4E2A), Rgb(0x5E6E38), Rgb(0x94A25A), leafOutline, Rgb(0xC9B45A), 6)),
-                Obstacle("Mossy stump", PropArt.Log("Mossy stump", 1.7f, 406, Rgb(0x5A4630), Rgb(0xBFA070), Ink, true, Rgb(0x6E8E3A)), 0.6f),
-                Low("Cattails", PropArt.Reeds("Cattails", 1.6f, 407, Rgb(0x6A8A3A), Rgb(0x6A4028), Rgb(0x2A3A1C))),
-                Low("Marsh violets", PropArt.Flowers("Marsh violets", 1.3f, 408, Rgb(0x4A6A30), Ink, [Rgb(0x9A6AD8), Rgb(0xC8A0F0), Rgb(0xE8E0FF)], Rgb(0xF2D24A))),
+                () => EdibleBush("Swamp fern", PropArt.Tuft("Swamp fern", 1.9f, 404, Rgb(0x3A5A2A), Rgb(0x8AAA52), leafOutline, 8, 0.18f, null, Rgb(0xE8A23A), 5)),
+                () => EdibleBush("Bog myrtle", PropArt.Bush("Bog myrtle", 1.7f, 405, Rgb(0x3E4E2A), Rgb(0x5E6E38), Rgb(0x94A25A), leafOutline, Rgb(0xC9B45A), 6)),
+                () => Obstacle("Mossy stump", PropArt.Log("Mossy stump", 1.7f, 406, Rgb(0x5A4630), Rgb(0xBFA070), Ink, true, Rgb(0x6E8E3A)), 0.6f),
+                () => Low("Cattails", PropArt.Reeds("Cattails", 1.6f, 407, Rgb(0x6A8A3A), Rgb(0x6A4028), Rgb(0x2A3A1C))),
+                () => Low("Marsh violets", PropArt.Flowers("Marsh violets", 1.3f, 408, Rgb(0x4A6A30), Ink, [Rgb(0x9A6AD8), Rgb(0xC8A0F0), Rgb(0xE8E0FF)], Rgb(0xF2D24A))),
             ],
             [
-                Mushroom("Bog bolete", PropArt.Mushroom("Bog bolete", 0.9f, 409, Rgb(0x9A6A3A), Rgb(0xB88A58), Rgb(0xE8D8B0), Ink, 0)),
-                Mushroom("Witch cap", PropArt.Mushroom("Witch cap", 0.9f, 410, Rgb(0x8E3AC0), Rgb(0xA6F04A), Rgb(0xE8D8F4), Ink, 7)),
+                () => Mushroom("Bog bolete", PropArt.Mushroom("Bog bolete", 0.9f, 409, Rgb(0x9A6A3A), Rgb(0xB88A58), Rgb(0xE8D8B0), Ink, 0)),
+                () => Mushroom("Witch cap", PropArt.Mushroom("Witch cap", 0.9f, 410, Rgb(0x8E3AC0), Rgb(0xA6F04A), Rgb(0xE8D8F4), Ink, 7)),
             ]);
     }
 
@@ -360,21 +373,21 @@ public static class Lands
         var leafOutline = Rgb(0x1E3028);
         var snow = Rgb(0xF7FBFF);
         return Make("Tundra", g, 0.65f,
-            MountainOf("Snowy peak", PropArt.Mountain("Snowy peak", 6.4f, 501, Rgb(0x56606E), Rgb(0x7E8A98), Rgb(0xB4BECA), Ink, snow, snowy: true)),
+            () => MountainOf("Snowy peak", PropArt.Mountain("Snowy peak", 6.4f, 501, Rgb(0x56606E), Rgb(0x7E8A98), Rgb(0xB4BECA), Ink, snow, snowy: true)),
             [
-                Tree("Snowy fir", PropArt.Conifer("Snowy fir", 3.8f, 502, Rgb(0x1E4034), Rgb(0x2E5A46), Rgb(0x5E8A70), leafOutline, snow), 0.55f),
-                Tree("Frost birch", PropArt.Canopy("Frost birch", 4.0f, 503, Rgb(0x5E7A6A), Rgb(0x86A48E), Rgb(0xC4DACC), Rgb(0x2E4038), snow, 22, 8)),
+                () => Tree("Snowy fir", PropArt.Conifer("Snowy fir", 3.8f, 502, Rgb(0x1E4034), Rgb(0x2E5A46), Rgb(0x5E8A70), leafOutline, snow), 0.55f),
+                () => Tree("Frost birch", PropArt.Canopy("Frost birch", 4.0f, 503, Rgb(0x5E7A6A), Rgb(0x86A48E), Rgb(0xC4DACC), Rgb(0x2E4038), snow, 22, 8)),
             ],
             [
-                EdibleBush("Snowberry", PropArt.Bush("Snowberry", 1.7f, 504, Rgb(0x3A5A46), Rgb(0x56785E), Rgb(0x92B09A), leafOutline, Rgb(0xFFFFFF), 8)),
-                EdibleBush("Lingonberry", PropArt.Bush("Lingonberry", 1.6f, 505, Rgb(0x2E4E36), Rgb(0x466A48), Rgb(0x7C9E70), leafOutline, Rgb(0xD82E3A), 9)),
-                Obstacle("Ice rock", PropArt.Rock("Ice rock", 1.5f, 506, Rgb(0x6A90B4), Rgb(0x9CC4E4), Rgb(0xE6F6FF), Rgb(0x2A4058), snow, 0.3f), 0.6f),
-                Obstacle("Snowy boulder", PropArt.Rock("Snowy boulder", 1.6f, 507, Rgb(0x5A606A), Rgb(0x80878F), Rgb(0xB0B6BC), Ink, snow, 0.6f), 0.65f),
-                Low("Frozen grass", PropArt.Tuft("Frozen grass", 1.2f, 508, Rgb(0x8A9A8A), Rgb(0xE2ECEC), Rgb(0x5A6A64), 10, 0.08f, Rgb(0xFFFFFF))),
+                () => EdibleBush("Snowberry", PropArt.Bush("Snowberry", 1.7f, 504, Rgb(0x3A5A46), Rgb(0x56785E), Rgb(0x92B09A), leafOutline, Rgb(0xFFFFFF), 8)),
+                () => EdibleBush("Lingonberry", PropArt.Bush("Lingonberry", 1.6f, 505, Rgb(0x2E4E36), Rgb(0x466A48), Rgb(0x7C9E70), leafOutline, Rgb(0xD82E3A), 9)),
+                () => Obstacle("Ice rock", PropArt.Rock("Ice rock", 1.5f, 506, Rgb(0x6A90B4), Rgb(0x9CC4E4), Rgb(0xE6F6FF), Rgb(0x2A4058), snow, 0.3f), 0.6f),
+                () => Obstacle("Snowy boulder", PropArt.Rock("Snowy boulder", 1.6f, 507, Rgb(0x5A606A), Rgb(0x80878F), Rgb(0xB0B6BC), Ink, snow, 0.6f), 0.65f),
+                () => Low("Frozen grass", PropArt.Tuft("Frozen grass", 1.2f, 508, Rgb(0x8A9A8A), Rgb(0xE2ECEC), Rgb(0x5A6A64), 10, 0.08f, Rgb(0xFFFFFF))),
             ],
             [
-                Mushroom("Snow cap", PropArt.Mushroom("Snow cap", 0.85f, 509, Rgb(0xB88A66), Rgb(0xF4EEE4), Rgb(0xF4EEE4), Ink, 4)),
-                Mushroom("Frost shroom", PropArt.Mushroom("Frost shroom", 0.9f, 510, Rgb(0x3A6AE0), Rgb(0xC8F0FF), Rgb(0xDCE8FF), Ink, 7)),
+                () => Mushroom("Snow cap", PropArt.Mushroom("Snow cap", 0.85f, 509, Rgb(0xB88A66), Rgb(0xF4EEE4), Rgb(0xF4EEE4), Ink, 4)),
+                () => Mushroom("Frost shroom", PropArt.Mushroom("Frost shroom", 0.9f, 510, Rgb(0x3A6AE0), Rgb(0xC8F0FF), Rgb(0xDCE8FF), Ink, 7)),
             ]);
     }
 }

@@ -183,7 +183,8 @@ public static class GroundBaker
         var centre = near.Center;
         later.Sort((a, b) => Vector2.DistanceSquared(ChunkRect(map, a % chunksX, a / chunksX).Center, centre)
             .CompareTo(Vector2.DistanceSquared(ChunkRect(map, b % chunksX, b / chunksX).Center, centre)));
-        return (renderers, new LateChunks(later, index => BakeChunk(land.texture, map, tiles, cellPixels, index % chunksX, index / chunksX, style)));
+        return (renderers, new LateChunks(later, index =>
+            ChunkSprite(BakeChunk(land.texture, map, tiles, cellPixels, index % chunksX, index / chunksX, style), cellPixels)));
     }
 
     /// <summary>

@@ -10,7 +10,7 @@ namespace Hatchling.Game.World;
 /// </summary>
 internal sealed class LateChunks
 {
-    readonly Task<Texture2D>?[] _bakes;
+    readonly Task<Sprite>?[] _bakes;
     readonly List<int> _left;
     readonly CancellationTokenSource _stop = new();
 
@@ -20,17 +20,18 @@ internal sealed class LateChunks
     /// </summary>
     public static int Workers => Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
 
-    /// <summary>Starts baking <paramref name="order"/>'s chunks with <paramref name="bake"/>, in that order.</summary>
-    public LateChunks(IReadOnlyList<int> order, Func<int, Texture2D> bake)
+    /// <summary>Starts baking <paramref name="order"/>'s chunks with <paramref name="bake"/>, in that order: each
+    /// comes as its sprite, so putting it in on the main thread makes nothing.</summary>
+    public LateChunks(IReadOnlyList<int> order, Func<int, Sprite> bake)
     {
         int count = 0;
         foreach (int i in order) count = Math.Max(count, i + 1);
-        _bakes = new Task<Texture2D>?[count];
+        _bakes = new Task<Sprite>?[count];
         _left = new List<int>(order);
-        var done = new TaskCompletionSource<Texture2D>[order.Count];
+        var done = new TaskCompletionSource<Sprite>[order.Count];
         for (int k = 0; k < done.Length; k++)
         {
-            done[k] = new TaskCompletionSource<Texture2D>(TaskCreationOptions.RunContinuationsAsynchronously);
+            done[k] = new TaskCompletionSource<Sprite>(TaskCreationOptions.RunContinuationsAsynchronously);
             _bakes[order[k]] = done[k].Task;
         }
         var token = _stop.Token;
@@ -57,10 +58,10 @@ internal sealed class LateChunks
     public bool IsReady(int index) => _bakes[index]?.IsCompleted == true;
 
     /// <summary>
-    /// Takes chunk <paramref name="index"/>'s texture, waiting for its bake when it has not finished; null when the
+    /// Takes chunk <paramref name="index"/>'s sprite, waiting for its bake when it has not finished; null when the
     /// bake failed (the exception is in <paramref name="error"/>). A chunk is taken once.
     /// </summary>
-    public Texture2D? Take(int index, out Exception? error)
+    public Sprite? Take(int index, out Exception? error)
     {
         var bake = _bakes[index] ?? throw new InvalidOperationException($"Chunk {index} was taken already.");
         _bakes[index] = null;

@@ -171,13 +171,13 @@ public sealed class SharpGround : Behaviour
         {
             int i = left[k];
             if (!late.IsReady(i) && !(seen && GroundBaker.ChunkRect(_map, i % _chunksX, i / _chunksX).Overlaps(need))) continue;
-            var tex = late.Take(i, out var error);
-            if (tex == null)
+            var sprite = late.Take(i, out var error);
+            if (sprite == null)
             {
                 Log.Error($"ground: chunk {i % _chunksX},{i / _chunksX} failed to bake: {error?.GetBaseException()}");
                 continue;
             }
-            _low[i] = GroundBaker.ChunkSprite(tex, GroundBaker.cellPixels);
+            _low[i] = sprite;
             if (!_held.ContainsKey(i)) _chunks[i].Sprite = _low[i];
         }
         if (left.Count == 0) _late = null;

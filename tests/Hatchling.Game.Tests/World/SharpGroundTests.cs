@@ -268,7 +268,7 @@ public class SharpGroundTests
         sharp.Setup(land, map, chunks, new LateChunks(order, i =>
         {
             Thread.Sleep(150);
-            return GroundBaker.BakeChunk(land.texture, map, tiles, GroundBaker.cellPixels, i % 4, i / 4, style);
+            return GroundBaker.ChunkSprite(GroundBaker.BakeChunk(land.texture, map, tiles, GroundBaker.cellPixels, i % 4, i / 4, style), GroundBaker.cellPixels);
         }));
         foreach (int i in order) chunks[i].Sprite = null;
 

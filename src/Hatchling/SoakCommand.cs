@@ -64,6 +64,9 @@ public sealed class SoakCommand : Command<SoakCommand.Settings>
     /// </summary>
     public const double FlatMarginMiB = 16;
 
+    /// <summary>Frames the run spends in the menu before it picks its creature: after the menu's opening, well before a new creature's hatching moves on.</summary>
+    const int MenuLookFrames = Engine.fixedFrameRate;
+
     public override int Execute(CommandContext context, Settings s, CancellationToken cancellationToken)
     {
         TryParseStages(s.Stages, out var stages);
@@ -100,8 +103,8 @@ public sealed class SoakCommand : Command<SoakCommand.Settings>
             var played = new Played(CreatureDesign.FromProgress([default, default], 0), Info.controlType);
             VisitMenu(host, played, stages[0]);
             long frame = 0, nextSample = 0;
-            int framesInScene = 0;
-            host.Runtime.Scenes.Loaded += _ => framesInScene = 0;
+            int framesInScene = 0, menuFrames = 0;
+            host.Runtime.Scenes.Loaded += _ => framesInScene = menuFrames = 0;
             for (int i = 0; i < stages.Length && !cancellationToken.IsCancellationRequested; i++)
             {
                 if (i > 0) Enter(stages[i]);
@@ -126,9 +129,15 @@ public sealed class SoakCommand : Command<SoakCommand.Settings>
                     }
                     else if (host.Runtime.Scenes.Current?.Name == nameof(SceneName.Menu))
                     {
-                        // The menu's play button (after the last stage, or a refused map).
-                        played.PickAgain();
-                        Scene.Load(SceneName.Game);
+                        // Back in the menu (after the last stage, or a refused map). The menu goes about its own
+                        // opening first: with nothing saved in the run's scratch folder it hatches a new creature,
+                        // loading the empty slot into the progress. So the run looks on for a moment, as a player
+                        // would, then picks its creature and plays the stage it stood at again.
+                        if (++menuFrames >= MenuLookFrames)
+                        {
+                            played.PickAgain();
+                            Enter(lastStage);
+                        }
                     }
                     if (Progress.mission != lastStage && Scene.current == SceneName.Game)
                     {

@@ -90,6 +90,23 @@ public class CommandLineTests
         Assert.Equal(1800, stages[1].GetProperty("frames").GetInt32());
     }
 
+    /// <summary>
+    /// Winning the last stage leads to the menu, which in the run's empty scratch folder hatches a new creature.
+    /// The run must come back with its own creature at the stage it stood at, not with the hatchling at stage 1:
+    /// the legless hatchling lost every later stage it was sent to.
+    /// </summary>
+    [Fact]
+    public void A_soak_back_from_the_menu_after_the_last_stage_plays_on_with_its_own_creature()
+    {
+        var result = ChildProcess.RunDotnet(ChildProcess.Beside("Hatchling.dll"), ["soak", "--stages", "79,24", "--minutes", "2"], NoDataDir);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        using var doc = JsonDocument.Parse(result.StdOut);
+        var stages = doc.RootElement.GetProperty("stages").EnumerateArray().ToArray();
+        Assert.True(stages[0].GetProperty("wins").GetInt32() >= 1, stages[0].ToString());
+        Assert.All(stages[0].GetProperty("played").EnumerateArray(), e => Assert.Equal(79, e.GetInt32()));
+        Assert.True(stages[1].GetProperty("wins").GetInt32() >= 1, stages[1].ToString());
+    }
+
     static void CopyTree(string from, string to)
     {
         Directory.CreateDirectory(to);

@@ -94,7 +94,8 @@ public sealed class SoakCommand : Command<SoakCommand.Settings>
         {
             var options = new LaunchOptions { Seed = s.Seed ?? 1 };
             var game = Games.Create(new GameLaunchOptions { Stage = stages[0], Bot = ForagerBot.name }, new DataFolder(scratch));
-            using var host = new HeadlessHost(game, options);
+            // Nothing reads the host's events here; kept, they would grow with every stage for the whole run.
+            using var host = new HeadlessHost(game, options, record: false);
             host.Runtime.ErrorHandler = e => Log.Error(e.ToString());
             host.Start();
             // What the run plays with: the creature and the controls it started on. The menu loads every slot into

@@ -17,15 +17,23 @@ public sealed class HeadlessHost : IDisposable
     public LaunchOptions Options { get; }
     public SimulationReport Report { get; } = new();
 
-    public HeadlessHost(IGameModule game, LaunchOptions options, IInputSource? input = null)
+    /// <param name="record">
+    /// Whether the scenes loaded, the texts shown and the game's notes go into <see cref="Report"/>'s events. A run
+    /// that never writes them out (a long soak) passes false: the list would grow with every stage for as long as
+    /// the run lasts, and with nobody listening the game does not put its notes into words at all, as in the window.
+    /// </param>
+    public HeadlessHost(IGameModule game, LaunchOptions options, IInputSource? input = null, bool record = true)
     {
         Game = game;
         Options = options;
         Runtime = new GameRuntime(options.NewRandom());
         Runtime.Input.Source = input;
-        Runtime.Scenes.Loaded += entry => Add("scene", entry.Name);
-        Runtime.Ui.TextShown += (_, text) => Add("text", text);
-        Runtime.Noted += Add;
+        if (record)
+        {
+            Runtime.Scenes.Loaded += entry => Add("scene", entry.Name);
+            Runtime.Ui.TextShown += (_, text) => Add("text", text);
+            Runtime.Noted += Add;
+        }
         game.Configure(Runtime, options);
     }
 

@@ -42,9 +42,7 @@ public sealed partial class EditorController
         UnselectImprovement();
     }
 
-    public void UpdateImprovementCategory(bool change) => improvementCategoryId = UpdateCategory(change ? 1 : 0, improvementParent, improvementCategoryId);
 
-    public void UpdateAppearanceCategory(bool change) => appearanceCategoryId = UpdateCategory(change ? 1 : 0, appearanceParent, appearanceCategoryId);
 
     /// <summary>Hides page <paramref name="categoryId"/> and shows the one <paramref name="step"/> on; answers its index.</summary>
     public int UpdateCategory(int step, Transform? parent, int categoryId)

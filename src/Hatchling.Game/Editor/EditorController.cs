@@ -114,7 +114,7 @@ public sealed partial class EditorController : Behaviour
         SetPoints(0);
 
         // A creature played from a design file wears its own look, not the saved slot's.
-        var look = Progress.detached ? Progress.detachedLook : null;
+        var look = Progress.detachedLook;
         colors = look is { } l && l.colors.Length >= 2 ? [l.colors[0], l.colors[1]] : Progress.LoadColors();
         for (int i = 0; i < colors.Length && i < colorContainers.Length; i++) colorContainers[i].Color = colors[i];
         textureId = Math.Clamp(look?.textureId ?? Progress.LoadOtherEditorChanges(), 0, Math.Max(0, textures.Length - 1));
@@ -315,7 +315,6 @@ public sealed partial class EditorController : Behaviour
 
     public void BeginIdle() => BeginAction(new Idle(this));
 
-    public void EndAction() => BeginIdle();
 
     // ---- messages -----------------------------------------------------------------------------------------
 

@@ -220,22 +220,16 @@ public sealed class Improvement : EditorAction
         for (int i = 0; i < container.ChildCount; i++)
         {
             var holder = container.GetChild(i).GameObject;
-            if (holder == choosenBodyPart || holder == choosenBodyPart2 || !holder.ActiveSelf) continue;
-            if (Array.IndexOf(parents!, holder.Name) < 0 || !DrawnOver(holder, at)) continue;
+            if (!holder.ActiveSelf || Array.IndexOf(parents!, holder.Name) < 0 || !DrawnOver(holder, at)) continue;
             if (TryHang(holder)) return;
         }
     }
 
-    /// <summary>Whether <paramref name="at"/> lies on one of the limb's own pictures (not on what it holds).</summary>
+    /// <summary>Whether <paramref name="at"/> lies on one of the limb's pictures (what it holds is a sibling, not among them).</summary>
     static bool DrawnOver(GameObject holder, Vector2 at)
     {
-        var hand = HandIn(holder);
         foreach (var r in holder.GetComponentsInChildren<Hatchling.Runtime.Rendering.SpriteRenderer>())
-        {
-            if (!r.Enabled || r.Sprite == null) continue;
-            if (hand != null && GameObject.IsAlive(hand.child) && r.Transform.IsChildOf(hand.child!.Transform)) continue;
-            if (PartLook.DrawnBounds(r).Contains(at)) return true;
-        }
+            if (r.Enabled && r.Sprite != null && PartLook.DrawnBounds(r).Contains(at)) return true;
         return false;
     }
 

@@ -22,6 +22,12 @@ public sealed class PartLook
         set { foreach (var r in _renderers) r.Enabled = value; }
     }
 
+    static Vector2 Corner(Vector2 local, Matrix4x4 m)
+    {
+        var w = Vector3.Transform(new Vector3(local, 0), m);
+        return new Vector2(w.X, w.Y);
+    }
+
     /// <summary>The world box a sprite renderer covers as drawn now (its quad's corners through its transform).</summary>
     public static Bounds2D DrawnBounds(SpriteRenderer renderer)
     {
@@ -30,14 +36,10 @@ public sealed class PartLook
         var min = -pivot * size;
         var max = min + size;
         var m = renderer.Transform.LocalToWorld;
-        var lo = new Vector2(float.PositiveInfinity);
-        var hi = new Vector2(float.NegativeInfinity);
-        foreach (var corner in new[] { min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y) })
-        {
-            var w = Vector3.Transform(new Vector3(corner, 0), m);
-            lo = Vector2.Min(lo, new Vector2(w.X, w.Y));
-            hi = Vector2.Max(hi, new Vector2(w.X, w.Y));
-        }
-        return new Bounds2D(lo, hi);
+        var a = Corner(min, m);
+        var b = Corner(new Vector2(max.X, min.Y), m);
+        var c = Corner(max, m);
+        var d = Corner(new Vector2(min.X, max.Y), m);
+        return new Bounds2D(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 }

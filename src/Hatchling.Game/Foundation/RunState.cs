@@ -27,7 +27,7 @@ public enum ResetKind
 /// What survives scenes, by design, and is cleared only by a new run (<see cref="ResetRun"/>):
 /// <list type="bullet">
 /// <item>the progress: the creature being played and its campaign (<see cref="Progress"/>), and whether it came
-/// from a design file rather than a slot (<see cref="Progress.detached"/>);</item>
+/// from a design file rather than a slot (<see cref="Progress.detached"/>) with that file's colours and pattern (<see cref="Progress.detachedLook"/>);</item>
 /// <item>the skin on the shared body material (<see cref="Content.Art.GameArt.BodyMaterial"/>), which the editor
 /// paints and the stage shows; the game's configure puts on the played creature's;</item>
 /// <item>the shared templates handed over by <see cref="General"/> (<see cref="Info.meat"/>,
@@ -77,6 +77,7 @@ public static class RunState
         Progress.improvementInfos = [];
         Progress.passiveAbility = new Progress.Ability();
         Progress.detached = false;
+        Progress.detachedLook = null;
         Content.Art.GameArt.SetSkin(Content.Art.GameArt.DefaultSkin);
 
         // The shared templates: General hands them over again the first time a scene with creatures loads.

@@ -362,7 +362,6 @@ public sealed partial class UiSystem
             _hoverButton = arrived = hover;
         }
         Navigate(arrived);
-        UpdateButtonTints();
         for (int i = 0; i < scrollbars.Count; i++) scrollbars[i].LayoutHandle();
     }
 
@@ -446,12 +445,10 @@ public sealed partial class UiSystem
     static UiPointerEventData Data(FingerState f, Touch t) => new(t.FingerId, t.Position, t.DeltaPosition, f.PressPosition);
 
     /// <summary>
-    /// Tints the buttons again after the frame's updates, so one switched off (or on) by a script is drawn that
-    /// way in the same frame, not a frame later: a new screen's greyed-out buttons never flash lit.
+    /// Tints the buttons for the frame's state, once its updates are done, so one switched off (or on) by a script
+    /// is drawn that way in the same frame, not a frame later: a new screen's greyed-out buttons never flash lit.
     /// </summary>
-    internal void SettleButtonTints() => UpdateButtonTints();
-
-    void UpdateButtonTints()
+    internal void SettleButtonTints()
     {
         for (int i = 0; i < buttons.Count; i++)
         {

@@ -109,7 +109,8 @@ public sealed class HudFeedback : Behaviour
     /// <summary>What a bite adds, as it floats up: "+2.9% DNA".</summary>
     public static string GainText(float dna) => s_gains[Tenths(Math.Clamp(dna, 0f, 1f) * 100f)] ??= "+" + PercentText(dna, keepTenths: true) + " DNA";
 
-    static int Tenths(float percent) => (int)MathF.Round(percent * 10f);
+    // Halves go up, as the "0.0" format rounds them.
+    static int Tenths(float percent) => (int)MathF.Round(percent * 10f, MidpointRounding.AwayFromZero);
 
     static readonly string?[] s_whole = new string?[101], s_tenths = new string?[1001], s_gains = new string?[1001];
 

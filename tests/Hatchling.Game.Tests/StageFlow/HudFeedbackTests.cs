@@ -23,6 +23,8 @@ public class HudFeedbackTests
         run.Frames(1);
         Assert.Contains("92%", run.Texts);
         Assert.Equal("0.5%", HudFeedback.PercentText(0.005f, keepTenths: true));
+        Assert.Equal("1.3%", HudFeedback.PercentText(0.0125f, keepTenths: true)); // a half goes up
+        Assert.Equal("+0.3% DNA", HudFeedback.GainText(0.0025f));
         Assert.Equal("99%", HudFeedback.PercentText(0.9999f)); // never a full bar before it is full
         Assert.Equal("100%", HudFeedback.PercentText(1.3f));
     }

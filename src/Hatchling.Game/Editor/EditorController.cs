@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Hatchling.Game.Design;
 using Hatchling.Game.Foundation;
+using Hatchling.Game.Shell;
 using Hatchling.Game.Stage;
 using Hatchling.Runtime.Animation;
 using Hatchling.Runtime.Objects;
@@ -324,8 +325,7 @@ public sealed partial class EditorController : Behaviour
         if (communique == null) return;
         // A long file name or refusal shrinks to stay on the banner rather than run past its ends; one still
         // too long at the smallest readable size loses the middle of the line.
-        float width = communique.Rect.Size.X, wide = UiFonts.MeasureText(message, communiqueFontSize).X;
-        float size = wide > width && width > 0 ? MathF.Max(MinCommuniqueFont, communiqueFontSize * width / wide) : communiqueFontSize;
+        float width = communique.Rect.Size.X, size = UiKit.SizeToFit(message, communiqueFontSize, width, MinCommuniqueFont);
         communique.FontSize = size;
         communique.Text = width > 0 ? ShortenToFit(message, size, width) : message;
         communique.AnnounceAgain();

@@ -103,11 +103,17 @@ public class Music : Behaviour
         // A few sound-effect players made now, switched off: the first sounds of a stage make none.
         for (int i = _played.Count; i < stockedEffects; i++)
         {
-            var copy = audioSourceObject != null ? World.Instantiate(audioSourceObject, Transform) : World.CreateObject("Sound Effect", Transform);
-            var source = copy.GetComponent<AudioSource>() ?? copy.AddComponent<AudioSource>();
-            copy.SetActive(false);
+            var source = MakeEffectPlayer();
+            source.GameObject.SetActive(false);
             _played.Push(source);
         }
+    }
+
+    /// <summary>A new sound-effect player under this one: a copy of <see cref="audioSourceObject"/>, or a bare source.</summary>
+    AudioSource MakeEffectPlayer()
+    {
+        var copy = audioSourceObject != null ? World.Instantiate(audioSourceObject, Transform) : World.CreateObject("Sound Effect", Transform);
+        return copy.GetComponent<AudioSource>() ?? copy.AddComponent<AudioSource>();
     }
 
     /// <summary>Sound-effect players kept ready: more than play at once in a busy stage.</summary>
@@ -203,20 +209,19 @@ public class Music : Behaviour
         return null;
     }
 
-    /// <summary>Plays <paramref name="clip"/> once on a copy of <see cref="audioSourceObject"/> that goes when the clip has played.</summary>
+    /// <summary>Plays <paramref name="clip"/> once on a sound-effect player, switched off and kept for the next when the clip has played.</summary>
     public void PlaySound(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
         // The copy hangs under the player, so a click that changes the scene is still heard.
         // One that has played waits, switched off, to play the next.
-        GameObject copy;
+        AudioSource source;
         if (_played.Count > 0 && _played.Pop() is { IsDestroyed: false } used)
         {
-            copy = used.GameObject;
-            copy.SetActive(true);
+            source = used;
+            source.GameObject.SetActive(true);
         }
-        else copy = audioSourceObject != null ? World.Instantiate(audioSourceObject, Transform) : World.CreateObject("Sound Effect", Transform);
-        var source = copy.GetComponent<AudioSource>() ?? copy.AddComponent<AudioSource>();
+        else source = MakeEffectPlayer();
         source.Loop = false;
         source.Volume = effectsVolume;
         source.Clip = clip;

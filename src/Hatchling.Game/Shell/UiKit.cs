@@ -105,6 +105,16 @@ public static class UiKit
         return string.Join('\n', lines);
     }
 
+    /// <summary>
+    /// The font size at which <paramref name="text"/> fits <paramref name="width"/> on one line: <paramref name="size"/>
+    /// when it fits (or the width is not laid out yet), else shrunk in proportion, but not below <paramref name="min"/>.
+    /// </summary>
+    public static float SizeToFit(string text, float size, float width, float min = 0f)
+    {
+        float wide = UiFonts.MeasureText(text, size).X;
+        return wide > width && width > 0 ? MathF.Max(min, size * width / wide) : size;
+    }
+
     /// <summary>A round icon button with its name written under it.</summary>
     public static UiButton IconButton(GameObject parent, string name, Sprite icon, Vector2 position, Action onClick,
         string label, Color32 tint, float size = 130f)

@@ -36,13 +36,16 @@ public class CameraController : Behaviour
     }
 
     /// <summary>The limits of a map <paramref name="width"/> × <paramref name="height"/> cells large.</summary>
-    public static void SetLimits(int width, int height)
-    {
-        Limit.minX = 12;
-        Limit.minY = -1;
-        Limit.maxX = Engine.fieldSize * width - 14;
-        Limit.maxY = Engine.fieldSize * height - 14;
-    }
+    public static void SetLimits(int width, int height) =>
+        (Limit.minX, Limit.minY, Limit.maxX, Limit.maxY) = LimitsOf(width, height);
+
+    static (int minX, int minY, int maxX, int maxY) LimitsOf(int width, int height) =>
+        (12, -1, Engine.fieldSize * width - 14, Engine.fieldSize * height - 14);
+
+    /// <summary>Where the camera object stands following <paramref name="at"/>: 9 units below it, inside the limits.</summary>
+    static Vector2 Follow(Vector2 at, (int minX, int minY, int maxX, int maxY) l) => new(
+        Math.Clamp(at.X, l.minX, Math.Max(l.minX, l.maxX)),
+        Math.Clamp(at.Y - 9, l.minY, Math.Max(l.minY, l.maxY)));
 
     /// <summary>
     /// How far past each edge of a map of <paramref name="width"/> × <paramref name="height"/> cells the view reaches
@@ -51,7 +54,7 @@ public class CameraController : Behaviour
     /// </summary>
     public static Vector4 SeenBeyondEdges(int width, int height)
     {
-        float minX = 12, minY = -1, maxX = Engine.fieldSize * width - 14, maxY = Engine.fieldSize * height - 14;
+        var (minX, minY, maxX, maxY) = LimitsOf(width, height);
         float halfH = viewHalfHeight, halfW = viewHalfHeight * viewAspect, half = Engine.fieldSize * 0.5f;
         float xHigh = Math.Max(minX, maxX), yLow = minY + lensRaise, yHigh = Math.Max(minY, maxY) + lensRaise;
         return new Vector4(
@@ -68,19 +71,16 @@ public class CameraController : Behaviour
     /// </summary>
     public static RectF ViewAt(Vector2 creature, int width, int height)
     {
-        float minX = 12, minY = -1, maxX = Engine.fieldSize * width - 14, maxY = Engine.fieldSize * height - 14;
-        float x = Math.Clamp(creature.X, minX, Math.Max(minX, maxX));
-        float y = Math.Clamp(creature.Y - 9, minY, Math.Max(minY, maxY)) + lensRaise;
+        var at = Follow(creature, LimitsOf(width, height));
         float halfW = viewHalfHeight * viewAspect;
-        return new RectF(x - halfW, y - viewHalfHeight, 2 * halfW, 2 * viewHalfHeight);
+        return new RectF(at.X - halfW, at.Y + lensRaise - viewHalfHeight, 2 * halfW, 2 * viewHalfHeight);
     }
 
     /// <summary>Follows <paramref name="position"/> (the creature's model).</summary>
     public void SetPosition(Vector3 position)
     {
         var t = transform ?? Transform;
-        float x = Math.Clamp(position.X, Limit.minX, Math.Max(Limit.minX, Limit.maxX));
-        float y = Math.Clamp(position.Y - 9, Limit.minY, Math.Max(Limit.minY, Limit.maxY));
-        t.Position = new Vector3(x, y, z);
+        var at = Follow(new Vector2(position.X, position.Y), (Limit.minX, Limit.minY, Limit.maxX, Limit.maxY));
+        t.Position = new Vector3(at.X, at.Y, z);
     }
 }

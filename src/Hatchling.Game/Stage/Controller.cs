@@ -152,8 +152,7 @@ public class Controller : Behaviour
             if (text != null)
             {
                 text.Text = communique;
-                float width = text.Rect.Size.X, wide = UiFonts.MeasureText(communique, Hud.TitleSize).X;
-                text.FontSize = wide > width && width > 0 ? Hud.TitleSize * width / wide : Hud.TitleSize;
+                text.FontSize = UiKit.SizeToFit(communique, Hud.TitleSize, text.Rect.Size.X);
             }
         }
         pauseIcon?.SetActive(false);

@@ -182,7 +182,7 @@ public partial class Creature
 
     /// <summary>
     /// Moves the body height to <paramref name="height"/> at <see cref="Engine.liftSpeed"/> a second and ends
-    /// <paramref name="ability"/> on arrival. A newer lift stops this one at its next frame.
+    /// <paramref name="ability"/> on arrival. A newer lift stops this one at once (it is the same routine, started again).
     /// </summary>
     public Routine LiftBody(float height, Ability? ability) => StartRoutine((_lifting ??= new Lifting(this)).To(height, ability));
 
@@ -191,7 +191,6 @@ public partial class Creature
     {
         float _height, _d, _duration, _remaining;
         Ability? _ability;
-        uint _id;
         bool _going;
 
         public Lifting To(float height, Ability? ability)
@@ -208,12 +207,10 @@ public partial class Creature
             if (!_going)
             {
                 _going = true;
-                _id = ++c.animateHeightId;
                 _d = _height - c.animateHeight;
                 _duration = MathF.Abs(_d) / Engine.liftSpeed;
                 _remaining = _duration;
             }
-            else if (c.animateHeightId != _id) return false;
             if (_remaining > 0)
             {
                 _remaining -= c.Time.DeltaTime;

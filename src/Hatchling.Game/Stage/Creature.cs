@@ -102,8 +102,6 @@ public partial class Creature : Behaviour
     public static GameObject? poisonEffect;
     /// <summary>Body height: <see cref="Engine.beginningHeight"/> on the ground.</summary>
     public float animateHeight = Engine.beginningHeight;
-    /// <summary>Number of the latest body-height change; an older change stops when a newer one starts.</summary>
-    public uint animateHeightId;
 
     static readonly WaitForSeconds oneSecond = new(1f);
 
@@ -243,7 +241,6 @@ public partial class Creature : Behaviour
         healthBarParent = null;
         death = template.death;
         animateHeight = template.animateHeight;
-        animateHeightId = 0;
         stuns = 0;
         stunStars = null;
         pushVelocity = Vector2.Zero;
@@ -427,7 +424,7 @@ public partial class Creature : Behaviour
 
         public Stunned For(float length)
         {
-            if (_wait == null || _wait.Seconds != length) _wait = WaitForSeconds.Of(length);
+            _wait = WaitForSeconds.Of(length);
             return this;
         }
 

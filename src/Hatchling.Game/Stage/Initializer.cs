@@ -74,13 +74,13 @@ public class Initializer : Behaviour
         Info.enemyAbilityLevel = EnemyAbilityLevel(mission);
 
         var population = creatureController;
-        int meatStart = MeatRosterStart(mission);
+        int meatStart = MeatRosterStart(mission), plantStart = PlantRosterStart(mission);
         int h = WeakShareStep(mission);
         CreatureController.probabilityOfWeakPlantEater = 0.75f - 0.5f * h;
         if (population != null)
         {
             _meat = meatStart + 4 <= meatEnemies.Count ? new Entries(meatEnemies, meatStart, [-1, 0, 1, 2]) : null;
-            _plant = PlantRosterStart(mission) + 2 <= plantEnemies.Count ? new Entries(plantEnemies, PlantRosterStart(mission), [-h, -h + 2]) : null;
+            _plant = plantStart + 2 <= plantEnemies.Count ? new Entries(plantEnemies, plantStart, [-h, -h + 2]) : null;
             population.meatEnemies = _meat?.templates ?? population.meatEnemies;
             population.plantEnemies = _plant?.templates ?? population.plantEnemies;
             population.lateTemplate = (plant, index) => (plant ? _plant : _meat)?.Assemble(index);

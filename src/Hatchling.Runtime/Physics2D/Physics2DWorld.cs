@@ -58,7 +58,10 @@ public sealed partial class Physics2DWorld : IDisposable
         WarmUp();
     }
 
-    /// <summary>How many solid contacts and moving bodies Aether is readied for before the game starts.</summary>
+    /// <summary>
+    /// The warm-up's pile of shapes and crowd of moving bodies. Each body of the crowd overlaps many of the pile's
+    /// shapes and its neighbours, so the one step makes far more contacts than there are shapes.
+    /// </summary>
     const int WarmContacts = 96, WarmBodies = 64;
 
     /// <summary>

@@ -21,19 +21,12 @@ namespace Hatchling.Runtime.Physics2D;
 /// </summary>
 internal sealed class SensorContacts
 {
-    internal sealed class Pair
+    internal sealed class Pair : ColliderPair<Pair>
     {
         public Fixture A = null!, B = null!;
-        public Collider2D ColliderA = null!, ColliderB = null!;
         public long Key;
         public bool Touching;
         public int Slot; // place in the list of all pairs
-        // Each collider's pairs are linked through the pairs themselves, so keeping them allocates nothing.
-        public Pair? PrevA, NextA, PrevB, NextB;
-
-        public Pair? Next(Collider2D c) => c == ColliderA ? NextA : NextB;
-
-        public Collider2D Other(Collider2D c) => c == ColliderA ? ColliderB : ColliderA;
     }
 
     readonly TriggerTracker _triggers;
@@ -70,14 +63,7 @@ internal sealed class SensorContacts
         _byKey.Add(key, p);
         _all.Add(p);
         p.Slot = _all.Count - 1;
-        p.PrevA = null;
-        p.NextA = ca.sensorPairs;
-        if (ca.sensorPairs != null) SetPrev(ca.sensorPairs, ca, p);
-        ca.sensorPairs = p;
-        p.PrevB = null;
-        p.NextB = cb.sensorPairs;
-        if (cb.sensorPairs != null) SetPrev(cb.sensorPairs, cb, p);
-        cb.sensorPairs = p;
+        p.Link(ref ca.sensorPairs, ref cb.sensorPairs);
     }
 
     /// <summary>After a step: begins and ends pairs as the step left their shapes, and drops those Aether would drop.</summary>
@@ -131,29 +117,9 @@ internal sealed class SensorContacts
         }
         _all.RemoveAt(last);
         _byKey.Remove(p.Key);
-        Unlink(p, p.ColliderA, p.PrevA, p.NextA);
-        Unlink(p, p.ColliderB, p.PrevB, p.NextB);
+        p.Unlink(ref p.ColliderA.sensorPairs, ref p.ColliderB.sensorPairs);
         if (p.Touching) _triggers.End(p.ColliderA, p.ColliderB);
         Release(p);
-    }
-
-    static void SetPrev(Pair p, Collider2D c, Pair? prev)
-    {
-        if (c == p.ColliderA) p.PrevA = prev;
-        else p.PrevB = prev;
-    }
-
-    static void SetNext(Pair p, Collider2D c, Pair? next)
-    {
-        if (c == p.ColliderA) p.NextA = next;
-        else p.NextB = next;
-    }
-
-    static void Unlink(Pair p, Collider2D c, Pair? prev, Pair? next)
-    {
-        if (prev != null) SetNext(prev, c, next);
-        else if (c.sensorPairs == p) c.sensorPairs = next;
-        if (next != null) SetPrev(next, c, prev);
     }
 
     void Release(Pair p)

@@ -3,21 +3,18 @@ using Hatchling.Runtime.Objects;
 namespace Hatchling.Runtime.Physics2D;
 
 /// <summary>Two colliders, at least one a trigger, whose fixtures touch: how many fixture contacts, and what each side was told.</summary>
-internal sealed class TriggerPair
+internal sealed class TriggerPair : ColliderPair<TriggerPair>
 {
-    public Collider2D A = null!, B = null!;  // A has the smaller id
+    // ColliderA has the smaller id.
     public long Key;
     public int Contacts;                    // fixture-level contacts now (a capsule brings up to three)
-    public bool InA, InB;                   // A (resp. B) has heard the enter and not yet the exit
+    public bool InA, InB;                   // ColliderA (resp. B) has heard the enter and not yet the exit
     public bool Dirty;                      // waiting in the dirty list
     public bool Dead;                       // removed; the object may still sit in a list
-    public TriggerPair? PrevA, NextA, PrevB, NextB; // each collider's pairs, linked through the pairs themselves
-
-    public TriggerPair? Next(Collider2D c) => c == A ? NextA : NextB;
 
     public void Reset()
     {
-        A = B = null!;
+        ColliderA = ColliderB = null!;
         PrevA = NextA = PrevB = NextB = null;
         Key = 0; Contacts = 0;
         InA = InB = Dirty = Dead = false;
@@ -110,15 +107,15 @@ internal sealed class TriggerTracker
 
     void Enter(TriggerPair p)
     {
-        if (!p.InA) { p.InA = true; Notify(p.A, p.B, true); }
+        if (!p.InA) { p.InA = true; Notify(p.ColliderA, p.ColliderB, true); }
         // A's handlers may have switched things off in between; B hears only what still holds.
-        if (!p.Dead && p.Contacts > 0 && !p.InB) { p.InB = true; Notify(p.B, p.A, true); }
+        if (!p.Dead && p.Contacts > 0 && !p.InB) { p.InB = true; Notify(p.ColliderB, p.ColliderA, true); }
     }
 
     void Exit(TriggerPair p)
     {
-        if (p.InA) { p.InA = false; Notify(p.A, p.B, false); }
-        if (p.InB) { p.InB = false; Notify(p.B, p.A, false); }
+        if (p.InA) { p.InA = false; Notify(p.ColliderA, p.ColliderB, false); }
+        if (p.InB) { p.InB = false; Notify(p.ColliderB, p.ColliderA, false); }
     }
 
     /// <summary>Every live behaviour of the collider's object hears it, and those of its body's object if that is another.</summary>
@@ -159,14 +156,9 @@ internal sealed class TriggerTracker
         if (_pairs.TryGetValue(key, out var p)) return p;
         p = _pool.Count > 0 ? _pool.Pop() : new TriggerPair();
         if (a.id > b.id) (a, b) = (b, a);
-        p.A = a; p.B = b; p.Key = key;
+        p.ColliderA = a; p.ColliderB = b; p.Key = key;
         _pairs.Add(key, p);
-        p.NextA = a.pairs;
-        if (a.pairs != null) SetPrev(a.pairs, a, p);
-        a.pairs = p;
-        p.NextB = b.pairs;
-        if (b.pairs != null) SetPrev(b.pairs, b, p);
-        b.pairs = p;
+        p.Link(ref a.pairs, ref b.pairs);
         return p;
     }
 
@@ -182,29 +174,8 @@ internal sealed class TriggerTracker
         if (p.Dead) return;
         p.Dead = true;
         _pairs.Remove(p.Key);
-        Unlink(p, p.A, p.PrevA, p.NextA);
-        Unlink(p, p.B, p.PrevB, p.NextB);
-        p.PrevA = p.NextA = p.PrevB = p.NextB = null;
+        p.Unlink(ref p.ColliderA.pairs, ref p.ColliderB.pairs);
         _graveyard.Add(p);
-    }
-
-    static void SetPrev(TriggerPair p, Collider2D c, TriggerPair? prev)
-    {
-        if (c == p.A) p.PrevA = prev;
-        else p.PrevB = prev;
-    }
-
-    static void SetNext(TriggerPair p, Collider2D c, TriggerPair? next)
-    {
-        if (c == p.A) p.NextA = next;
-        else p.NextB = next;
-    }
-
-    static void Unlink(TriggerPair p, Collider2D c, TriggerPair? prev, TriggerPair? next)
-    {
-        if (prev != null) SetNext(prev, c, next);
-        else if (c.pairs == p) c.pairs = next;
-        if (next != null) SetPrev(next, c, prev);
     }
 
     void ReleaseDead()

@@ -54,12 +54,9 @@ public static class EnemyTemplates
     /// together by creature assembly exactly as the player's creature is (bones, the diet's mouth, every part and
     /// its twin, claws and spikes in their hands, the legs), then given its senses, its mouth's trigger and the
     /// names of its abilities, which each enemy builds when it begins. The template belongs to no world; the
-    /// world it was assembled in keeps nothing of it.
+    /// world it was assembled in keeps nothing of it. <paramref name="skinTexture"/> is the skin the enemy wears,
+    /// whose cuts are to be let go with the template.
     /// </summary>
-    public static GameObject Build(string name, CreatureDesign design) => Build(name, design, out _);
-
-    /// <summary>As <see cref="Build(string, CreatureDesign)"/>, also handing back the skin the enemy wears, whose
-    /// cuts are to be let go with the template.</summary>
     public static GameObject Build(string name, CreatureDesign design, out Texture2D skinTexture)
     {
         ArgumentNullException.ThrowIfNull(design);

@@ -155,7 +155,7 @@ public static class GroundBaker
         var later = new List<int>();
         RectF near = default;
         if (firstView is { } view)
-            near = new RectF(view.X - firstViewMargin, view.Y - firstViewMargin, view.Width + 2 * firstViewMargin, view.Height + 2 * firstViewMargin);
+            near = view.Grown(firstViewMargin);
         for (int index = 0; index < textures.Length; index++)
             (firstView == null || ChunkRect(map, index % chunksX, index / chunksX).Overlaps(near) ? now : later).Add(index);
         // Pixels only: safe to spread over cores; the objects are made on this thread afterwards.

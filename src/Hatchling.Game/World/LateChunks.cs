@@ -51,9 +51,6 @@ internal sealed class LateChunks
     /// <summary>The chunks not yet taken, in baking order.</summary>
     public IReadOnlyList<int> Left => _left;
 
-    /// <summary>Whether chunk <paramref name="index"/> is still to be taken.</summary>
-    public bool IsLeft(int index) => (uint)index < (uint)_bakes.Length && _bakes[index] != null;
-
     /// <summary>Whether chunk <paramref name="index"/>'s bake has finished (or failed).</summary>
     public bool IsReady(int index) => _bakes[index]?.IsCompleted == true;
 

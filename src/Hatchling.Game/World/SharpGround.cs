@@ -161,11 +161,7 @@ public sealed class SharpGround : Behaviour
         var cam = World.Rendering.MainCamera;
         RectF need = default;
         bool seen = cam != null;
-        if (cam != null)
-        {
-            var v = cam.VisibleWorldRect;
-            need = new RectF(v.X - marginUnits, v.Y - marginUnits, v.Width + 2 * marginUnits, v.Height + 2 * marginUnits);
-        }
+        if (cam != null) need = cam.VisibleWorldRect.Grown(marginUnits);
         var left = late.Left;
         for (int k = left.Count - 1; k >= 0; k--)
         {
@@ -189,6 +185,7 @@ public sealed class SharpGround : Behaviour
         _wanted.Clear();
         float size = GroundBaker.chunkCells * Engine.fieldSize;
         var origin = GroundBaker.ChunkOrigin(0, 0);
+        // Summed from the view itself, not through RectF.Grown: a grown rect's X + Width rounds differently.
         float xMin = view.X - marginUnits, yMin = view.Y - marginUnits;
         float xMax = view.X + view.Width + marginUnits, yMax = view.Y + view.Height + marginUnits;
         int cx0 = Math.Max(0, (int)MathF.Floor((xMin - origin.X) / size));

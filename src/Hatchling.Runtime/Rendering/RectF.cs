@@ -18,6 +18,9 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
 
     public static RectF FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
 
+    /// <summary>This rectangle with <paramref name="margin"/> added on every side (a negative one shrinks it).</summary>
+    public RectF Grown(float margin) => new(X - margin, Y - margin, Width + 2 * margin, Height + 2 * margin);
+
     public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
 
     /// <summary>True when the two overlap or touch.</summary>

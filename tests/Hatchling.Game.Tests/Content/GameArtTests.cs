@@ -109,12 +109,6 @@ public class GameArtTests
         Assert.Same(GameArt.Mouth(0), GameArt.Mouth(2));
         Assert.NotSame(GameArt.Mouth(0), GameArt.Mouth(1));
 
-        // The leg turns about its hip, so its pivot must sit on the painted thigh near the top.
-        var leg = GameArt.Leg;
-        Assert.True(leg.Pivot.Y > 0.75f);
-        var hip = leg.Texture.GetPixel((int)(leg.Pivot.X * leg.Rect.Width), (int)(leg.Pivot.Y * leg.Rect.Height));
-        Assert.True(hip.a > 200);
-
         var shadow = GameArt.Shadow;
         var middle = Centre(shadow);
         Assert.InRange(middle.a, 60, 200); // soft, never solid

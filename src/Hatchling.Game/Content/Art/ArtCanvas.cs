@@ -24,8 +24,9 @@ internal sealed class ArtCanvas
     public const MethodImplOptions Hot = MethodImplOptions.AggressiveOptimization;
 
     // Reused: a fresh 900 × 600 canvas costs more in first-touch page faults than in painting. One spare is
-    // kept, not a pool: the art is painted one picture after another, and a shared pool would hold on to a
-    // canvas of every size on every thread that ever painted, for a minute or more after the painting is done.
+    // kept, not a pool: several threads may paint at once, and a canvas that finds the spare taken just makes
+    // its own, while a shared pool would hold on to a canvas of every size on every thread that ever painted,
+    // for a minute or more after the painting is done.
     Vector4[] _px;
     static Vector4[]? s_spare;
 

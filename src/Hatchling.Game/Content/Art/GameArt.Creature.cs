@@ -23,7 +23,7 @@ public static partial class GameArt
     static readonly Dictionary<(int, int), Sprite> s_heads = new();
     static readonly Dictionary<int, Sprite> s_mouths = new();
     static Material? s_bodyMaterial;
-    static Sprite? s_eye, s_leg, s_shadow, s_tail, s_meat, s_bubble, s_glow;
+    static Sprite? s_eye, s_shadow, s_tail, s_meat, s_bubble, s_glow;
 
     /// <summary>
     /// The 512 × 512 skin painted from two colours and a pattern (0 spots, 1 stripes, 2 head-to-tail gradient,
@@ -40,10 +40,10 @@ public static partial class GameArt
     }
 
     /// <summary>
-    /// Lets go of every picture cut from <paramref name="skin"/> (body segments, head, skin-covered parts) and of
-    /// the skin itself if it is the shared one of its colours: a creature that is gone for good, such as an enemy
-    /// the coming stages no longer meet, would otherwise stay in memory through its cuts. Whoever still shows the
-    /// pictures keeps them; a later cut of the same skin is painted again.
+    /// Lets go of every picture cut from <paramref name="skin"/> (body segments, head, skin-covered parts): a
+    /// creature that is gone for good, such as an enemy the coming stages no longer meet, would otherwise stay in
+    /// memory through its cuts. The skin itself is left as it is. Whoever still shows the pictures keeps them; a
+    /// later cut of the same skin is painted again.
     /// </summary>
     public static void ForgetSkin(Texture2D skin)
     {
@@ -51,7 +51,6 @@ public static partial class GameArt
         RemoveWhere(s_segments, k => k.Item1 == skin.Id);
         RemoveWhere(s_heads, k => k.Item1 == skin.Id);
         lock (s_skinParts) RemoveWhere(s_skinParts, k => k.Item2 == skin.Id);
-        RemoveWhere(s_skins, _ => false, v => ReferenceEquals(v, skin));
     }
 
     /// <summary>How many pictures are cut from <paramref name="skin"/> and kept.</summary>
@@ -61,11 +60,11 @@ public static partial class GameArt
             return s_segments.Keys.Count(k => k.Item1 == skin.Id) + s_heads.Keys.Count(k => k.Item1 == skin.Id) + s_skinParts.Keys.Count(k => k.Item2 == skin.Id);
     }
 
-    static void RemoveWhere<TKey, TValue>(Dictionary<TKey, TValue> cache, Func<TKey, bool> key, Func<TValue, bool>? value = null) where TKey : notnull
+    static void RemoveWhere<TKey, TValue>(Dictionary<TKey, TValue> cache, Func<TKey, bool> key) where TKey : notnull
     {
         List<TKey>? gone = null;
-        foreach (var (k, v) in cache)
-            if (key(k) || (value != null && value(v))) (gone ??= new()).Add(k);
+        foreach (var k in cache.Keys)
+            if (key(k)) (gone ??= new()).Add(k);
         if (gone != null) foreach (var k in gone) cache.Remove(k);
     }
 
@@ -108,8 +107,7 @@ public static partial class GameArt
             Palette.Outline, 3.5f, bevel: 46f, specular: 0.22f, ambient: 0.58f);
         var sprite = ToSprite(canvas, $"Segment {index}", new Vector2(0.5f, 0.5f), CreaturePixelsPerUnit);
         // A skin repainted in place (the editor's) leaves its older cuts behind for good: let them go.
-        foreach (var old in s_segments.Keys.Where(k => k.Item1 == skin.Id && k.Item2 != skin.Version).ToList())
-            s_segments.Remove(old);
+        RemoveWhere(s_segments, k => k.Item1 == skin.Id && k.Item2 != skin.Version);
         s_segments[key] = sprite;
         return sprite;
     }
@@ -135,8 +133,7 @@ public static partial class GameArt
         canvas.Dome(shape, [MethodImpl(ArtCanvas.Hot)] (p) => SampleSkin(skin, (p.X - 66f) * scale, p.Y * scale * 0.8f),
             Palette.Outline, 3.5f, bevel: 50f, specular: 0.25f, ambient: 0.58f);
         var sprite = ToSprite(canvas, "Head", new Vector2(0.5f, 0.5f), CreaturePixelsPerUnit);
-        foreach (var old in s_heads.Keys.Where(k => k.Item1 == skin.Id && k.Item2 != skin.Version).ToList())
-            s_heads.Remove(old);
+        RemoveWhere(s_heads, k => k.Item1 == skin.Id && k.Item2 != skin.Version);
         s_heads[key] = sprite;
         return sprite;
     }
@@ -229,28 +226,6 @@ public static partial class GameArt
         c.Fill(Shape.Ellipse(P(44, 38), P(3.2f, 2.2f), 20f), new Color32(120, 60, 30, 220));
         return ToSprite(c, "Mouth 1", new Vector2(0.5f, 0.5f), CreaturePixelsPerUnit);
     }
-
-    /// <summary>
-    /// A leg seen from above, 64 × 100 texels (about 0.55 × 0.86 units): the hip at the top, the foot and
-    /// three toes at the bottom (−y). The pivot is the hip (0.5, 0.84), so it swings about its joint; turn it
-    /// by +90° for a right leg and −90° for a left one. White-based: tint it with the creature's colour.
-    /// </summary>
-    public static Sprite Leg => Cached(ref s_leg, () =>
-    {
-        var c = new ArtCanvas(64, 100);
-        var thigh = Shape.Tapered(P(32, 84), 15f, P(32, 42), 11f);
-        var foot = Shape.Ellipse(P(32, 30), P(20, 16));
-        var toes = Shape.UnionAll(
-            Shape.Tapered(P(26, 26), 8.5f, P(13, 12), 7f),
-            Shape.Tapered(P(32, 26), 9f, P(32, 9.5f), 7.5f),
-            Shape.Tapered(P(38, 26), 8.5f, P(51, 12), 7f));
-        var leg = thigh.SmoothUnion(foot, 10f).SmoothUnion(toes, 5f);
-        c.Dome(leg, new Color32(240, 240, 240), Palette.Outline, 3f, bevel: 13f, specular: 0.25f, ambient: 0.62f);
-        // Little pale claws on the toes.
-        foreach (var tip in new[] { P(12, 9), P(32, 5.5f), P(52, 9) })
-            c.Outlined(Shape.Circle(tip, 3.6f), new Color32(255, 250, 236), Palette.Outline, 1.5f);
-        return ToSprite(c, "Leg", new Vector2(0.5f, 84f / 100f), CreaturePixelsPerUnit);
-    });
 
     /// <summary>
     /// A tail, 64 × 150 texels (about 0.55 × 1.29 units), pivot at its root (0.5, 0.2), trailing to +y.

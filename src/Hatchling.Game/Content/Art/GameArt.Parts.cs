@@ -71,8 +71,7 @@ public static partial class GameArt
             // Painted meanwhile on another thread (see PaintPartsAhead): the first one stays.
             if (s_skinParts.TryGetValue(key, out var first)) return first;
             // A skin repainted in place (the editor's) leaves its older cuts behind for good: let them go.
-            foreach (var old in s_skinParts.Keys.Where(k => k.Item2 == skin.Id && k.Item3 != skin.Version).ToList())
-                s_skinParts.Remove(old);
+            RemoveWhere(s_skinParts, k => k.Item2 == skin.Id && k.Item3 != skin.Version);
             s_skinParts[key] = sprite;
             return sprite;
         }

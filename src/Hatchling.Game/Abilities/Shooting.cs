@@ -91,22 +91,17 @@ public class Shooting : Ability
 
     [NotCopied] Schedule? _schedule;
 
-    /// <summary>A volley every eight seconds, the spikes slower than the player's.</summary>
-    public override IEnumerator UseAsEnemy()
-    {
-        // An enemy's spikes are slower: 21, 25 or 29 units a second.
-        if (data != null) data.speed = (int)(MathF.Sqrt(data.speed) * 4);
-        return _schedule ??= new Schedule(this, enemyInterval, null, enemyInterval);
-    }
-
     /// <summary>The speed its spikes were built with, before an enemy's schedule slowed them.</summary>
     readonly int builtSpeed;
 
-    internal override void Prepare() => _schedule ??= new Schedule(this, enemyInterval, null, enemyInterval);
-
-    internal override void Reuse()
+    /// <summary>A volley every eight seconds, the spikes slower than the player's.</summary>
+    public override IEnumerator UseAsEnemy()
     {
-        base.Reuse();
-        if (data != null) data.speed = builtSpeed;
+        // An enemy's spikes are slower: 21, 25 or 29 units a second, worked out from the built speed so that
+        // a reused enemy's spikes slow no further.
+        if (data != null) data.speed = (int)(MathF.Sqrt(builtSpeed) * 4);
+        return _schedule ??= new Schedule(this, enemyInterval, null, enemyInterval);
     }
+
+    internal override void Prepare() => _ = UseAsEnemy();
 }

@@ -87,8 +87,6 @@ public class SonarController : Behaviour
     /// <summary>Frames until the next plant search.</summary>
     [NotCopied] public int waiting;
 
-    [NotCopied] WaitForSeconds? shown;
-
     protected override void Awake()
     {
         // The population's own list objects: the icons follow the enemies as they come and go.
@@ -121,8 +119,7 @@ public class SonarController : Behaviour
     IEnumerator Duration()
     {
         var owner = sonar!;
-        if (shown == null || shown.Seconds != owner.duration) shown = WaitForSeconds.Of(owner.duration);
-        yield return shown;
+        yield return WaitForSeconds.Of(owner.duration);
         float t = 1;
         while (true)
         {

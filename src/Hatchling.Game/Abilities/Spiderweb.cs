@@ -79,12 +79,12 @@ public class Spiderweb : Behaviour
     /// <summary>An untouched web lasts its time of life.</summary>
     sealed class Life(Spiderweb web) : RoutineBody(web)
     {
-        WaitForSeconds? _wait;
+        float _seconds;
         bool _waited;
 
         public Life For(float seconds)
         {
-            if (_wait == null || _wait.Seconds != seconds) _wait = WaitForSeconds.Of(seconds);
+            _seconds = seconds;
             return this;
         }
 
@@ -98,7 +98,7 @@ public class Spiderweb : Behaviour
                 return false;
             }
             _waited = true;
-            Current = _wait;
+            Current = WaitForSeconds.Of(_seconds);
             return true;
         }
     }
@@ -115,14 +115,11 @@ public class Spiderweb : Behaviour
     sealed class Holding(Spiderweb web) : RoutineBody(web)
     {
         Creature? _creature;
-        WaitForSeconds? _wait;
         bool _holding;
 
         public Holding Of(Creature creature)
         {
             _creature = creature;
-            float seconds = web.data!.duration;
-            if (_wait == null || _wait.Seconds != seconds) _wait = WaitForSeconds.Of(seconds);
             return this;
         }
 
@@ -141,7 +138,7 @@ public class Spiderweb : Behaviour
                 creature.BlockRigidbody();
                 web.Wrap(creature);
                 Library.music?.PlaySoundEffect(Music.Effect.Web);
-                Current = _wait;
+                Current = WaitForSeconds.Of(web.data!.duration);
                 return true;
             }
             if (!creature.IsDestroyed)

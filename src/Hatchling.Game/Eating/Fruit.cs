@@ -20,9 +20,6 @@ public class Fruit : Plant
     /// <summary>The cell was free when the fruit took it, so it is the fruit's to give back.</summary>
     [NotCopied] bool holdsCell;
 
-    /// <summary>The template this fruit was taken for, to give it back to that pool once eaten (none: it is destroyed).</summary>
-    [NotCopied] public GameObject? pooledFrom;
-
     /// <summary>Called by the owner right after copying the template.</summary>
     public void Begin(IFruitController owner, Vector2Int at)
     {
@@ -51,7 +48,8 @@ public class Fruit : Plant
         fruitController?.EatFruit();
         var sprite = GetComponent<SpriteRenderer>();
         if (sprite != null) FoodPop.Spawn(World, sprite, Transform.Position);
-        if (pooledFrom != null) CopyPool.Give(GameObject);
+        // A fruit from a pool goes back to it once eaten; any other is destroyed.
+        if (CopyPool.IsPooled(GameObject)) CopyPool.Give(GameObject);
         else Destroy(GameObject);
     }
 }

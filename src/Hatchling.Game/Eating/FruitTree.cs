@@ -78,9 +78,7 @@ public class FruitTree : Behaviour, IFruitController
         var point = Map.FindNearlestEmptyPoint(position + Main.RandomVector3(2), GridType.Soil);
         if (fruit.GetComponent<Fruit>() == null) FoodSetup.PrepareFruit(fruit, poisonous: false);
         var copy = CopyPool.Take(World, fruit, null, new Vector3(point.x, point.y, 0));
-        var f = copy.GetComponent<Fruit>()!;
-        f.pooledFrom = fruit;
-        f.Begin(this, point);
+        copy.GetComponent<Fruit>()!.Begin(this, point);
     }
 
     public void EatFruit()

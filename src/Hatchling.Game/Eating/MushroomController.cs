@@ -59,9 +59,7 @@ public class MushroomController : Behaviour, IFruitController
         var template = templates[index];
         Prepare(templates, index);
         var copy = CopyPool.Take(World, template, Transform, new System.Numerics.Vector3(point.x, point.y, 0));
-        var mushroom = copy.GetComponent<Fruit>()!;
-        mushroom.pooledFrom = template;
-        mushroom.Begin(this, point);
+        copy.GetComponent<Fruit>()!.Begin(this, point);
         amountOfMushrooms += 1;
     }
 

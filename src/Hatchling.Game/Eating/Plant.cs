@@ -43,10 +43,11 @@ public class Plant : Behaviour, IFood
     protected override void Awake()
     {
         RememberScale();
-        // Made as the stage is built (a pooled fruit wakes when its pool is stocked), so no bite makes them.
+        // The routines and the grow clip's wait are made as the stage is built (a pooled fruit wakes when its
+        // pool is stocked), so no bite makes them.
         _growBack ??= new GrowBack(this);
         _shrink ??= new Shrink(this);
-        if (animation?.GetClip("grow") is { } clip) GrowBack.WaitFor(clip.Length);
+        if (animation?.GetClip("grow") is { } clip) _ = WaitForSeconds.Of(clip.Length);
     }
 
     // Listed while switched on: a fruit waiting in its pool is not food on the map.
@@ -116,15 +117,6 @@ public class Plant : Behaviour, IFood
     {
         bool _shrinkAway;
         int _step;
-        // Every plant plays the same grow clip: one wait of its length serves them all.
-        static WaitForSeconds? _clipWait;
-
-        /// <summary>The wait for the grow clip, made once (the plant wakes with it) and shared by every plant.</summary>
-        public static WaitForSeconds WaitFor(float length)
-        {
-            if (_clipWait == null || _clipWait.Seconds != length) _clipWait = WaitForSeconds.Of(length);
-            return _clipWait;
-        }
 
         public GrowBack With(bool shrinkAway)
         {
@@ -157,7 +149,7 @@ public class Plant : Behaviour, IFood
                         plant.animation.Play("grow");
                         if (clip.Length > 0)
                         {
-                            Current = WaitFor(clip.Length);
+                            Current = WaitForSeconds.Of(clip.Length);
                             return true;
                         }
                     }

@@ -222,7 +222,8 @@ public class Enemy : Creature
         var population = Library.creatureController;
         if (population != null && !population.IsDestroyed && population.Runtime == Runtime) population.DestroyCreature(this);
         LetGo();
-        if (pooledFrom != null) EnemyPool.Give(pooledFrom, this);
+        // Only an enemy of the population's pool leaves: it has the template it goes back to.
+        EnemyPool.Give(pooledFrom!, this);
     }
 
     /// <summary>
@@ -269,8 +270,6 @@ public class Enemy : Creature
         target = null;
         rayDistance = t.rayDistance;
         layer = t.layer;
-        healthBar = null;
-        healthBarSprite = null;
         sensor?.Forget();
         body.GetComponent<BodyHeightView>()?.Forget();
         if (transform.ChildCount > 0) transform.GetChild(0).GameObject.GetComponent<Mouth>()?.Forget();

@@ -46,6 +46,9 @@ public class CombatTests
         Assert.Equal(damage / 2, theirs.data!.damage, 4);
         theirs.AssignEnemyAbility(e);
         Assert.Equal(enemySpeed, theirs.data.speed);
+        // Scheduled again, as an enemy used again from the pool is: its spikes slow no further.
+        theirs.AssignEnemyAbility(e);
+        Assert.Equal(enemySpeed, theirs.data.speed);
     }
 
     [Theory]

@@ -34,6 +34,10 @@ public static class GameScene
         int landIndex = MapCreator.StageLand(Progress.mission);
         Lands.KeepOnly(landIndex);
         var painting = Lands.Prepare(landIndex);
+        // The map is read and its ground baked on the thread pool too, once the land is painted; the map loader
+        // then only makes the objects.
+        int mission = Progress.mission;
+        var mapAhead = MapAhead.Start(() => Lands.Get(landIndex), () => MapCreator.StageMapsOnDemand[mission], MapCreator.StageMapName(mission));
         // So are the pictures the HUD, the controls, the shared templates' effects and the parts will want, on
         // threads of their own while the creature is put together here (whatever is not ready yet is painted here
         // when asked for; either way it is the same picture).
@@ -65,6 +69,7 @@ public static class GameScene
         mapCreator.map = mapParent;
         mapCreator.lands = Lands.OnDemand;
         mapCreator.mapMaterial = new Hatchling.Runtime.Rendering.Material("Map");
+        mapCreator.ahead = mapAhead;
 
         var population = CreatureController.CreateArea(rt);
         // Every enemy of the stage is a copy made in its first frames and used again and again.

@@ -76,18 +76,23 @@ public static class BorderScenery
 
     public static bool IsWater(int code) => code >= 1 && code <= 13;
 
-    /// <summary>Builds the ring's ground and the row of props under <paramref name="parent"/>.</summary>
-    internal static void Build(GameRuntime runtime, Land land, TextMap map, Transform parent, GroundBaker.TilePixels tiles)
+    /// <summary>
+    /// The land beyond the walls of one map, laid out: the map with its ring, the pieces of the ring's ground and
+    /// their bake (started on the thread pool when this is made). Figures and pixels only, so it may be made on any thread.
+    /// </summary>
+    internal sealed class Beyond
+    {
+        internal int ring;
+        internal TextMap extended = null!;
+        internal List<(int x0, int y0, int cw, int ch)> rects = null!;
+        internal Task<Texture2D[]> bake = null!;
+    }
+
+    /// <summary>Lays out the ring of <paramref name="map"/> and starts baking its ground.</summary>
+    internal static Beyond Prepare(Land land, TextMap map, GroundBaker.TilePixels tiles)
     {
         int ring = RingCells(map.Width, map.Height);
         var extended = Extend(map, ring);
-        var holder = runtime.CreateObject("Beyond", parent);
-        BuildGround(runtime, land, map, extended, ring, holder.Transform, tiles);
-        BuildProps(runtime, land, map, extended, ring, holder.Transform);
-    }
-
-    static void BuildGround(GameRuntime runtime, Land land, TextMap map, TextMap extended, int ring, Transform parent, GroundBaker.TilePixels tiles)
-    {
         int piece = GroundBaker.chunkCells;
         // The four bands of the ring, cut in pieces of a chunk's length: top and bottom run the whole width.
         var rects = new List<(int x0, int y0, int cw, int ch)>();
@@ -124,9 +129,18 @@ public static class BorderScenery
             });
             return textures;
         });
-        parent.GameObject.AddComponent<GroundBeyond>(g =>
+        return new Beyond { ring = ring, extended = extended, rects = rects, bake = bake };
+    }
+
+    /// <summary>Builds the ring's ground and the row of props under <paramref name="parent"/>, as <paramref name="beyond"/> laid them out.</summary>
+    internal static void Build(GameRuntime runtime, Land land, TextMap map, Transform parent, Beyond beyond)
+    {
+        var holder = runtime.CreateObject("Beyond", parent);
+        int ring = beyond.ring;
+        var rects = beyond.rects;
+        holder.AddComponent<GroundBeyond>(g =>
         {
-            g.bake = bake;
+            g.bake = beyond.bake;
             g.place = i =>
             {
                 var (rx, ry, _, _) = rects[i];
@@ -134,6 +148,7 @@ public static class BorderScenery
                 return new Vector3((rx - ring) * Engine.fieldSize - half, (ry - ring) * Engine.fieldSize - half, DrawOrder.groundZ);
             };
         });
+        BuildProps(runtime, land, map, beyond.extended, ring, holder.Transform);
     }
 
     /// <summary>Puts the baked pieces of the ground beyond the walls in, on the first frame.</summary>

@@ -57,17 +57,76 @@ public static class GroundBaker
     /// Builds the ground under <paramref name="parent"/>. With <paramref name="firstView"/> (the world box the stage's
     /// first frame shows) only the chunks in or near it are baked now; the others bake on the thread pool, nearest
     /// first, and come in as they finish (<see cref="LateChunks"/>). Without it every chunk is baked before this returns.
+    /// What <paramref name="ahead"/> already holds for this land, map and view (see <see cref="Prepare"/>) is taken
+    /// as it is instead of being worked out again.
     /// </summary>
-    public static Result Build(GameRuntime runtime, Land land, TextMap map, Transform parent, Material mapMaterial, RectF? firstView = null)
+    public static Result Build(GameRuntime runtime, Land land, TextMap map, Transform parent, Material mapMaterial, RectF? firstView = null,
+        Prepared? ahead = null)
     {
+        var ready = ahead != null && ahead.IsFor(land, map, firstView) ? ahead : Prepare(land, map, firstView);
         var result = new Result();
         var ground = runtime.CreateObject("Ground", parent);
-        var tiles = TilePixels.From(land.grounds);
-        var (chunks, late) = BakeChunks(runtime, land, map, ground.Transform, tiles, result, firstView);
-        BuildColliders(runtime, land, map, ground.Transform, result);
-        BorderScenery.Build(runtime, land, map, parent, tiles);
+        var (chunks, late) = PlaceChunks(runtime, land, map, ground.Transform, ready, result);
+        BuildColliders(runtime, land, ground.Transform, ready.colliders, result);
+        BorderScenery.Build(runtime, land, map, parent, ready.beyond);
         ground.AddComponent<SharpGround>(s => s.Setup(land, map, chunks, late));
         return result;
+    }
+
+    /// <summary>
+    /// Everything of a map's ground that is pixels and figures rather than objects: the tiles at the bake's density,
+    /// the chunks round the first view baked, the merged colliders worked out, the land beyond the walls laid out
+    /// (its bake started). It reads the land and the map and changes neither, so it may be made on any thread while
+    /// the scene is built; <see cref="Build"/> then only makes the objects.
+    /// </summary>
+    public sealed class Prepared
+    {
+        internal readonly Land land;
+        internal readonly TextMap map;
+        internal readonly RectF? firstView;
+        internal readonly TilePixels tiles;
+        internal readonly Texture2D?[] textures;
+        internal readonly List<int> later;
+        internal readonly RectF near;
+        internal readonly ColliderPlan colliders;
+        internal readonly BorderScenery.Beyond beyond;
+
+        internal Prepared(Land land, TextMap map, RectF? firstView, TilePixels tiles, Texture2D?[] textures, List<int> later, RectF near,
+            ColliderPlan colliders, BorderScenery.Beyond beyond)
+        {
+            (this.land, this.map, this.firstView, this.tiles, this.textures, this.later, this.near) = (land, map, firstView, tiles, textures, later, near);
+            (this.colliders, this.beyond) = (colliders, beyond);
+        }
+
+        internal bool IsFor(Land l, TextMap m, RectF? view) => ReferenceEquals(l, land) && ReferenceEquals(m, map) && Nullable.Equals(view, firstView);
+    }
+
+    /// <summary>Works out the ground of <paramref name="map"/> under <paramref name="land"/> for <see cref="Build"/>; pixels and
+    /// figures only, on any thread.</summary>
+    public static Prepared Prepare(Land land, TextMap map, RectF? firstView = null)
+    {
+        var tiles = TilePixels.From(land.grounds);
+        int chunksX = ChunksX(map), chunksY = ChunksY(map);
+        var textures = new Texture2D?[chunksX * chunksY];
+        var style = GroundArt.StyleOf(land.texture);
+        var now = new List<int>(textures.Length);
+        var later = new List<int>();
+        RectF near = default;
+        if (firstView is { } view)
+            near = view.Grown(firstViewMargin);
+        for (int index = 0; index < textures.Length; index++)
+            (firstView == null || ChunkRect(map, index % chunksX, index / chunksX).Overlaps(near) ? now : later).Add(index);
+        // The land beyond the walls bakes beside the chunks; the colliders are worked out meanwhile.
+        var beyond = BorderScenery.Prepare(land, map, tiles);
+        ColliderPlan? colliders = null;
+        Parallel.Invoke(
+            () => colliders = PlanColliders(land, map),
+            () => Parallel.For(0, now.Count, k =>
+            {
+                int index = now[k];
+                textures[index] = BakeChunk(land.texture, map, tiles, cellPixels, index % chunksX, index / chunksX, style);
+            }));
+        return new Prepared(land, map, firstView, tiles, textures, later, near, colliders!, beyond);
     }
 
     /// <summary>The world box chunk (cx, cy) covers (the last row and column of a map may be short).</summary>
@@ -145,26 +204,14 @@ public static class GroundBaker
     public static int ChunksY(TextMap map) => (map.Height + chunkCells - 1) / chunkCells;
 
     /// <summary>The chunk renderers, index = cx + cy × <see cref="ChunksX"/>, and the chunks still baking (null when none are).</summary>
-    static (SpriteRenderer[] renderers, LateChunks? late) BakeChunks(GameRuntime runtime, Land land, TextMap map, Transform ground,
-        TilePixels tiles, Result result, RectF? firstView)
+    static (SpriteRenderer[] renderers, LateChunks? late) PlaceChunks(GameRuntime runtime, Land land, TextMap map, Transform ground,
+        Prepared ready, Result result)
     {
-        int chunksX = ChunksX(map), chunksY = ChunksY(map);
-        var textures = new Texture2D?[chunksX * chunksY];
+        int chunksX = ChunksX(map);
+        var textures = ready.textures;
+        var later = ready.later;
+        var tiles = ready.tiles;
         var style = GroundArt.StyleOf(land.texture);
-        var now = new List<int>(textures.Length);
-        var later = new List<int>();
-        RectF near = default;
-        if (firstView is { } view)
-            near = view.Grown(firstViewMargin);
-        for (int index = 0; index < textures.Length; index++)
-            (firstView == null || ChunkRect(map, index % chunksX, index / chunksX).Overlaps(near) ? now : later).Add(index);
-        // Pixels only: safe to spread over cores; the objects are made on this thread afterwards.
-        Parallel.For(0, now.Count, k =>
-        {
-            int index = now[k];
-            textures[index] = BakeChunk(land.texture, map, tiles, cellPixels, index % chunksX, index / chunksX, style);
-        });
-
         var renderers = new SpriteRenderer[textures.Length];
         for (int index = 0; index < textures.Length; index++)
         {
@@ -180,10 +227,11 @@ public static class GroundBaker
         result.chunkCount = textures.Length;
         result.lateChunks = later.Count;
         if (later.Count == 0) return (renderers, null);
-        var centre = near.Center;
-        later.Sort((a, b) => Vector2.DistanceSquared(ChunkRect(map, a % chunksX, a / chunksX).Center, centre)
+        var centre = ready.near.Center;
+        var order = new List<int>(later);
+        order.Sort((a, b) => Vector2.DistanceSquared(ChunkRect(map, a % chunksX, a / chunksX).Center, centre)
             .CompareTo(Vector2.DistanceSquared(ChunkRect(map, b % chunksX, b / chunksX).Center, centre)));
-        return (renderers, new LateChunks(later, index =>
+        return (renderers, new LateChunks(order, index =>
             ChunkSprite(BakeChunk(land.texture, map, tiles, cellPixels, index % chunksX, index / chunksX, style), cellPixels)));
     }
 
@@ -301,9 +349,13 @@ public static class GroundBaker
 
     // ---- colliders ---------------------------------------------------------------------------------
 
-    readonly record struct Box(int layer, float xMin, float yMin, float xMax, float yMax);
+    internal readonly record struct Box(int layer, float xMin, float yMin, float xMax, float yMax);
 
-    static void BuildColliders(GameRuntime runtime, Land land, TextMap map, Transform ground, Result result)
+    /// <summary>The ground's colliders as worked out from the map: merged boxes, and the tiles that need a real copy.</summary>
+    internal sealed record ColliderPlan(List<Box> Boxes, List<(int code, int x, int y)> Copies);
+
+    /// <summary>Works out the merged boxes and the copies; reads the land's tile templates and the map, changes nothing.</summary>
+    static ColliderPlan PlanColliders(Land land, TextMap map)
     {
         // Per code: the template's boxes relative to its cell centre, and whether it needs a real copy.
         var local = new List<Box>?[TextMap.TerrainCodeCount];
@@ -386,8 +438,13 @@ public static class GroundBaker
             merged.Add(r);
         }
 
+        return new ColliderPlan(merged, copies);
+    }
+
+    static void BuildColliders(GameRuntime runtime, Land land, Transform ground, ColliderPlan plan, Result result)
+    {
         var holders = new Dictionary<int, GameObject>();
-        foreach (var b in merged)
+        foreach (var b in plan.Boxes)
         {
             if (!holders.TryGetValue(b.layer, out var holder))
             {
@@ -400,14 +457,14 @@ public static class GroundBaker
             box.Offset = new Vector2((b.xMin + b.xMax) * 0.5f, (b.yMin + b.yMax) * 0.5f);
             box.Size = new Vector2(b.xMax - b.xMin, b.yMax - b.yMin);
         }
-        result.boxCount = merged.Count;
+        result.boxCount = plan.Boxes.Count;
 
-        foreach (var (code, x, y) in copies)
+        foreach (var (code, x, y) in plan.Copies)
         {
             var tile = runtime.Instantiate(land.grounds[code], new Vector3(x * Engine.fieldSize, y * Engine.fieldSize, groundZ), Vector3.Zero, ground);
             foreach (var r in tile.GetComponentsInChildren<Renderer>(includeInactive: true)) r.Enabled = false;
         }
-        result.copiedTiles = copies.Count;
+        result.copiedTiles = plan.Copies.Count;
     }
 
     static bool Near(float a, float b) => MathF.Abs(a - b) < 1e-4f;

@@ -58,7 +58,7 @@ public sealed partial class MapCreator
     /// <summary>The texts of the maps of stages 0 to 79, in stage order (each read once, then kept).</summary>
     public static string[] StageMaps()
     {
-        for (int m = 0; m < _stageMaps.Length; m++) _stageMaps[m] ??= StageMap(m);
+        for (int m = 0; m < _stageMaps.Length; m++) _ = StageMapsOnDemand[m];
         return _stageMaps!;
     }
 
@@ -69,7 +69,14 @@ public sealed partial class MapCreator
 
     sealed class OnDemandMaps : IReadOnlyList<string>
     {
-        public string this[int index] => _stageMaps[index] ??= StageMap(index);
+        // A stage's map may be read ahead on the thread pool while the scene asks for it: read once all the same.
+        public string this[int index]
+        {
+            get
+            {
+                lock (_stageMaps) return _stageMaps[index] ??= StageMap(index);
+            }
+        }
         public int Count => _stageMaps.Length;
         public IEnumerator<string> GetEnumerator()
         {

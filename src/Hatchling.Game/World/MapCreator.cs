@@ -57,6 +57,12 @@ public sealed partial class MapCreator : Behaviour
     /// <summary>The map being loaded, checked and parsed; dropped at the end.</summary>
     [NotCopied] TextMap? textMap;
 
+    /// <summary>The stage's map read and its ground worked out while the scene was built, if someone started that
+    /// (taken when it is for the map being loaded); dropped at the end.</summary>
+    [NotCopied] public MapAhead? ahead;
+
+    [NotCopied] GroundBaker.Prepared? _ground;
+
     /// <summary>How long the last load took, for the log and the bench.</summary>
     public static TimeSpan lastLoadTime;
 
@@ -104,9 +110,11 @@ public sealed partial class MapCreator : Behaviour
             error = $"Map \"{mapName}\" could not be built under the land \"{land?.Name}\": {e.Message}";
             Log.Error(error + Environment.NewLine + e);
             textMap = null;
+            _ground = null;
             return false;
         }
         textMap = null;
+        _ground = null;
         lastLoadTime = clock.Elapsed;
         Log.Info($"Map \"{mapName}\" built under \"{land.Name}\" in {lastLoadTime.TotalMilliseconds:0} ms.");
         Library.music?.Play(SceneName.Game);
@@ -118,6 +126,8 @@ public sealed partial class MapCreator : Behaviour
     bool TryRead(string text, string mapName, out string error)
     {
         error = "";
+        var ahead = this.ahead;
+        this.ahead = null;
         if ((uint)landId >= (uint)lands.Count || lands[landId] == null)
         {
             error = $"Map \"{mapName}\": there is no land {landId} (the loader has {lands.Count}).";
@@ -131,7 +141,9 @@ public sealed partial class MapCreator : Behaviour
         }
         try
         {
-            textMap = TextMapReader.Parse(text ?? "", mapName, land);
+            var ready = ahead?.Take(land, text ?? "", mapName);
+            _ground = ready?.Ground;
+            textMap = ready?.Map ?? TextMapReader.Parse(text ?? "", mapName, land);
         }
         catch (MapFormatException e)
         {
@@ -143,6 +155,7 @@ public sealed partial class MapCreator : Behaviour
             {
                 error = $"Map \"{mapName}\": the land \"{land.Name}\" has no template for environment key {group.Key}.";
                 textMap = null;
+                _ground = null;
                 return false;
             }
         return true;
@@ -156,8 +169,8 @@ public sealed partial class MapCreator : Behaviour
     public void CreateTerrain()
     {
         var m = textMap ?? throw new InvalidOperationException("No map is being loaded.");
-        var start = new Vector2(m.PlayerStart.x * Engine.fieldSize, m.PlayerStart.y * Engine.fieldSize);
-        GroundBaker.Build(World, land!, m, Parent, mapMaterial ??= new Material("Map"), Stage.CameraController.ViewAt(start, m.Width, m.Height));
+        GroundBaker.Build(World, land!, m, Parent, mapMaterial ??= new Material("Map"), MapAhead.FirstView(m), _ground);
+        _ground = null;
     }
 
     /// <summary>

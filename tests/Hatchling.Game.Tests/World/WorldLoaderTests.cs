@@ -70,7 +70,7 @@ public class WorldLoaderTests
         return sb.ToString();
     }
 
-    static (MapCreator creator, GameObject map) NewCreator(GameRuntime rt, Land land)
+    internal static (MapCreator creator, GameObject map) NewCreator(GameRuntime rt, Land land)
     {
         var map = rt.CreateObject("Map");
         var creator = map.AddComponent<MapCreator>();
@@ -82,7 +82,7 @@ public class WorldLoaderTests
         return (creator, map);
     }
 
-    static string[] Picture()
+    internal static string[] Picture()
     {
         var rows = new string[Map.height];
         for (int y = 0; y < Map.height; y++)
@@ -91,7 +91,7 @@ public class WorldLoaderTests
     }
 
     // A 2 × 2 pool is four outer corners: lower left 7 (h), lower right 8 (i), upper left 6 (g), upper right 9 (j).
-    static readonly string[] PoolRows = ["aaaaaa", "ahiaaa", "agjaaa", "aaaaaa", "aaaaaa"];
+    internal static readonly string[] PoolRows = ["aaaaaa", "ahiaaa", "agjaaa", "aaaaaa", "aaaaaa"];
 
     [Fact]
     public void A_small_map_builds_ground_water_objects_walls_and_the_grid()

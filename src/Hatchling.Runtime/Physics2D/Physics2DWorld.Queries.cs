@@ -100,6 +100,47 @@ public sealed partial class Physics2DWorld
         return first;
     }
 
+    /// <summary>
+    /// Every point of a lattice, (<paramref name="origin"/>.X + i × <paramref name="spacing"/>, <paramref name="origin"/>.Y + j ×
+    /// <paramref name="spacing"/>) for i below <paramref name="columns"/> and j below <paramref name="rows"/>, that lies in a
+    /// collider on <paramref name="layerMask"/>: <paramref name="hit"/> gets (i, j), more than once where colliders overlap.
+    /// Each point's answer is <see cref="OverlapPointAny"/>'s there, found in one walk over the colliders instead of a query a
+    /// point (filling a map's grid). Not for a frame: it allocates.
+    /// </summary>
+    public void OverlapLattice(Vector2 origin, float spacing, int columns, int rows, int layerMask, Action<int, int> hit, bool includeTriggers = true)
+    {
+        if (_disposed || columns <= 0 || rows <= 0 || !(spacing > 0)) return;
+        const float e = 1e-4f;
+        _qMask = layerMask;
+        _qTriggers = includeTriggers;
+        var all = new AABB(new AVec(origin.X - e, origin.Y - e),
+            new AVec(origin.X + (columns - 1) * spacing + e, origin.Y + (rows - 1) * spacing + e));
+        var found = new HashSet<Fixture>();
+        _world.QueryAABB(f =>
+        {
+            if (Accepts(f, out _)) found.Add(f);
+            return true;
+        }, ref all);
+        foreach (var f in found)
+        {
+            f.Body.GetTransform(out var xf);
+            for (int child = 0; child < f.Shape.ChildCount; child++)
+            {
+                f.Shape.ComputeAABB(out var box, ref xf, child);
+                int i0 = Math.Max(0, (int)MathF.Ceiling((box.LowerBound.X - e - origin.X) / spacing));
+                int i1 = Math.Min(columns - 1, (int)MathF.Floor((box.UpperBound.X + e - origin.X) / spacing));
+                int j0 = Math.Max(0, (int)MathF.Ceiling((box.LowerBound.Y - e - origin.Y) / spacing));
+                int j1 = Math.Min(rows - 1, (int)MathF.Floor((box.UpperBound.Y + e - origin.Y) / spacing));
+                for (int i = i0; i <= i1; i++)
+                for (int j = j0; j <= j1; j++)
+                {
+                    var p = new AVec(origin.X + i * spacing, origin.Y + j * spacing);
+                    if (f.TestPoint(ref p)) hit(i, j);
+                }
+            }
+        }
+    }
+
     void RunPoint(Vector2 point)
     {
         if (_disposed) return;

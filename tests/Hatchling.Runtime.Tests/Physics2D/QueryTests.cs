@@ -125,6 +125,36 @@ public class QueryTests
         if (target.Inside) Assert.Same(go, buffer[0].GameObject);
     }
 
+    [Theory]
+    [InlineData(-1, true)]
+    [InlineData(-1, false)]
+    [InlineData(1 << 2, true)]
+    [InlineData(~(1 << 4), true)]
+    [InlineData(0, true)]
+    public void OverlapLattice_finds_exactly_the_points_OverlapPointAny_finds(int mask, bool triggers)
+    {
+        using var rt = new GameRuntime(new RandomSource(1));
+        Turned(Box(rt, "plank", new Vector2(2, 2), new Vector2(5, 0.7f), layer: 2), 30);
+        Mover<CapsuleCollider2D>(rt, "capsule", new Vector2(9, 3), Vector2.Zero, c => c.Size = new Vector2(1.2f, 4));
+        Circle(rt, "zone", new Vector2(6, 8), 2.5f, trigger: true, layer: 4);
+        Box(rt, "edge", new Vector2(0, 6), new Vector2(3, 2), layer: 1);         // half outside the lattice, sides on its points
+        Turned(Box(rt, "diamond", new Vector2(12, 10), new Vector2(2, 2), layer: 2), 45);
+        rt.RunFrame(Frame);
+        var origin = new Vector2(0, 0.5f);
+        const float spacing = 0.5f;
+        const int columns = 29, rows = 25;
+
+        var found = new HashSet<(int, int)>();
+        rt.Physics.OverlapLattice(origin, spacing, columns, rows, mask, (i, j) => found.Add((i, j)), triggers);
+
+        var expected = new HashSet<(int, int)>();
+        for (int i = 0; i < columns; i++)
+        for (int j = 0; j < rows; j++)
+            if (rt.Physics.OverlapPointAny(origin + new Vector2(i * spacing, j * spacing), mask, triggers) != null) expected.Add((i, j));
+        Assert.Equal(expected.Order(), found.Order());
+        if (mask != 0) Assert.InRange(expected.Count, 20, columns * rows / 2); // the scene is not empty, nor everything
+    }
+
     [Fact]
     public void OverlapPoint_is_exact_reports_each_collider_once_and_respects_filters()
     {

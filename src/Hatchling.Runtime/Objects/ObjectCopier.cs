@@ -91,13 +91,16 @@ internal static class ObjectCopier
         return Kind.Skip;
     }
 
-    static bool IsGameRecord(Type t)
+    static readonly ConcurrentDictionary<Type, bool> GameRecords = new();
+
+    // Asked for every value copied: answered once a type (an assembly's name is made anew each time it is asked for).
+    static bool IsGameRecord(Type t) => GameRecords.GetOrAdd(t, static t =>
     {
         if (!t.IsClass) return false;
         var asm = t.Assembly.GetName().Name ?? "";
         return !(asm.StartsWith("System", StringComparison.Ordinal) || asm == "mscorlib" || asm.StartsWith("Microsoft", StringComparison.Ordinal)
                  || asm == "Hatchling.Runtime" || asm.StartsWith("Aether", StringComparison.Ordinal) || asm.StartsWith("nkast", StringComparison.Ordinal));
-    }
+    });
 
     static void RemapFields(object target, Dictionary<object, object> map, Dictionary<object, object> records)
     {
@@ -154,7 +157,7 @@ internal static class ObjectCopier
         return rec;
     }
 
-    static readonly MethodInfo MemberwiseCloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
-
-    static object CloneRecord(object value) => MemberwiseCloneMethod.Invoke(value, null)!;
+    // A delegate bound to object's own shallow copy: a reflection call a record would cost far more.
+    static readonly Func<object, object> CloneRecord = typeof(object)
+        .GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Func<object, object>>();
 }

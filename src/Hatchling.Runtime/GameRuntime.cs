@@ -95,6 +95,23 @@ public sealed class GameRuntime : IDisposable
     }
 
     /// <summary>
+    /// Many copies at once: copy i of <paramref name="originals"/>[i] at <paramref name="poses"/>[i], the same objects in the same
+    /// order as that many calls of <see cref="Instantiate(GameObject, Vector3, Vector3, Transform?)"/>, but copied side by side on
+    /// the cores (for a map's hundreds of things). <paramref name="placed"/> sees each copy once it is in and posed.
+    /// </summary>
+    public GameObject[] Instantiate(IReadOnlyList<GameObject> originals, IReadOnlyList<(Vector3 position, Vector3 eulerAngles)> poses,
+        Transform? parent = null, Action<int, GameObject>? placed = null)
+    {
+        if (poses.Count != originals.Count) throw new ArgumentException("One pose is needed for each copy.", nameof(poses));
+        return Objects.InstantiateAll(originals, parent, (i, copy) =>
+        {
+            copy.Transform.Position = poses[i].position;
+            copy.Transform.EulerAngles = poses[i].eulerAngles;
+            placed?.Invoke(i, copy);
+        });
+    }
+
+    /// <summary>
     /// A template made from <paramref name="original"/> (a live object or another template): a deep copy that
     /// belongs to no world, as templates do, for content that can only be put together in a running scene.
     /// </summary>

@@ -183,6 +183,10 @@ public sealed partial class MapCreator : Behaviour
         // Built switched off so every collider is made once, at its final place, when it is switched on.
         var holder = World.CreateObject("Environment", Parent);
         holder.SetActive(false);
+        // Each cell's template and pose first (the turns drawn in cell order), then the copies made side by side.
+        var templates = new List<GameObject>();
+        var poses = new List<(Vector3, Vector3)>();
+        var cells = new List<Vector2Int>();
         foreach (var group in m.Groups)
         {
             if (group.Cells.Count == 0) continue;
@@ -190,12 +194,17 @@ public sealed partial class MapCreator : Behaviour
             foreach (var cell in group.Cells)
             {
                 // The template's own depth is its draw layer (DrawOrder).
-                var position = new Vector3(cell.x * Engine.fieldSize, cell.y * Engine.fieldSize, template.Transform.LocalPosition.Z);
-                var copy = World.Instantiate(template, position, new Vector3(0, 0, Random.Range(0f, 360f)), holder.Transform);
-                foreach (var shadow in copy.GetComponentsInChildren<DropShadow>(includeInactive: true)) shadow.Settle();
-                Map.grid[cell.x, cell.y] = (byte)GridType.Terrain;
+                templates.Add(template);
+                poses.Add((new Vector3(cell.x * Engine.fieldSize, cell.y * Engine.fieldSize, template.Transform.LocalPosition.Z),
+                    new Vector3(0, 0, Random.Range(0f, 360f))));
+                cells.Add(cell);
             }
         }
+        World.Instantiate(templates, poses, holder.Transform, (i, copy) =>
+        {
+            foreach (var shadow in copy.GetComponentsInChildren<DropShadow>(includeInactive: true)) shadow.Settle();
+            Map.grid[cells[i].x, cells[i].y] = (byte)GridType.Terrain;
+        });
         holder.SetActive(true);
     }
 

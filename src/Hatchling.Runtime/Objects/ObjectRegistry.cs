@@ -93,7 +93,31 @@ public sealed class ObjectRegistry
     internal GameObject Instantiate(GameObject original, Transform? parent, bool worldPositionStays)
     {
         if (original.IsDestroyed) throw new InvalidOperationException($"Cannot copy the destroyed object '{original.Name}'.");
-        var copy = ObjectCopier.CopyTree(original);
+        return PutIn(ObjectCopier.CopyTree(original), original, parent, worldPositionStays);
+    }
+
+    /// <summary>
+    /// A copy of each of <paramref name="originals"/>, made side by side on the cores (copying reads the original and
+    /// makes new objects, nothing else), then each put in under <paramref name="parent"/> in the order given, just as
+    /// <see cref="Instantiate"/> one after another would; <paramref name="placed"/> is called for each as it comes in.
+    /// The originals must not change while this runs.
+    /// </summary>
+    internal GameObject[] InstantiateAll(IReadOnlyList<GameObject> originals, Transform? parent, Action<int, GameObject>? placed)
+    {
+        foreach (var original in originals)
+            if (original.IsDestroyed) throw new InvalidOperationException($"Cannot copy the destroyed object '{original.Name}'.");
+        var copies = new GameObject[originals.Count];
+        Parallel.For(0, copies.Length, i => copies[i] = ObjectCopier.CopyTree(originals[i]));
+        for (int i = 0; i < copies.Length; i++)
+        {
+            PutIn(copies[i], originals[i], parent, false);
+            placed?.Invoke(i, copies[i]);
+        }
+        return copies;
+    }
+
+    GameObject PutIn(GameObject copy, GameObject original, Transform? parent, bool worldPositionStays)
+    {
         SetRuntime(copy, _runtime);
         if (parent != null)
         {

@@ -130,6 +130,72 @@ public class LifecycleTests
         Assert.Same(holder.child, grand.Transform); // the original is untouched
     }
 
+    sealed class Waking : Behaviour
+    {
+        public static readonly List<string> seen = new();
+        public string label = "";
+        protected internal override void Awake() => seen.Add($"{label} {Transform.Position} {Transform.Parent?.GameObject.Name}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Many_copies_at_once_are_what_copying_one_at_a_time_makes(bool activeParent)
+    {
+        GameObject Template(string name)
+        {
+            var root = GameObject.CreateTemplate(name);
+            var grand = root.CreateChild("child").CreateChild("grand");
+            var holder = root.AddComponent<LinkHolder>();
+            holder.child = grand.Transform;
+            holder.peer = grand.AddComponent<LinkHolder>();
+            holder.record.bone = grand.Transform;
+            root.AddComponent<Waking>().label = name;
+            return root;
+        }
+        var a = Template("a");
+        var b = Template("b");
+        var originals = new[] { a, b, a, a, b };
+        var poses = originals.Select((_, i) => (new System.Numerics.Vector3(i, 2 * i, 0), new System.Numerics.Vector3(0, 0, 10 * i))).ToArray();
+
+        var runtimes = new List<GameRuntime>();
+        (string[] woke, string[] made, GameObject[] copies) Run(bool atOnce)
+        {
+            Waking.seen.Clear();
+            var rt = new GameRuntime(new RandomSource(1));
+            runtimes.Add(rt);
+            var parent = rt.CreateObject("parent");
+            parent.SetActive(activeParent);
+            var placed = new List<string>();
+            GameObject[] copies = atOnce
+                ? rt.Instantiate(originals, poses, parent.Transform, (i, c) => placed.Add($"{i} {c.Name} {c.Transform.Position}"))
+                : originals.Select((o, i) => rt.Instantiate(o, poses[i].Item1, poses[i].Item2, parent.Transform)).ToArray();
+            if (!atOnce) placed.AddRange(copies.Select((c, i) => $"{i} {c.Name} {c.Transform.Position}"));
+            parent.SetActive(true);
+            var made = parent.Transform.Children.Select(t => t.GameObject)
+                .Select(c => $"{c.Name} {c.Transform.Position} {c.Transform.EulerAngles.Z} {c.Transform.Children.Count}").Concat(placed).ToArray();
+            return ([.. Waking.seen], made, copies);
+        }
+
+        var oneByOne = Run(atOnce: false);
+        var atOnce = Run(atOnce: true);
+
+        Assert.Equal(oneByOne.made, atOnce.made);
+        Assert.Equal(oneByOne.woke, atOnce.woke);
+        Assert.Equal(5, atOnce.woke.Length);
+        foreach (var copy in atOnce.copies)
+        {
+            // Each copy's links lead into its own tree, and its records are its own.
+            var h = copy.GetComponent<LinkHolder>()!;
+            var grand = copy.Transform.GetChild(0).GetChild(0);
+            Assert.Same(grand, h.child);
+            Assert.Same(grand.GameObject.GetComponent<LinkHolder>(), h.peer);
+            Assert.Same(grand, h.record.bone);
+        }
+        Assert.Equal(5, atOnce.copies.Select(c => c.GetComponent<LinkHolder>()!.record).Distinct().Count());
+        runtimes.ForEach(r => r.Dispose());
+    }
+
     [Fact]
     public void Destroy_is_applied_at_end_of_frame_and_delayed_destroy_uses_game_time()
     {

@@ -103,13 +103,18 @@ public sealed class GameRuntime : IDisposable
         Transform? parent = null, Action<int, GameObject>? placed = null)
     {
         if (poses.Count != originals.Count) throw new ArgumentException("One pose is needed for each copy.", nameof(poses));
-        return Objects.InstantiateAll(originals, parent, (i, copy) =>
+        return Instantiate(originals, parent, (i, copy) =>
         {
             copy.Transform.Position = poses[i].position;
             copy.Transform.EulerAngles = poses[i].eulerAngles;
             placed?.Invoke(i, copy);
         });
     }
+
+    /// <summary>Many copies at once, each where <see cref="Instantiate(GameObject, Transform?)"/> would put it, in the same order, copied
+    /// side by side on the cores; <paramref name="placed"/> sees each copy once it is in.</summary>
+    public GameObject[] Instantiate(IReadOnlyList<GameObject> originals, Transform? parent, Action<int, GameObject>? placed = null) =>
+        Objects.InstantiateAll(originals, parent, placed);
 
     /// <summary>
     /// A template made from <paramref name="original"/> (a live object or another template): a deep copy that

@@ -115,13 +115,14 @@ public static class CopyPool
         foreach (var (template, parent, count) in Wanted)
         {
             var pool = For(template);
-            for (int i = Spare(rt, template); i < count + extraEach; i++)
+            int missing = count + extraEach - Spare(rt, template);
+            if (missing <= 0) continue;
+            // Copied side by side on the cores, woken one after another as ever.
+            made.AddRange(rt.Instantiate(Enumerable.Repeat(template, missing).ToArray(), parent, (_, copy) =>
             {
-                var copy = rt.Instantiate(template, parent);
                 copy.Transform.Position = Aside;
                 Adopt(pool, copy);
-                made.Add(copy);
-            }
+            }));
         }
         foreach (var copy in made) copy.SetActive(false);
         Wanted.Clear();

@@ -94,27 +94,17 @@ public sealed class GameRuntime : IDisposable
         return copy;
     }
 
-    /// <summary>
-    /// Many copies at once: copy i of <paramref name="originals"/>[i] at <paramref name="poses"/>[i], the same objects in the same
-    /// order as that many calls of <see cref="Instantiate(GameObject, Vector3, Vector3, Transform?)"/>, but copied side by side on
-    /// the cores (for a map's hundreds of things). <paramref name="placed"/> sees each copy once it is in and posed.
-    /// </summary>
-    public GameObject[] Instantiate(IReadOnlyList<GameObject> originals, IReadOnlyList<(Vector3 position, Vector3 eulerAngles)> poses,
-        Transform? parent = null, Action<int, GameObject>? placed = null)
-    {
-        if (poses.Count != originals.Count) throw new ArgumentException("One pose is needed for each copy.", nameof(poses));
-        return Instantiate(originals, parent, (i, copy) =>
-        {
-            copy.Transform.Position = poses[i].position;
-            copy.Transform.EulerAngles = poses[i].eulerAngles;
-            placed?.Invoke(i, copy);
-        });
-    }
-
     /// <summary>Many copies at once, each where <see cref="Instantiate(GameObject, Transform?)"/> would put it, in the same order, copied
     /// side by side on the cores; <paramref name="placed"/> sees each copy once it is in.</summary>
     public GameObject[] Instantiate(IReadOnlyList<GameObject> originals, Transform? parent, Action<int, GameObject>? placed = null) =>
         Objects.InstantiateAll(originals, parent, placed);
+
+    /// <summary>Copies of <paramref name="originals"/> made now, on any thread (side by side on the cores), to be put into a world later.</summary>
+    public static Copies CopyAhead(IReadOnlyList<GameObject> originals) => ObjectRegistry.CopyAll(originals);
+
+    /// <summary>Copies made ahead put in, in their order, as many calls of <see cref="Instantiate(GameObject, Transform?)"/> would have put them.</summary>
+    public GameObject[] Instantiate(Copies copies, Transform? parent, Action<int, GameObject>? placed = null) =>
+        Objects.InstantiateAll(copies, parent, placed);
 
     /// <summary>
     /// A template made from <paramref name="original"/> (a live object or another template): a deep copy that

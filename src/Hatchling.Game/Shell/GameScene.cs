@@ -34,10 +34,15 @@ public static class GameScene
         int landIndex = MapCreator.StageLand(Progress.mission);
         Lands.KeepOnly(landIndex);
         var painting = Lands.Prepare(landIndex);
-        // The map is read and its ground baked on the thread pool too, once the land is painted; the map loader
-        // then only makes the objects.
+        // The land learns to be eaten, then the map is read, its ground baked and its things copied, all on the thread
+        // pool too once the land is painted; the map loader then only puts the objects in.
         int mission = Progress.mission;
-        var mapAhead = MapAhead.Start(() => Lands.Get(landIndex), () => MapCreator.StageMapsOnDemand[mission], MapCreator.StageMapName(mission));
+        var mapAhead = MapAhead.Start(() =>
+        {
+            var land = Lands.Get(landIndex);
+            FoodSetup.PrepareLand(land);
+            return land;
+        }, () => MapCreator.StageMapsOnDemand[mission], MapCreator.StageMapName(mission));
         // So are the pictures the HUD, the controls, the shared templates' effects and the parts will want, on
         // threads of their own while the creature is put together here (whatever is not ready yet is painted here
         // when asked for; either way it is the same picture).
@@ -118,7 +123,7 @@ public static class GameScene
         hud.notice.Transform.SetAsLastSibling();
 
         painting.Wait();
-        FoodSetup.PrepareLand(Lands.Get(landIndex));
+        if (mapAhead.Land() == null) FoodSetup.PrepareLand(Lands.Get(landIndex));
 
         // The bootstrap wakes last, with everything it needs already set.
         rt.CreateObject("Initializer").AddComponent<Initializer>(init =>

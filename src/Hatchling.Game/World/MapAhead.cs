@@ -2,7 +2,9 @@ using System.Numerics;
 using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Foundation;
 using Hatchling.Game.Stage;
+using Hatchling.Runtime.Objects;
 using Hatchling.Runtime.Rendering;
+using Hatchling.Runtime;
 
 namespace Hatchling.Game.World;
 
@@ -15,27 +17,48 @@ namespace Hatchling.Game.World;
 /// </summary>
 public sealed class MapAhead
 {
-    internal sealed record Ready(Land Land, string Text, string MapName, TextMap Map, GroundBaker.Prepared Ground);
+    internal sealed record Ready(Land Land, string Text, string MapName, TextMap Map, GroundBaker.Prepared Ground, Copies? Things);
 
+    readonly Task<Land?> _land;
     readonly Task<Ready?> _work;
 
-    MapAhead(Task<Ready?> work) => _work = work;
+    MapAhead(Task<Land?> land, Task<Ready?> work) => (_land, _work) = (land, work);
 
-    /// <summary>Starts reading the map <paramref name="mapName"/> (its text from <paramref name="text"/>) under the land
-    /// <paramref name="land"/> gives; both are asked for on the thread pool.</summary>
-    public static MapAhead Start(Func<Land> land, Func<string> text, string mapName) =>
-        new(Task.Run(() =>
+    /// <summary>
+    /// Starts reading the map <paramref name="mapName"/> (its text from <paramref name="text"/>) under the land
+    /// <paramref name="land"/> gives, made ready for the stage (its templates are copied for the map's things once it
+    /// is); both are asked for on the thread pool.
+    /// </summary>
+    public static MapAhead Start(Func<Land> land, Func<string> text, string mapName)
+    {
+        var landReady = Task.Run(() =>
         {
+            try { return land(); }
+            // Whoever wants the land next asks for it again and meets the fault there.
+            catch (Exception e) when (e is not OutOfMemoryException) { return null; }
+        });
+        var work = landReady.ContinueWith(done =>
+        {
+            if (done.Result is not { } l) return null;
             try
             {
-                var l = land();
                 var t = text();
                 var map = TextMapReader.Parse(t, mapName, l);
-                return new Ready(l, t, mapName, map, GroundBaker.Prepare(l, map, FirstView(map)));
+                GroundBaker.Prepared? ground = null;
+                Copies? things = null;
+                Parallel.Invoke(
+                    () => ground = GroundBaker.Prepare(l, map, FirstView(map)),
+                    () => things = MapCreator.Things(l, map) is { } templates ? GameRuntime.CopyAhead(templates) : null);
+                return new Ready(l, t, mapName, map, ground!, things);
             }
             // The loader reads the same text again and says what is wrong with it.
             catch (Exception e) when (e is not OutOfMemoryException) { return null; }
-        }));
+        }, TaskScheduler.Default);
+        return new MapAhead(landReady, work);
+    }
+
+    /// <summary>The land, once it is painted and made ready (waits for it); null when that failed.</summary>
+    public Land? Land() => _land.Result;
 
     /// <summary>The world box a map's first frame shows: round the start cell, within the map's limits.</summary>
     public static RectF FirstView(TextMap map)

@@ -62,6 +62,7 @@ public sealed partial class MapCreator : Behaviour
     [NotCopied] public MapAhead? ahead;
 
     [NotCopied] GroundBaker.Prepared? _ground;
+    [NotCopied] Copies? _things;
 
     /// <summary>How long the last load took, for the log and the bench.</summary>
     public static TimeSpan lastLoadTime;
@@ -111,10 +112,12 @@ public sealed partial class MapCreator : Behaviour
             Log.Error(error + Environment.NewLine + e);
             textMap = null;
             _ground = null;
+            _things = null;
             return false;
         }
         textMap = null;
         _ground = null;
+        _things = null;
         lastLoadTime = clock.Elapsed;
         Log.Info($"Map \"{mapName}\" built under \"{land.Name}\" in {lastLoadTime.TotalMilliseconds:0} ms.");
         Library.music?.Play(SceneName.Game);
@@ -143,6 +146,7 @@ public sealed partial class MapCreator : Behaviour
         {
             var ready = ahead?.Take(land, text ?? "", mapName);
             _ground = ready?.Ground;
+            _things = ready?.Things;
             textMap = ready?.Map ?? TextMapReader.Parse(text ?? "", mapName, land);
         }
         catch (MapFormatException e)
@@ -156,6 +160,7 @@ public sealed partial class MapCreator : Behaviour
                 error = $"Map \"{mapName}\": the land \"{land.Name}\" has no template for environment key {group.Key}.";
                 textMap = null;
                 _ground = null;
+                _things = null;
                 return false;
             }
         return true;
@@ -183,35 +188,55 @@ public sealed partial class MapCreator : Behaviour
         // Built switched off so every collider is made once, at its final place, when it is switched on.
         var holder = World.CreateObject("Environment", Parent);
         holder.SetActive(false);
-        // Each cell's template and pose first (the turns drawn in cell order), then the copies made side by side.
-        var templates = new List<GameObject>();
-        var poses = new List<(Vector3, Vector3)>();
-        var cells = new List<Vector2Int>();
+        // Each cell's template and pose first (the turns drawn in cell order), then the copies: made ahead with the
+        // map when they were, else side by side on the cores now.
+        var templates = Things(land!, m)!;
+        var poses = new (Vector3 position, Vector3 turn)[templates.Length];
+        var cells = new Vector2Int[templates.Length];
+        int k = 0;
         foreach (var group in m.Groups)
-        {
-            if (group.Cells.Count == 0) continue;
-            var template = Template(group.Key)!;
             foreach (var cell in group.Cells)
             {
                 // The template's own depth is its draw layer (DrawOrder).
-                templates.Add(template);
-                poses.Add((new Vector3(cell.x * Engine.fieldSize, cell.y * Engine.fieldSize, template.Transform.LocalPosition.Z),
-                    new Vector3(0, 0, Random.Range(0f, 360f))));
-                cells.Add(cell);
+                poses[k] = (new Vector3(cell.x * Engine.fieldSize, cell.y * Engine.fieldSize, templates[k].Transform.LocalPosition.Z),
+                    new Vector3(0, 0, Random.Range(0f, 360f)));
+                cells[k++] = cell;
             }
-        }
-        World.Instantiate(templates, poses, holder.Transform, (i, copy) =>
+        void Placed(int i, GameObject copy)
         {
+            copy.Transform.Position = poses[i].position;
+            copy.Transform.EulerAngles = poses[i].turn;
             foreach (var shadow in copy.GetComponentsInChildren<DropShadow>(includeInactive: true)) shadow.Settle();
             Map.grid[cells[i].x, cells[i].y] = (byte)GridType.Terrain;
-        });
+        }
+        var made = _things;
+        _things = null;
+        if (made != null && made.Count == templates.Length && Enumerable.Range(0, made.Count).All(i => ReferenceEquals(made.Original(i), templates[i])))
+            World.Instantiate(made, holder.Transform, Placed);
+        else World.Instantiate(templates, holder.Transform, Placed);
         holder.SetActive(true);
     }
 
     /// <summary>The template an environment key names: 0 and below the mountain, 1 to F a fruit tree, above F a decoration.</summary>
-    GameObject? Template(int key)
+    GameObject? Template(int key) => Template(land!, key);
+
+    /// <summary>The template of every thing on the map, group by group, cell by cell (the order they are put in); null when
+    /// a group's key names no template.</summary>
+    internal static GameObject[]? Things(Land l, TextMap m)
     {
-        var l = land!;
+        var things = new List<GameObject>();
+        foreach (var group in m.Groups)
+        {
+            if (group.Cells.Count == 0) continue;
+            if (Template(l, group.Key) is not { } template) return null;
+            for (int i = 0; i < group.Cells.Count; i++) things.Add(template);
+        }
+        return [.. things];
+    }
+
+    /// <summary>The template an environment key names in land <paramref name="l"/>.</summary>
+    internal static GameObject? Template(Land l, int key)
+    {
         int f = l.food.Length;
         if (key <= TextMap.MountainKey) return l.mountain;
         if (key > f) return key - f - 1 < l.environment.Length ? l.environment[key - f - 1] : null;

@@ -102,18 +102,30 @@ public sealed class ObjectRegistry
     /// <see cref="Instantiate"/> one after another would; <paramref name="placed"/> is called for each as it comes in.
     /// The originals must not change while this runs.
     /// </summary>
-    internal GameObject[] InstantiateAll(IReadOnlyList<GameObject> originals, Transform? parent, Action<int, GameObject>? placed)
+    internal GameObject[] InstantiateAll(IReadOnlyList<GameObject> originals, Transform? parent, Action<int, GameObject>? placed) =>
+        InstantiateAll(CopyAll(originals), parent, placed);
+
+    /// <summary>The copying half of <see cref="InstantiateAll(IReadOnlyList{GameObject}, Transform?, Action{int, GameObject}?)"/>:
+    /// on any thread, touching no world.</summary>
+    internal static Copies CopyAll(IReadOnlyList<GameObject> originals)
     {
         foreach (var original in originals)
             if (original.IsDestroyed) throw new InvalidOperationException($"Cannot copy the destroyed object '{original.Name}'.");
-        var copies = new GameObject[originals.Count];
-        Parallel.For(0, copies.Length, i => copies[i] = ObjectCopier.CopyTree(originals[i]));
-        for (int i = 0; i < copies.Length; i++)
+        var made = new GameObject[originals.Count];
+        Parallel.For(0, made.Length, i => made[i] = ObjectCopier.CopyTree(originals[i]));
+        return new Copies([.. originals], made);
+    }
+
+    /// <summary>The putting-in half: each copy in under <paramref name="parent"/>, in order, as <see cref="Instantiate"/> would.</summary>
+    internal GameObject[] InstantiateAll(Copies copies, Transform? parent, Action<int, GameObject>? placed)
+    {
+        var made = copies.Take();
+        for (int i = 0; i < made.Length; i++)
         {
-            PutIn(copies[i], originals[i], parent, false);
-            placed?.Invoke(i, copies[i]);
+            PutIn(made[i], copies.originals[i], parent, false);
+            placed?.Invoke(i, made[i]);
         }
-        return copies;
+        return made;
     }
 
     GameObject PutIn(GameObject copy, GameObject original, Transform? parent, bool worldPositionStays)

@@ -49,9 +49,13 @@ public class MapAheadTests
         var early = Load(land, ahead);
 
         // Its ground is the very one baked ahead, not a second bake; the work ahead draws no random numbers.
-        var baked = ahead.Take(land, Text, "Ahead/1")!.Ground.textures;
+        var ready = ahead.Take(land, Text, "Ahead/1")!;
         Assert.NotEmpty(early.Chunks);
-        Assert.All(early.Chunks, t => Assert.Contains(t, baked));
+        Assert.All(early.Chunks, t => Assert.Contains(t, ready.Ground.textures));
+        // So are its things: the copies made ahead are the ones that went in.
+        Assert.Equal(4, ready.Things!.Count);
+        using (var other = new GameRuntime(new RandomSource(1)))
+            Assert.Throws<InvalidOperationException>(() => other.Instantiate(ready.Things, null));
         inPlace.AssertSameWorld(early);
     }
 

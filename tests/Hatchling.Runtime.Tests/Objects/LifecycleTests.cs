@@ -140,7 +140,7 @@ public class LifecycleTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Many_copies_at_once_are_what_copying_one_at_a_time_makes(bool activeParent)
+    public void Many_copies_at_once_or_made_ahead_are_what_copying_one_at_a_time_makes(bool activeParent)
     {
         GameObject Template(string name)
         {
@@ -156,10 +156,10 @@ public class LifecycleTests
         var a = Template("a");
         var b = Template("b");
         var originals = new[] { a, b, a, a, b };
-        var poses = originals.Select((_, i) => (new System.Numerics.Vector3(i, 2 * i, 0), new System.Numerics.Vector3(0, 0, 10 * i))).ToArray();
+        var at = originals.Select((_, i) => new System.Numerics.Vector3(i, 2 * i, 0)).ToArray();
 
         var runtimes = new List<GameRuntime>();
-        (string[] woke, string[] made, GameObject[] copies) Run(bool atOnce)
+        (string[] woke, string[] made, GameObject[] copies) Run(string how)
         {
             Waking.seen.Clear();
             var rt = new GameRuntime(new RandomSource(1));
@@ -167,32 +167,49 @@ public class LifecycleTests
             var parent = rt.CreateObject("parent");
             parent.SetActive(activeParent);
             var placed = new List<string>();
-            GameObject[] copies = atOnce
-                ? rt.Instantiate(originals, poses, parent.Transform, (i, c) => placed.Add($"{i} {c.Name} {c.Transform.Position}"))
-                : originals.Select((o, i) => rt.Instantiate(o, poses[i].Item1, poses[i].Item2, parent.Transform)).ToArray();
-            if (!atOnce) placed.AddRange(copies.Select((c, i) => $"{i} {c.Name} {c.Transform.Position}"));
+            void Placed(int i, GameObject c)
+            {
+                c.Transform.Position = at[i];
+                placed.Add($"{i} {c.Name} {c.Transform.Position}");
+            }
+            GameObject[] copies = how switch
+            {
+                "at once" => rt.Instantiate(originals, parent.Transform, Placed),
+                "ahead" => rt.Instantiate(Task.Run(() => GameRuntime.CopyAhead(originals)).Result, parent.Transform, Placed),
+                _ => originals.Select((o, i) =>
+                {
+                    var c = rt.Instantiate(o, parent.Transform);
+                    Placed(i, c);
+                    return c;
+                }).ToArray(),
+            };
             parent.SetActive(true);
             var made = parent.Transform.Children.Select(t => t.GameObject)
-                .Select(c => $"{c.Name} {c.Transform.Position} {c.Transform.EulerAngles.Z} {c.Transform.Children.Count}").Concat(placed).ToArray();
+                .Select(c => $"{c.Name} {c.Transform.Position} {c.Transform.Children.Count}").Concat(placed).ToArray();
             return ([.. Waking.seen], made, copies);
         }
 
-        var oneByOne = Run(atOnce: false);
-        var atOnce = Run(atOnce: true);
-
-        Assert.Equal(oneByOne.made, atOnce.made);
-        Assert.Equal(oneByOne.woke, atOnce.woke);
-        Assert.Equal(5, atOnce.woke.Length);
-        foreach (var copy in atOnce.copies)
+        var oneByOne = Run("one by one");
+        foreach (var how in new[] { "at once", "ahead" })
         {
-            // Each copy's links lead into its own tree, and its records are its own.
-            var h = copy.GetComponent<LinkHolder>()!;
-            var grand = copy.Transform.GetChild(0).GetChild(0);
-            Assert.Same(grand, h.child);
-            Assert.Same(grand.GameObject.GetComponent<LinkHolder>(), h.peer);
-            Assert.Same(grand, h.record.bone);
+            var many = Run(how);
+            Assert.Equal(oneByOne.made, many.made);
+            Assert.Equal(oneByOne.woke, many.woke);
+            Assert.Equal(5, many.woke.Length);
+            foreach (var copy in many.copies)
+            {
+                // Each copy's links lead into its own tree, and its records are its own.
+                var h = copy.GetComponent<LinkHolder>()!;
+                var grand = copy.Transform.GetChild(0).GetChild(0);
+                Assert.Same(grand, h.child);
+                Assert.Same(grand.GameObject.GetComponent<LinkHolder>(), h.peer);
+                Assert.Same(grand, h.record.bone);
+            }
+            Assert.Equal(5, many.copies.Select(c => c.GetComponent<LinkHolder>()!.record).Distinct().Count());
         }
-        Assert.Equal(5, atOnce.copies.Select(c => c.GetComponent<LinkHolder>()!.record).Distinct().Count());
+        var once = GameRuntime.CopyAhead([a]);
+        runtimes[0].Instantiate(once, null);
+        Assert.Throws<InvalidOperationException>(() => runtimes[0].Instantiate(once, null)); // copies go into one world, once
         runtimes.ForEach(r => r.Dispose());
     }
 

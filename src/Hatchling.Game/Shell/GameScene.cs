@@ -40,7 +40,8 @@ public static class GameScene
         var mapAhead = MapAhead.Start(() =>
         {
             var land = Lands.Get(landIndex);
-            FoodSetup.PrepareLand(land);
+            // Never two at once on one land's templates (a stage left before its map was read may still be at it).
+            lock (land) FoodSetup.PrepareLand(land);
             return land;
         }, () => MapCreator.StageMapsOnDemand[mission], MapCreator.StageMapName(mission));
         // So are the pictures the HUD, the controls, the shared templates' effects and the parts will want, on
@@ -123,7 +124,11 @@ public static class GameScene
         hud.notice.Transform.SetAsLastSibling();
 
         painting.Wait();
-        if (mapAhead.Land() == null) FoodSetup.PrepareLand(Lands.Get(landIndex));
+        if (mapAhead.Land() == null)
+        {
+            var land = Lands.Get(landIndex);
+            lock (land) FoodSetup.PrepareLand(land);
+        }
 
         // The bootstrap wakes last, with everything it needs already set.
         rt.CreateObject("Initializer").AddComponent<Initializer>(init =>

@@ -34,8 +34,8 @@ public static class GameScene
         int landIndex = MapCreator.StageLand(Progress.mission);
         Lands.KeepOnly(landIndex);
         var painting = Lands.Prepare(landIndex);
-        // The land learns to be eaten, then the map is read, its ground baked and its things copied, all on the thread
-        // pool too once the land is painted; the map loader then only puts the objects in.
+        // The map is read on the thread pool too, and once the land is painted and has learnt to be eaten, its ground
+        // is baked and its things copied there; the map loader then only puts the objects in.
         int mission = Progress.mission;
         var mapAhead = MapAhead.Start(() =>
         {
@@ -43,7 +43,7 @@ public static class GameScene
             // Never two at once on one land's templates (a stage left before its map was read may still be at it).
             lock (land) FoodSetup.PrepareLand(land);
             return land;
-        }, () => MapCreator.StageMapsOnDemand[mission], MapCreator.StageMapName(mission));
+        }, Lands.fruitTreesPerLand, Lands.decorationsPerLand, () => MapCreator.StageMapsOnDemand[mission], MapCreator.StageMapName(mission));
         // So are the pictures the HUD, the controls, the shared templates' effects and the parts will want, on
         // threads of their own while the creature is put together here (whatever is not ready yet is painted here
         // when asked for; either way it is the same picture).

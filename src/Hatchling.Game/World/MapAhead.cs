@@ -27,9 +27,10 @@ public sealed class MapAhead
     /// <summary>
     /// Starts reading the map <paramref name="mapName"/> (its text from <paramref name="text"/>) under the land
     /// <paramref name="land"/> gives, made ready for the stage (its templates are copied for the map's things once it
-    /// is); both are asked for on the thread pool.
+    /// is); both are asked for on the thread pool. The text is read while the land is painted, against the
+    /// <paramref name="foodCount"/> fruit trees and <paramref name="environmentCount"/> decorations it is to have.
     /// </summary>
-    public static MapAhead Start(Func<Land> land, Func<string> text, string mapName)
+    public static MapAhead Start(Func<Land> land, int foodCount, int environmentCount, Func<string> text, string mapName)
     {
         var landReady = Task.Run(() =>
         {
@@ -37,13 +38,24 @@ public sealed class MapAhead
             // Whoever wants the land next asks for it again and meets the fault there.
             catch (Exception e) when (e is not OutOfMemoryException) { return null; }
         });
-        var work = landReady.ContinueWith(done =>
+        var read = Task.Run(() =>
         {
-            if (done.Result is not { } l) return null;
+            string t;
+            try { t = text(); }
+            catch (Exception e) when (e is not OutOfMemoryException) { return (text: (string?)null, map: (TextMap?)null); }
+            try { return (text: t, map: foodCount < 0 ? null : TextMapReader.Parse(t, mapName, foodCount, environmentCount)); }
+            // Read again below, against the land's own lists.
+            catch (Exception e) when (e is not OutOfMemoryException) { return (text: t, map: null); }
+        });
+        var work = Task.WhenAll(landReady, read).ContinueWith(_ =>
+        {
+            var (t, map) = read.Result;
+            if (landReady.Result is not { } l || t == null) return null;
             try
             {
-                var t = text();
-                var map = TextMapReader.Parse(t, mapName, l);
+                // Not read yet, or read against other lists than the land has: read as the loader would (the loader
+                // then reads the same text again and says what is wrong with it).
+                if (map == null || l.food.Length != foodCount || l.environment.Length != environmentCount) map = TextMapReader.Parse(t, mapName, l);
                 GroundBaker.Prepared? ground = null;
                 Copies? things = null;
                 Parallel.Invoke(
@@ -51,11 +63,14 @@ public sealed class MapAhead
                     () => things = MapCreator.Things(l, map) is { } templates ? GameRuntime.CopyAhead(templates) : null);
                 return new Ready(l, t, mapName, map, ground!, things);
             }
-            // The loader reads the same text again and says what is wrong with it.
             catch (Exception e) when (e is not OutOfMemoryException) { return null; }
         }, TaskScheduler.Default);
         return new MapAhead(landReady, work);
     }
+
+    /// <summary>The same, for a land whose lists are not known before it is painted: the text is read once it is.</summary>
+    public static MapAhead Start(Func<Land> land, Func<string> text, string mapName) =>
+        Start(land, -1, -1, text, mapName);
 
     /// <summary>The land, once it is painted and made ready (waits for it); null when that failed.</summary>
     public Land? Land() => _land.Result;

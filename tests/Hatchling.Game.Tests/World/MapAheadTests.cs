@@ -40,12 +40,16 @@ public class MapAheadTests
         }
     }
 
-    [Fact]
-    public void A_map_read_ahead_is_taken_and_builds_the_same_world_as_one_read_in_place()
+    [Theory]
+    [InlineData(-1, -1)] // the land's lists known only once it is painted
+    [InlineData(2, 3)]   // the text read while the land is painted
+    [InlineData(2, 5)]   // ... against other lists than the land turns out to have: read again
+    [InlineData(0, 0)]   // ... against lists too short for its keys: refused, then read again
+    public void A_map_read_ahead_is_taken_and_builds_the_same_world_as_one_read_in_place(int foodCount, int environmentCount)
     {
         var land = TestLand();
         var inPlace = Load(land, null);
-        var ahead = MapAhead.Start(() => land, () => Text, "Ahead/1");
+        var ahead = MapAhead.Start(() => land, foodCount, environmentCount, () => Text, "Ahead/1");
         var early = Load(land, ahead);
 
         // Its ground is the very one baked ahead, not a second bake; the work ahead draws no random numbers.

@@ -27,23 +27,41 @@ public static class GameScene
     /// <summary>The camera object sits 9 units below the creature; the lens is raised back so the view centres on it.</summary>
     const float LensRaise = CameraController.lensRaise;
 
-    public static void Build(GameRuntime rt)
+    /// <summary>The stage whose land and map were started ahead of its build, and that work.</summary>
+    static (int mission, Task painting, MapAhead map)? s_ahead;
+
+    /// <summary>
+    /// Starts what a stage's build waits for longest, on the thread pool: its land painted and made ready to be eaten,
+    /// its map read, its ground baked and its things copied. The build of that stage takes it (and starts it itself
+    /// for any other): a run that opens on a stage starts it as it is configured.
+    /// </summary>
+    public static void StartStageAhead(int mission) => s_ahead = Ahead(mission);
+
+    static (int mission, Task painting, MapAhead map) Ahead(int mission)
     {
-        // Only the stage's land is painted, and on another thread while the rest of the scene is built; the
-        // art of the lands played before goes (the last scene, which showed it, is gone).
-        int landIndex = MapCreator.StageLand(Progress.mission);
-        Lands.KeepOnly(landIndex);
+        int landIndex = MapCreator.StageLand(mission);
         var painting = Lands.Prepare(landIndex);
-        // The map is read on the thread pool too, and once the land is painted and has learnt to be eaten, its ground
-        // is baked and its things copied there; the map loader then only puts the objects in.
-        int mission = Progress.mission;
-        var mapAhead = MapAhead.Start(() =>
+        var map = MapAhead.Start(() =>
         {
             var land = Lands.Get(landIndex);
             // Never two at once on one land's templates (a stage left before its map was read may still be at it).
             lock (land) FoodSetup.PrepareLand(land);
             return land;
         }, Lands.fruitTreesPerLand, Lands.decorationsPerLand, () => MapCreator.StageMapsOnDemand[mission], MapCreator.StageMapName(mission));
+        return (mission, painting, map);
+    }
+
+    public static void Build(GameRuntime rt)
+    {
+        // Only the stage's land is painted, and on another thread while the rest of the scene is built; the
+        // art of the lands played before goes (the last scene, which showed it, is gone). The map is read on the
+        // thread pool too, and once the land is painted and has learnt to be eaten, its ground is baked and its
+        // things copied there; the map loader then only puts the objects in.
+        int mission = Progress.mission;
+        int landIndex = MapCreator.StageLand(mission);
+        Lands.KeepOnly(landIndex);
+        var (_, painting, mapAhead) = s_ahead is { } started && started.mission == mission ? started : Ahead(mission);
+        s_ahead = null;
         // So are the pictures the HUD, the controls, the shared templates' effects and the parts will want, on
         // threads of their own while the creature is put together here (whatever is not ready yet is painted here
         // when asked for; either way it is the same picture).

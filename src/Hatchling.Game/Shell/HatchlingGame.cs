@@ -59,6 +59,8 @@ public sealed class HatchlingGame : IGameModule
                 throw new ArgumentException($"There is no stage {stage} (stages run from 0 to {Engine.amountOfLevels - 1}).");
             Progress.mission = stage;
         }
+        // A run that opens on a stage has its land painted and its map read from here on, while the host gets ready.
+        if (FirstScene() == nameof(SceneName.Game)) GameScene.StartStageAhead(Progress.mission);
         if (_options.Bot == ForagerBot.name) _bot = ForagerBot.Attach(runtime);
         var ads = LocalAdSettings.Load(folder);
         Ads = new LocalAdNetwork(ads);

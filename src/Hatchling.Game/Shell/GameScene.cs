@@ -27,6 +27,24 @@ public static class GameScene
     /// <summary>The camera object sits 9 units below the creature; the lens is raised back so the view centres on it.</summary>
     const float LensRaise = CameraController.lensRaise;
 
+    /// <summary>
+    /// Starts painting the pictures a stage wants besides its land on other threads: the creature's own, the
+    /// effects, the HUD and the controls, the parts, and (with <paramref name="cuts"/>) the creature's cuts of
+    /// the skin it wears. What is painted already is only looked up; whatever is not ready when the stage asks
+    /// for it is waited for, or painted then; either way it is the same picture.
+    /// </summary>
+    public static void PaintAhead(bool cuts = true)
+    {
+        GameArt.PaintStageAhead(StageControls.abilityNames);
+        if (cuts) PaintCutsAhead();
+    }
+
+    /// <summary>Starts cutting the pictures of the skin the shared body material wears now, as <see cref="PaintAhead"/>.</summary>
+    public static void PaintCutsAhead()
+    {
+        if (GameArt.BodyMaterial.MainTexture is { } skin) GameArt.PaintCutsAhead(skin);
+    }
+
     public static void Build(GameRuntime rt)
     {
         // Only the stage's land is painted, and on another thread while the rest of the scene is built; the
@@ -34,12 +52,8 @@ public static class GameScene
         int landIndex = MapCreator.StageLand(Progress.mission);
         Lands.KeepOnly(landIndex);
         var painting = Lands.Prepare(landIndex);
-        // So are the pictures the HUD, the controls, the shared templates' effects and the parts will want, on
-        // threads of their own while the creature is put together here (whatever is not ready yet is painted here
-        // when asked for; either way it is the same picture).
-        GameArt.PaintStageInterfaceAhead(StageControls.abilityNames);
-        GameArt.PaintEffectsAhead();
-        if (GameArt.BodyMaterial.MainTexture is { } skin) GameArt.PaintPartsAhead(skin);
+        // So are the stage's other pictures, unless the game started them as it was configured.
+        PaintAhead();
 
         // The content learns to be eaten (done once; repeating it adds nothing).
         FoodSetup.PrepareCreature(CreatureTemplates.Player);

@@ -40,6 +40,10 @@ public sealed class HatchlingGame : IGameModule
     {
         if (_options.Problem() is { } problem) throw new ArgumentException(problem);
         RunState.Reset(ResetKind.NewRun);
+        // A run that opens on a stage has its pictures painted on other threads from here on, at the same time
+        // as the creature's skin; the skin's cuts follow it as soon as it is on.
+        bool stageFirst = FirstScene() == nameof(SceneName.Game);
+        if (stageFirst) GameScene.PaintAhead(cuts: false);
         var folder = _folder ?? new DataFolder();
         Device.Use(folder);
         Info.path = folder.Path + "/";
@@ -53,6 +57,7 @@ public sealed class HatchlingGame : IGameModule
 
         Refusals.Clear();
         PlayCreature();
+        if (stageFirst) GameScene.PaintCutsAhead();
         if (_options.Stage is int stage)
         {
             if (stage < 0 || stage >= Engine.amountOfLevels)

@@ -29,13 +29,14 @@ public static class GameScene
 
     /// <summary>
     /// Starts painting the pictures a stage wants besides its land on other threads: the creature's own, the
-    /// effects, the HUD and the controls, the parts, and (with <paramref name="cuts"/>) the creature's cuts of
-    /// the skin it wears. What is painted already is only looked up; whatever is not ready when the stage asks
-    /// for it is waited for, or painted then; either way it is the same picture.
+    /// effects, the HUD and the controls and the parts on <paramref name="threads"/> threads, and with
+    /// <paramref name="cuts"/> the cuts of the skin the creature wears, on all the cores. What is painted
+    /// already is only looked up; whatever is not ready when the stage asks for it is waited for, or painted
+    /// then; either way it is the same picture.
     /// </summary>
-    public static void PaintAhead(bool cuts = true)
+    public static void PaintAhead(int threads, bool cuts = true)
     {
-        GameArt.PaintStageAhead(StageControls.abilityNames);
+        GameArt.PaintStageAhead(StageControls.abilityNames, threads);
         if (cuts) PaintCutsAhead();
     }
 
@@ -53,7 +54,7 @@ public static class GameScene
         Lands.KeepOnly(landIndex);
         var painting = Lands.Prepare(landIndex);
         // So are the stage's other pictures, unless the game started them as it was configured.
-        PaintAhead();
+        PaintAhead(Environment.ProcessorCount);
 
         // The content learns to be eaten (done once; repeating it adds nothing).
         FoodSetup.PrepareCreature(CreatureTemplates.Player);

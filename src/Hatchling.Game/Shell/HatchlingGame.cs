@@ -40,10 +40,11 @@ public sealed class HatchlingGame : IGameModule
     {
         if (_options.Problem() is { } problem) throw new ArgumentException(problem);
         RunState.Reset(ResetKind.NewRun);
-        // A run that opens on a stage has its pictures painted on other threads from here on, at the same time
-        // as the creature's skin; the skin's cuts follow it as soon as it is on.
+        // A run that opens on a stage has its pictures painted from here on, on two threads while the creature's
+        // skin is painted on the others (which readies the painting code for the skin's cuts as well); the cuts
+        // follow, on all the cores, as soon as the skin is on.
         bool stageFirst = FirstScene() == nameof(SceneName.Game);
-        if (stageFirst) GameScene.PaintAhead(cuts: false);
+        if (stageFirst) GameScene.PaintAhead(threads: 2, cuts: false);
         var folder = _folder ?? new DataFolder();
         Device.Use(folder);
         Info.path = folder.Path + "/";

@@ -112,34 +112,46 @@ public static partial class GameArt
     }
 
     /// <summary>
-    /// Starts painting, on other threads and spread over the cores, every picture a stage shows but its land and
+    /// Starts painting, on <paramref name="threads"/> other threads, every picture a stage shows but its land and
     /// the cuts of the creature's skin (<see cref="PaintCutsAhead"/>): the creature's own (its shadow, mouths,
     /// remains and poison), what the abilities put in the world, the HUD, its panels and the controls with the
     /// icons of <paramref name="abilityNames"/>, and the part pictures with colours of their own. They are taken
-    /// in about the order the stage asks for them, so the ones wanted first are ready first. Each picture is the
-    /// same whichever thread paints it; one asked for while it is being painted is waited for.
+    /// in about the order the stage asks for them, so the ones wanted first are ready first, and they are queued
+    /// once a process (they are kept for good). Each picture is the same whichever thread paints it; one asked
+    /// for while it is being painted is waited for.
     /// </summary>
-    public static Task PaintStageAhead(IReadOnlyList<string> abilityNames)
+    public static Task PaintStageAhead(IReadOnlyList<string> abilityNames, int threads)
     {
-        var pictures = new List<Action>
+        lock (s_stageAhead)
         {
-            () => _ = Shadow, () => _ = MeatPiece, () => _ = PoisonBubble, () => _ = PoisonGlow, () => _ = SporeBomb,
-            () => Mouth(0), () => Mouth(1), () => _ = Web, () => _ = WebWrap, () => _ = Spike, () => _ = SonarDanger,
-            () => _ = SonarPrey, () => _ = BlastRing,
-        };
-        foreach (var kind in (string[])["dna", "health", "stamina"]) pictures.Add(() => BarIcon(kind));
-        pictures.AddRange([
-            () => _ = BarFrame, () => _ = BarFill, () => _ = RoundButton, () => _ = PauseIcon, () => _ = Dim, () => _ = Panel,
-            () => _ = PlayIcon, () => _ = RestartIcon, () => _ = EditIcon, () => _ = HomeIcon, () => _ = WideButton,
-            () => _ = ReviveIcon, () => _ = JoystickBase, () => _ = JoystickKnob, () => _ = AbilityRing]);
-        foreach (var name in abilityNames) pictures.Add(() => AbilityIcon(name));
-        foreach (var piece in PlainPieces) pictures.Add(() => PartPicture(piece));
-        return PaintInOrder(pictures);
+            if (s_stageQueued is { } queued)
+            {
+                StartPainters(threads);
+                return queued;
+            }
+            var pictures = new List<Action>
+            {
+                () => _ = Shadow, () => _ = MeatPiece, () => _ = PoisonBubble, () => _ = PoisonGlow, () => _ = SporeBomb,
+                () => Mouth(0), () => Mouth(1), () => _ = Web, () => _ = WebWrap, () => _ = Spike, () => _ = SonarDanger,
+                () => _ = SonarPrey, () => _ = BlastRing,
+            };
+            // The parts' templates come with the stage's shared templates, before the HUD.
+            foreach (var piece in PlainPieces) pictures.Add(() => PartPicture(piece));
+            foreach (var kind in (string[])["dna", "health", "stamina"]) pictures.Add(() => BarIcon(kind));
+            pictures.AddRange([
+                () => _ = BarFrame, () => _ = BarFill, () => _ = RoundButton, () => _ = PauseIcon, () => _ = Dim, () => _ = Panel,
+                () => _ = PlayIcon, () => _ = RestartIcon, () => _ = EditIcon, () => _ = HomeIcon, () => _ = WideButton,
+                () => _ = ReviveIcon, () => _ = JoystickBase, () => _ = JoystickKnob, () => _ = AbilityRing]);
+            foreach (var name in abilityNames) pictures.Add(() => AbilityIcon(name));
+            return s_stageQueued = PaintAhead(s_stageAhead, pictures, threads);
+        }
     }
 
     /// <summary>
-    /// Starts cutting the pictures of <paramref name="skin"/> a stage's creature wears on other threads: the nine
-    /// body segments and the head first (the stage's player is built of them), then every skin-covered part picture.
+    /// Starts cutting the pictures of <paramref name="skin"/> a stage's creature wears, on as many threads as there
+    /// are cores (painting ahead for the stage, <see cref="PaintStageAhead"/>, gets them too): the nine body
+    /// segments and the head first (the stage's player is built of them), then every skin-covered part picture.
+    /// Cuts queued ahead go before the stage's other pictures.
     /// </summary>
     public static Task PaintCutsAhead(Texture2D skin)
     {
@@ -152,12 +164,42 @@ public static partial class GameArt
         }
         pictures.Add(() => Head(skin));
         foreach (var piece in SkinPieces) pictures.Add(() => PartSkin(piece, skin));
-        return PaintInOrder(pictures);
+        return PaintAhead(s_cutsAhead, pictures, Environment.ProcessorCount);
     }
 
-    /// <summary>Paints the pictures on the pool's threads, each thread taking the next one in the list.</summary>
-    static Task PaintInOrder(List<Action> pictures) => Task.Run(() =>
-        Parallel.ForEach(Partitioner.Create(pictures, EnumerablePartitionerOptions.NoBuffering), paint => paint()));
+    // The pictures waiting to be painted ahead, each queue in the order they are wanted; the painters take the cuts first.
+    static readonly ConcurrentQueue<Action> s_cutsAhead = new(), s_stageAhead = new();
+    static Task? s_stageQueued;
+
+    /// <summary>Queues <paramref name="pictures"/> and starts <paramref name="threads"/> painters; the task ends when every one is painted.</summary>
+    static Task PaintAhead(ConcurrentQueue<Action> queue, List<Action> pictures, int threads)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        int left = pictures.Count;
+        Exception? failure = null;
+        foreach (var paint in pictures)
+            queue.Enqueue(() =>
+            {
+                // A picture that fails here fails again where it is asked for, which is where it is told.
+                try { paint(); }
+                catch (Exception e) { Interlocked.CompareExchange(ref failure, e, null); }
+                if (Interlocked.Decrement(ref left) > 0) return;
+                if (failure != null) done.SetException(failure);
+                else done.SetResult();
+            });
+        StartPainters(threads);
+        return done.Task;
+    }
+
+    /// <summary>Starts painters on the pool: each paints the next picture queued ahead until none is left.</summary>
+    static void StartPainters(int threads)
+    {
+        for (int i = 0; i < threads; i++)
+            Task.Run(static () =>
+            {
+                while (s_cutsAhead.TryDequeue(out var paint) || s_stageAhead.TryDequeue(out paint)) paint();
+            });
+    }
 
     static Vector2 P(float x, float y) => new(x, y);
 

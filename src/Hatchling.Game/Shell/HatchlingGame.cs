@@ -47,6 +47,8 @@ public sealed class HatchlingGame : IGameModule
         if (stageFirst) GameScene.PaintAhead(threads: 2, cuts: false);
         var folder = _folder ?? new DataFolder();
         Device.Use(folder);
+        // With no creature saved, the default skin is painted on the pool while the run is set up here.
+        if (stageFirst && _options.Creature == null && !HasSavedCreature()) GameArt.PaintDefaultSkinAhead();
         Info.path = folder.Path + "/";
         LayerCollisions.Apply(runtime.Physics.Layers);
         runtime.Clock.TargetFrameRate = Engine.fixedFrameRate; // the rules count per step, in every host
@@ -97,7 +99,7 @@ public sealed class HatchlingGame : IGameModule
             creature.ToProgress();
             GameArt.SetSkin(creature.Skin());
         }
-        else if (Device.prefs.HasKey(Progress.id + "a"))
+        else if (HasSavedCreature())
         {
             Progress.Load();
             // A slot whose skin file is missing plays in the default skin; the menu, which shows the
@@ -113,6 +115,9 @@ public sealed class HatchlingGame : IGameModule
             GameArt.SetSkin(GameArt.DefaultSkin);
         }
     }
+
+    /// <summary>Whether the first slot holds a saved creature (which <see cref="PlayCreature"/> then plays).</summary>
+    static bool HasSavedCreature() => Device.prefs.HasKey(Progress.id + "a");
 
     public string FirstScene() => _options.Stage != null || _options.Creature != null ? nameof(SceneName.Game) : nameof(SceneName.Menu);
 

@@ -74,6 +74,9 @@ public static partial class GameArt
     /// <summary>The skin a fresh hatchling wears: green with yellow spots.</summary>
     public static Texture2D DefaultSkin => CreatureSkin(Palette.SkinGreen, Palette.SkinYellow, 0);
 
+    /// <summary>Starts painting <see cref="DefaultSkin"/> on the pool's threads; asked for meanwhile, it is waited for.</summary>
+    public static Task PaintDefaultSkinAhead() => Task.Run(() => _ = DefaultSkin);
+
     /// <summary>The one shared body material, "Cialo", wearing <see cref="DefaultSkin"/> until <see cref="SetSkin"/>.</summary>
     public static Material BodyMaterial => s_bodyMaterial ??= new Material(BodyMaterialName) { MainTexture = DefaultSkin };
 

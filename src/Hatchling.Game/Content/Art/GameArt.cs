@@ -129,19 +129,21 @@ public static partial class GameArt
                 StartPainters(threads);
                 return queued;
             }
+            // The creature's own and what the stage's shared templates want (the abilities' effects, the enemies'
+            // health bar, the parts' templates) come before the HUD and the controls; the webs and the blast ring,
+            // the slowest of them, early on.
             var pictures = new List<Action>
             {
-                () => _ = Shadow, () => _ = MeatPiece, () => _ = PoisonBubble, () => _ = PoisonGlow, () => _ = SporeBomb,
-                () => Mouth(0), () => Mouth(1), () => _ = Web, () => _ = WebWrap, () => _ = Spike, () => _ = SonarDanger,
-                () => _ = SonarPrey, () => _ = BlastRing,
+                () => _ = Shadow, () => _ = Web, () => _ = WebWrap, () => _ = BlastRing, () => _ = MeatPiece, () => _ = PoisonBubble,
+                () => _ = PoisonGlow, () => _ = SporeBomb, () => Mouth(0), () => Mouth(1), () => _ = BarFrame, () => _ = BarFill,
+                () => _ = Spike, () => _ = SonarDanger, () => _ = SonarPrey,
             };
-            // The parts' templates come with the stage's shared templates, before the HUD.
             foreach (var piece in PlainPieces) pictures.Add(() => PartPicture(piece));
             foreach (var kind in (string[])["dna", "health", "stamina"]) pictures.Add(() => BarIcon(kind));
             pictures.AddRange([
-                () => _ = BarFrame, () => _ = BarFill, () => _ = RoundButton, () => _ = PauseIcon, () => _ = Dim, () => _ = Panel,
-                () => _ = PlayIcon, () => _ = RestartIcon, () => _ = EditIcon, () => _ = HomeIcon, () => _ = WideButton,
-                () => _ = ReviveIcon, () => _ = JoystickBase, () => _ = JoystickKnob, () => _ = AbilityRing]);
+                () => _ = RoundButton, () => _ = PauseIcon, () => _ = Dim, () => _ = Panel, () => _ = PlayIcon, () => _ = RestartIcon,
+                () => _ = EditIcon, () => _ = HomeIcon, () => _ = WideButton, () => _ = ReviveIcon, () => _ = JoystickBase,
+                () => _ = JoystickKnob, () => _ = AbilityRing]);
             foreach (var name in abilityNames) pictures.Add(() => AbilityIcon(name));
             return s_stageQueued = PaintAhead(s_stageAhead, pictures, threads);
         }

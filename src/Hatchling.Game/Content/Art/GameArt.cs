@@ -130,12 +130,12 @@ public static partial class GameArt
                 return queued;
             }
             // The creature's own and what the stage's shared templates want (the abilities' effects, the enemies'
-            // health bar, the parts' templates) come before the HUD and the controls; the webs and the blast ring,
-            // the slowest of them, early on.
+            // health bar, the parts' templates) come before the HUD and the controls. The first few, painted while
+            // the skin is, take in every kind of stroke, so the skin's cuts find the painting code compiled.
             var pictures = new List<Action>
             {
-                () => _ = Shadow, () => _ = Web, () => _ = WebWrap, () => _ = BlastRing, () => _ = MeatPiece, () => _ = PoisonBubble,
-                () => _ = PoisonGlow, () => _ = SporeBomb, () => Mouth(0), () => Mouth(1), () => _ = BarFrame, () => _ = BarFill,
+                () => _ = Shadow, () => _ = MeatPiece, () => Mouth(0), () => Mouth(1), () => _ = PoisonBubble, () => _ = PoisonGlow,
+                () => _ = SporeBomb, () => _ = Web, () => _ = WebWrap, () => _ = BlastRing, () => _ = BarFrame, () => _ = BarFill,
                 () => _ = Spike, () => _ = SonarDanger, () => _ = SonarPrey,
             };
             foreach (var piece in PlainPieces) pictures.Add(() => PartPicture(piece));

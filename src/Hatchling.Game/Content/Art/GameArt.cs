@@ -7,8 +7,9 @@ namespace Hatchling.Game.Content.Art;
 
 /// <summary>
 /// Every picture of the game, painted in code the first time it is asked for and kept from then on (on the main
-/// thread, but for a stage's pictures, which may be painted ahead on others: their caches are safe from any thread). World sprites use <see cref="CreaturePixelsPerUnit"/>; interface
-/// sprites are painted at their size in canvas units (the canvas is 1920 × 1080).
+/// thread, but for a stage's pictures, which may be painted ahead on others: their caches are safe from any
+/// thread). World sprites use <see cref="CreaturePixelsPerUnit"/>; interface sprites are painted at their size in
+/// canvas units (the canvas is 1920 × 1080).
 /// <para>
 /// Creature parts follow the body's frame: the creature faces along its local −y, so the head's mouth end,
 /// the mouth's jaws and a leg's toes point to −y (down in the picture) and the tail trails to +y.

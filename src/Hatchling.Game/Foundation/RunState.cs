@@ -78,7 +78,7 @@ public static class RunState
         Progress.passiveAbility = new Progress.Ability();
         Progress.detached = false;
         Progress.detachedLook = null;
-        Content.Art.GameArt.SetSkin(Content.Art.GameArt.DefaultSkin);
+        Content.Art.GameArt.WearDefaultSkin();
 
         // The shared templates: General hands them over again the first time a scene with creatures loads.
         General.registered = false;

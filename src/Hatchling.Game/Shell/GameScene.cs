@@ -51,6 +51,25 @@ public static class GameScene
         return (mission, painting, map);
     }
 
+    /// <summary>
+    /// Starts painting the pictures a stage wants besides its land on other threads: the creature's own, the
+    /// effects, the HUD and the controls and the parts on <paramref name="threads"/> threads, and with
+    /// <paramref name="cuts"/> the cuts of the skin the creature wears, on all the cores. What is painted
+    /// already is only looked up; whatever is not ready when the stage asks for it is waited for, or painted
+    /// then; either way it is the same picture.
+    /// </summary>
+    public static void PaintAhead(int threads, bool cuts = true)
+    {
+        GameArt.PaintStageAhead(StageControls.abilityNames, threads);
+        if (cuts) PaintCutsAhead();
+    }
+
+    /// <summary>Starts cutting the pictures of the skin the shared body material wears now, as <see cref="PaintAhead"/>.</summary>
+    public static void PaintCutsAhead()
+    {
+        if (GameArt.BodyMaterial.MainTexture is { } skin) GameArt.PaintCutsAhead(skin);
+    }
+
     public static void Build(GameRuntime rt)
     {
         // Only the stage's land is painted, and on another thread while the rest of the scene is built; the
@@ -62,12 +81,8 @@ public static class GameScene
         Lands.KeepOnly(landIndex);
         var (_, painting, mapAhead) = s_ahead is { } started && started.mission == mission ? started : Ahead(mission);
         s_ahead = null;
-        // So are the pictures the HUD, the controls, the shared templates' effects and the parts will want, on
-        // threads of their own while the creature is put together here (whatever is not ready yet is painted here
-        // when asked for; either way it is the same picture).
-        GameArt.PaintStageInterfaceAhead(StageControls.abilityNames);
-        GameArt.PaintEffectsAhead();
-        if (GameArt.BodyMaterial.MainTexture is { } skin) GameArt.PaintPartsAhead(skin);
+        // So are the stage's other pictures, unless the game started them as it was configured.
+        PaintAhead(Environment.ProcessorCount);
 
         // The content learns to be eaten (done once; repeating it adds nothing).
         FoodSetup.PrepareCreature(CreatureTemplates.Player);

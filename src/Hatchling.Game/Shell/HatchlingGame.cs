@@ -40,8 +40,18 @@ public sealed class HatchlingGame : IGameModule
     {
         if (_options.Problem() is { } problem) throw new ArgumentException(problem);
         RunState.Reset(ResetKind.NewRun);
+        // A run that opens on a given stage has that stage's land painted and its map read from here on, first of all:
+        // they take longest.
+        if (_options.Stage is int first && first >= 0 && first < Engine.amountOfLevels) GameScene.StartStageAhead(first);
+        // A run that opens on a stage has its pictures painted from here on, on two threads while the creature's
+        // skin is painted on the others (which readies the painting code for the skin's cuts as well); the cuts
+        // follow, on all the cores, as soon as the skin is on.
+        bool stageFirst = FirstScene() == nameof(SceneName.Game);
+        if (stageFirst) GameScene.PaintAhead(threads: 2, cuts: false);
         var folder = _folder ?? new DataFolder();
         Device.Use(folder);
+        // With no creature saved, the default skin is painted on the pool while the run is set up here.
+        if (stageFirst && _options.Creature == null && !HasSavedCreature()) GameArt.PaintDefaultSkinAhead();
         Info.path = folder.Path + "/";
         LayerCollisions.Apply(runtime.Physics.Layers);
         runtime.Clock.TargetFrameRate = Engine.fixedFrameRate; // the rules count per step, in every host
@@ -53,14 +63,15 @@ public sealed class HatchlingGame : IGameModule
 
         Refusals.Clear();
         PlayCreature();
+        if (stageFirst) GameScene.PaintCutsAhead();
         if (_options.Stage is int stage)
         {
             if (stage < 0 || stage >= Engine.amountOfLevels)
                 throw new ArgumentException($"There is no stage {stage} (stages run from 0 to {Engine.amountOfLevels - 1}).");
             Progress.mission = stage;
         }
-        // A run that opens on a stage has its land painted and its map read from here on, while the host gets ready.
-        if (FirstScene() == nameof(SceneName.Game)) GameScene.StartStageAhead(Progress.mission);
+        // One that opens on the saved stage (a design played) starts them now it knows which.
+        if (stageFirst && _options.Stage == null) GameScene.StartStageAhead(Progress.mission);
         if (_options.Bot == ForagerBot.name) _bot = ForagerBot.Attach(runtime);
         var ads = LocalAdSettings.Load(folder);
         Ads = new LocalAdNetwork(ads);
@@ -93,7 +104,7 @@ public sealed class HatchlingGame : IGameModule
             creature.ToProgress();
             GameArt.SetSkin(creature.Skin());
         }
-        else if (Device.prefs.HasKey(Progress.id + "a"))
+        else if (HasSavedCreature())
         {
             Progress.Load();
             // A slot whose skin file is missing plays in the default skin; the menu, which shows the
@@ -109,6 +120,9 @@ public sealed class HatchlingGame : IGameModule
             GameArt.SetSkin(GameArt.DefaultSkin);
         }
     }
+
+    /// <summary>Whether the first slot holds a saved creature (which <see cref="PlayCreature"/> then plays).</summary>
+    static bool HasSavedCreature() => Device.prefs.HasKey(Progress.id + "a");
 
     public string FirstScene() => _options.Stage != null || _options.Creature != null ? nameof(SceneName.Game) : nameof(SceneName.Menu);
 

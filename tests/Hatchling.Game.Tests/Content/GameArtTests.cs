@@ -91,6 +91,30 @@ public class GameArtTests
     }
 
     [Fact]
+    public async Task Cuts_painted_ahead_are_the_pictures_painted_here_and_a_cut_asked_for_meanwhile_is_theirs()
+    {
+        var source = GameArt.CreatureSkin(new Color32(120, 60, 200), new Color32(240, 240, 90), 3);
+        var ahead = source.Clone("ahead skin");
+        var here = source.Clone("here skin");
+        var painting = GameArt.PaintCutsAhead(ahead);
+        // Asked for at once from many threads while the ahead painting is at it: one picture for all.
+        var asked = new Sprite[16];
+        Parallel.For(0, asked.Length, i => asked[i] = GameArt.BodySegment(ahead, i % 9, 9));
+        await painting;
+        for (int i = 0; i < asked.Length; i++) Assert.Same(GameArt.BodySegment(ahead, i % 9, 9), asked[i]);
+
+        // Whichever thread painted them, and in whatever order, the cuts are the same pixels as a lone painting's.
+        for (int i = 0; i < 9; i++)
+            Assert.True(GameArt.BodySegment(here, i, 9).Texture.RawPixels.AsSpan().SequenceEqual(GameArt.BodySegment(ahead, i, 9).Texture.RawPixels), $"segment {i}");
+        Assert.True(GameArt.Head(here).Texture.RawPixels.AsSpan().SequenceEqual(GameArt.Head(ahead).Texture.RawPixels), "head");
+        foreach (var piece in GameArt.SkinPieces)
+            Assert.True(GameArt.PartSkin(piece, here).Texture.RawPixels.AsSpan().SequenceEqual(GameArt.PartSkin(piece, ahead).Texture.RawPixels), piece);
+        Assert.Equal(9 + 1 + GameArt.SkinPieces.Length, GameArt.CutsOf(ahead));
+        GameArt.ForgetSkin(ahead);
+        GameArt.ForgetSkin(here);
+    }
+
+    [Fact]
     public void Creature_and_world_sprites_have_their_sizes_pivots_names_and_opaque_middles()
     {
         var skin = GameArt.DefaultSkin;

@@ -34,9 +34,9 @@ public static partial class GameArt
     {
         pattern = ((pattern % SkinPatternCount) + SkinPatternCount) % SkinPatternCount;
         var key = (first, second, pattern);
-        if (!s_skins.TryGetValue(key, out var skin))
-            s_skins[key] = skin = SkinPainter.Paint(first, second, pattern, $"Skin {pattern}");
-        return skin;
+        lock (s_skins)
+            if (s_skins.TryGetValue(key, out var skin)) return skin;
+        return Painted(s_skins, key, () => SkinPainter.Paint(first, second, pattern, $"Skin {pattern}"));
     }
 
     /// <summary>
@@ -48,16 +48,19 @@ public static partial class GameArt
     public static void ForgetSkin(Texture2D skin)
     {
         ArgumentNullException.ThrowIfNull(skin);
-        RemoveWhere(s_segments, k => k.Item1 == skin.Id);
-        RemoveWhere(s_heads, k => k.Item1 == skin.Id);
+        lock (s_segments) RemoveWhere(s_segments, k => k.Item1 == skin.Id);
+        lock (s_heads) RemoveWhere(s_heads, k => k.Item1 == skin.Id);
         lock (s_skinParts) RemoveWhere(s_skinParts, k => k.Item2 == skin.Id);
     }
 
     /// <summary>How many pictures are cut from <paramref name="skin"/> and kept.</summary>
     public static int CutsOf(Texture2D skin)
     {
-        lock (s_skinParts)
-            return s_segments.Keys.Count(k => k.Item1 == skin.Id) + s_heads.Keys.Count(k => k.Item1 == skin.Id) + s_skinParts.Keys.Count(k => k.Item2 == skin.Id);
+        int cuts;
+        lock (s_segments) cuts = s_segments.Keys.Count(k => k.Item1 == skin.Id);
+        lock (s_heads) cuts += s_heads.Keys.Count(k => k.Item1 == skin.Id);
+        lock (s_skinParts) cuts += s_skinParts.Keys.Count(k => k.Item2 == skin.Id);
+        return cuts;
     }
 
     static void RemoveWhere<TKey, TValue>(Dictionary<TKey, TValue> cache, Func<TKey, bool> key) where TKey : notnull
@@ -71,6 +74,9 @@ public static partial class GameArt
     /// <summary>The skin a fresh hatchling wears: green with yellow spots.</summary>
     public static Texture2D DefaultSkin => CreatureSkin(Palette.SkinGreen, Palette.SkinYellow, 0);
 
+    /// <summary>Starts painting <see cref="DefaultSkin"/> on the pool's threads; asked for meanwhile, it is waited for.</summary>
+    public static Task PaintDefaultSkinAhead() => Task.Run(() => _ = DefaultSkin);
+
     /// <summary>The one shared body material, "Cialo", wearing <see cref="DefaultSkin"/> until <see cref="SetSkin"/>.</summary>
     public static Material BodyMaterial => s_bodyMaterial ??= new Material(BodyMaterialName) { MainTexture = DefaultSkin };
 
@@ -78,7 +84,18 @@ public static partial class GameArt
     public static void SetSkin(Texture2D skin)
     {
         ArgumentNullException.ThrowIfNull(skin);
-        BodyMaterial.MainTexture = skin;
+        // A material made here goes straight into this skin: the default one is not painted for nothing.
+        (s_bodyMaterial ??= new Material(BodyMaterialName)).MainTexture = skin;
+    }
+
+    /// <summary>
+    /// Puts <see cref="DefaultSkin"/> back on the shared body material, as a new run starts. A material not made
+    /// yet wears it anyway when it is, so in a fresh process nothing is painted here (the run's creature
+    /// usually puts a skin of its own on straight after).
+    /// </summary>
+    public static void WearDefaultSkin()
+    {
+        if (s_bodyMaterial != null) s_bodyMaterial.MainTexture = DefaultSkin;
     }
 
     /// <summary>
@@ -91,12 +108,18 @@ public static partial class GameArt
         ArgumentNullException.ThrowIfNull(skin);
         count = Math.Max(1, count);
         var key = (skin.Id, skin.Version, index, count);
-        if (s_segments.TryGetValue(key, out var cached)) return cached;
+        lock (s_segments)
+            if (s_segments.TryGetValue(key, out var cached)) return cached;
         // Painted apart: a cut found in the cache (every copy of a creature asks as it starts) makes nothing.
         return PaintSegment(skin, index, count, key);
     }
 
-    static Sprite PaintSegment(Texture2D skin, int index, int count, (int, int, int, int) key)
+    static Sprite PaintSegment(Texture2D skin, int index, int count, (int Id, int Version, int, int) key) =>
+        // A skin repainted in place (the editor's) leaves its older cuts behind for good: let them go.
+        Painted(s_segments, key, () => SegmentPicture(skin, index, count),
+            () => RemoveWhere(s_segments, k => k.Item1 == key.Id && k.Item2 != key.Version));
+
+    static Sprite SegmentPicture(Texture2D skin, int index, int count)
     {
         var canvas = new ArtCanvas(SegmentWidth, SegmentHeight);
         var shape = Shape.Ellipse(canvas.Centre, new Vector2(SegmentWidth * 0.5f - 1f, SegmentHeight * 0.5f - 1f));
@@ -105,11 +128,7 @@ public static partial class GameArt
         float v0 = (float)index / count;
         canvas.Dome(shape, [MethodImpl(ArtCanvas.Hot)] (p) => SampleSkin(skin, 0.5f + (p.X - SegmentWidth * 0.5f) * scale, v0 + p.Y * scale),
             Palette.Outline, 3.5f, bevel: 46f, specular: 0.22f, ambient: 0.58f);
-        var sprite = ToSprite(canvas, $"Segment {index}", new Vector2(0.5f, 0.5f), CreaturePixelsPerUnit);
-        // A skin repainted in place (the editor's) leaves its older cuts behind for good: let them go.
-        RemoveWhere(s_segments, k => k.Item1 == skin.Id && k.Item2 != skin.Version);
-        s_segments[key] = sprite;
-        return sprite;
+        return ToSprite(canvas, $"Segment {index}", new Vector2(0.5f, 0.5f), CreaturePixelsPerUnit);
     }
 
     /// <summary>
@@ -120,11 +139,15 @@ public static partial class GameArt
     {
         ArgumentNullException.ThrowIfNull(skin);
         var key = (skin.Id, skin.Version);
-        if (s_heads.TryGetValue(key, out var cached)) return cached;
+        lock (s_heads)
+            if (s_heads.TryGetValue(key, out var cached)) return cached;
         return PaintHead(skin, key);
     }
 
-    static Sprite PaintHead(Texture2D skin, (int, int) key)
+    static Sprite PaintHead(Texture2D skin, (int Id, int Version) key) =>
+        Painted(s_heads, key, () => HeadPicture(skin), () => RemoveWhere(s_heads, k => k.Item1 == key.Id && k.Item2 != key.Version));
+
+    static Sprite HeadPicture(Texture2D skin)
     {
         var canvas = new ArtCanvas(132, 148);
         var shape = Shape.Ellipse(P(66, 84), P(62, 60)).SmoothUnion(Shape.Ellipse(P(66, 46), P(46, 42)), 22f);
@@ -132,10 +155,7 @@ public static partial class GameArt
         // Same rows as the first segment (so a gradient starts in the head's colour), another column (so the spots differ).
         canvas.Dome(shape, [MethodImpl(ArtCanvas.Hot)] (p) => SampleSkin(skin, (p.X - 66f) * scale, p.Y * scale * 0.8f),
             Palette.Outline, 3.5f, bevel: 50f, specular: 0.25f, ambient: 0.58f);
-        var sprite = ToSprite(canvas, "Head", new Vector2(0.5f, 0.5f), CreaturePixelsPerUnit);
-        RemoveWhere(s_heads, k => k.Item1 == skin.Id && k.Item2 != skin.Version);
-        s_heads[key] = sprite;
-        return sprite;
+        return ToSprite(canvas, "Head", new Vector2(0.5f, 0.5f), CreaturePixelsPerUnit);
     }
 
     /// <summary>Bilinear read of the skin, wrapping both ways (the runtime's sampler is general and several times slower).</summary>
@@ -181,10 +201,9 @@ public static partial class GameArt
     public static Sprite Mouth(int foodType)
     {
         foodType = Math.Abs(foodType % 2);
-        if (s_mouths.TryGetValue(foodType, out var cached)) return cached;
-        var sprite = foodType == 0 ? MeatEaterMouth() : PlantEaterMouth();
-        s_mouths[foodType] = sprite;
-        return sprite;
+        lock (s_mouths)
+            if (s_mouths.TryGetValue(foodType, out var cached)) return cached;
+        return Painted(s_mouths, foodType, foodType == 0 ? MeatEaterMouth : PlantEaterMouth);
     }
 
     static Sprite MeatEaterMouth()

@@ -47,7 +47,14 @@ public static partial class GameArt
         var key = (piece, skin.Id, skin.Version);
         lock (s_skinParts)
             if (s_skinParts.TryGetValue(key, out var cached)) return cached;
-        var sprite = piece switch
+        // A skin repainted in place (the editor's) leaves its older cuts behind for good: let them go.
+        return Painted(s_skinParts, key, () => PaintPartSkin(piece, skin),
+            () => RemoveWhere(s_skinParts, k => k.Item2 == key.Item2 && k.Item3 != key.Item3));
+    }
+
+    static Sprite PaintPartSkin(string piece, Texture2D skin)
+    {
+        return piece switch
         {
             "Normal" => NormalLeg(skin),
             "Running" => RunningLeg(skin),
@@ -66,26 +73,7 @@ public static partial class GameArt
             "Small Lid" => Lid(skin, 26, "Small Lid"),
             _ => throw new ArgumentException($"No part picture named '{piece}'.", nameof(piece)),
         };
-        lock (s_skinParts)
-        {
-            // Painted meanwhile on another thread (see PaintPartsAhead): the first one stays.
-            if (s_skinParts.TryGetValue(key, out var first)) return first;
-            // A skin repainted in place (the editor's) leaves its older cuts behind for good: let them go.
-            RemoveWhere(s_skinParts, k => k.Item2 == skin.Id && k.Item3 != skin.Version);
-            s_skinParts[key] = sprite;
-            return sprite;
-        }
     }
-
-    /// <summary>
-    /// Starts painting every part picture (those cut from <paramref name="skin"/> and those with colours of their
-    /// own) on other threads, so a stage's shared templates find them painted. Each picture is the same whichever
-    /// thread paints it, and the first one finished is the one kept.
-    /// </summary>
-    public static Task PaintPartsAhead(Texture2D skin) => Task.Run(() =>
-        Parallel.Invoke(
-            () => Parallel.ForEach(SkinPieces, piece => PartSkin(piece, skin)),
-            () => Parallel.ForEach(PlainPieces, piece => PartPicture(piece))));
 
     /// <summary>The part picture <paramref name="piece"/> (one of <see cref="PlainPieces"/>), painted once.</summary>
     public static Sprite PartPicture(string piece) => Cached(s_plainParts, piece, PaintPartPicture);

@@ -41,10 +41,9 @@ public static class PartTemplates
 
     const float ppu = GameArt.CreaturePixelsPerUnit;
 
-    static GameObject[]? s_legs, s_hands, s_bodyParts, s_mouths;
-
-    /// <summary>The six kinds of legs, in catalogue order.</summary>
-    public static GameObject[] Legs => s_legs ??=
+    // Built once, by whichever thread asks first (a run that opens on a stage builds them on the pool as it is
+    // configured); anyone asking meanwhile waits for those.
+    static readonly Lazy<GameObject[]> s_legs = new(() =>
     [
         Leg("Digging", extra: DigClip),
         JumpingLeg(),
@@ -52,13 +51,9 @@ public static class PartTemplates
         Leg("Running", walk: RunClip),
         Leg("Spider", walk: ScuttleClip),
         Leg("Swimming", swim: PaddleClip),
-    ];
-
-    /// <summary>The parts with a hand: "Hand" and "Tail".</summary>
-    public static GameObject[] Hands => s_hands ??= [HandPart(), TailPart()];
-
-    /// <summary>Every other placeable part, in catalogue order.</summary>
-    public static GameObject[] BodyParts => s_bodyParts ??=
+    ]);
+    static readonly Lazy<GameObject[]> s_hands = new(() => [HandPart(), TailPart()]);
+    static readonly Lazy<GameObject[]> s_bodyParts = new(() =>
     [
         Claw(), Spikes(),
         Eye("Eye", "Lid", blinkEvery: 4.1f),
@@ -68,10 +63,29 @@ public static class PartTemplates
         Eye("Small Eye", "Small Lid", blinkEvery: 3.3f),
         WebGland(), Wing(), Antennae(),
         Flat("Antidote", skin: true), Flat("Camouflage", skin: false), SporeMushroom(),
-    ];
+    ]);
+    static readonly Lazy<GameObject[]> s_mouths = new(() => [Mouth(0), Mouth(1)]);
+
+    /// <summary>The six kinds of legs, in catalogue order.</summary>
+    public static GameObject[] Legs => s_legs.Value;
+
+    /// <summary>The parts with a hand: "Hand" and "Tail".</summary>
+    public static GameObject[] Hands => s_hands.Value;
+
+    /// <summary>Every other placeable part, in catalogue order.</summary>
+    public static GameObject[] BodyParts => s_bodyParts.Value;
 
     /// <summary>The mouth of each diet: 0 meat eater, 1 plant eater.</summary>
-    public static GameObject[] Mouths => s_mouths ??= [Mouth(0), Mouth(1)];
+    public static GameObject[] Mouths => s_mouths.Value;
+
+    /// <summary>Starts building every part template on the pool, the mouths first; the skin must be on the body material already.</summary>
+    public static Task BuildAhead() => Task.Run(() =>
+    {
+        _ = Mouths;
+        _ = Legs;
+        _ = Hands;
+        _ = BodyParts;
+    });
 
     /// <summary>
     /// Puts the templates in the body-part registry, as the scene's <see cref="General"/> does when a stage

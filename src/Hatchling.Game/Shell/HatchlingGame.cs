@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Hatchling.Game.Content;
 using Hatchling.Game.Content.Art;
 using Hatchling.Game.Content.Lands;
 using Hatchling.Game.Design;
@@ -63,7 +64,12 @@ public sealed class HatchlingGame : IGameModule
 
         Refusals.Clear();
         PlayCreature();
-        if (stageFirst) GameScene.PaintCutsAhead();
+        if (stageFirst)
+        {
+            GameScene.PaintCutsAhead();
+            // The parts' templates too, now that the skin some of them are cut from is on.
+            PartTemplates.BuildAhead();
+        }
         if (_options.Stage is int stage)
         {
             if (stage < 0 || stage >= Engine.amountOfLevels)

@@ -23,8 +23,9 @@ namespace Hatchling.Runtime.Physics2D;
 public sealed partial class Physics2DWorld : IDisposable
 {
     readonly GameRuntime _runtime;
-    readonly World _world;
-    readonly Body _staticBody;       // every collider without a rigidbody: one body is far cheaper than thousands
+    readonly World _aether;
+    readonly Body _aetherStatic;     // every collider without a rigidbody: one body is far cheaper than thousands
+    Task? _warming;                  // the warm-up (see WarmUp), until whatever first needs the world has waited for it
     readonly TriggerTracker _triggers;
     readonly SensorContacts _sensors;
     readonly List<Collider2D> _live = new();
@@ -49,13 +50,41 @@ public sealed partial class Physics2DWorld : IDisposable
         // 10 units a second, 0.2 units a step), so the steps alone never let a body through a wall.
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         _runtime = runtime;
-        _world = new World(AVec.Zero);
-        _staticBody = _world.CreateBody(AVec.Zero, 0f, BodyType.Static);
+        _aether = new World(AVec.Zero);
+        _aetherStatic = _aether.CreateBody(AVec.Zero, 0f, BodyType.Static);
         _triggers = new TriggerTracker(runtime);
-        _sensors = new SensorContacts(_triggers, _world.ContactManager.BroadPhase);
-        _world.ContactManager.ContactFilter = _sensors.Filter;
+        _sensors = new SensorContacts(_triggers, _aether.ContactManager.BroadPhase);
+        _aether.ContactManager.ContactFilter = _sensors.Filter;
         Layers.Changed += () => _filtersDirty = true;
-        WarmUp();
+        // On the pool, while the game sets up its first scene: nothing there touches the physics until its first
+        // collider, which waits for it (as does everything else that reaches the world).
+        _warming = Task.Run(WarmUp);
+    }
+
+    /// <summary>The physics world, once the warm-up is done.</summary>
+    World _world
+    {
+        get
+        {
+            if (_warming != null) Warmed();
+            return _aether;
+        }
+    }
+
+    /// <summary>The body of the static colliders, once the warm-up is done.</summary>
+    Body _staticBody
+    {
+        get
+        {
+            if (_warming != null) Warmed();
+            return _aetherStatic;
+        }
+    }
+
+    void Warmed()
+    {
+        _warming?.Wait();
+        _warming = null;
     }
 
     /// <summary>
@@ -72,17 +101,18 @@ public sealed partial class Physics2DWorld : IDisposable
     /// </summary>
     void WarmUp()
     {
-        var pile = _world.CreateBody(AVec.Zero, 0f, BodyType.Static);
+        var world = _aether;
+        var pile = world.CreateBody(AVec.Zero, 0f, BodyType.Static);
         for (int i = 0; i < WarmContacts; i++) pile.CreateCircle(1f, 1f, new AVec(i * 0.01f, 0f));
         var crowd = new Body[WarmBodies];
         for (int i = 0; i < crowd.Length; i++)
         {
-            crowd[i] = _world.CreateBody(new AVec(i * 0.5f, 0f), 0f, BodyType.Dynamic);
+            crowd[i] = world.CreateBody(new AVec(i * 0.5f, 0f), 0f, BodyType.Dynamic);
             crowd[i].CreateCircle(1f, 1f);
         }
-        _world.Step(0.02f);
-        foreach (var b in crowd) _world.Remove(b);
-        _world.Remove(pile);
+        world.Step(0.02f);
+        foreach (var b in crowd) world.Remove(b);
+        world.Remove(pile);
     }
 
     /// <summary>Number of collider pairs (one a trigger) that touch or are waiting for their notice.</summary>

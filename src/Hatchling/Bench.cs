@@ -38,14 +38,19 @@ internal static partial class Bench
         Report("stage 80, player walking", MeasureStage(79, frames));
         MeasureFullStage(0, frames);
         Report("stage 49, 11 armed, flying, sonar", MeasureAbilityStage(frames));
-        // The same land and generator at two sizes: what a frame costs should follow the view, not the map.
-        var small = MeasureStage(0, frames, GeneratedMap(128));
-        var big = MeasureStage(0, frames, GeneratedMap(256));
-        Report("generated 128 x 128, walking", small);
-        Report("generated 256 x 256, walking", big);
+        // The same land and generator at two sizes: what a frame costs should follow the view, not the map. The two
+        // take turns, three times: a machine's speed drifts over seconds, and each turn's pair sees much the same.
+        string smallMap = GeneratedMap(128), bigMap = GeneratedMap(256);
+        var pairs = new List<(Figures small, Figures big)>();
+        for (int turn = 0; turn < 3; turn++) pairs.Add((MeasureStage(0, frames, smallMap), MeasureStage(0, frames, bigMap)));
+        static double Frame(Figures f) => f.UpdateMedian + f.DrawMedian;
+        var ratios = pairs.Select(p => Frame(p.big) / Frame(p.small)).ToArray();
+        var middle = pairs[Array.IndexOf(ratios, ratios.Order().ElementAt(1))];
+        Report("generated 128 x 128, walking", middle.small);
+        Report("generated 256 x 256, walking", middle.big);
         Console.WriteLine();
-        Console.WriteLine($"frame (update + draw median) on a 256 x 256 map / on a 128 x 128 map: " +
-            $"{(big.UpdateMedian + big.DrawMedian) / (small.UpdateMedian + small.DrawMedian):F2}");
+        Console.WriteLine($"frame (update + draw median) on a 256 x 256 map / on a 128 x 128 map: {ratios.Order().ElementAt(1):F2} " +
+            $"(the middle of three turns: {string.Join(", ", ratios.Select(r => r.ToString("F2")))})");
         Console.WriteLine(abilityStageNote);
         Console.WriteLine(loads);
         Report("menu, ten saved creatures", MeasureMenu(10, frames, out double menuFirstLoad, out double menuLoad));

@@ -39,18 +39,21 @@ internal static partial class Bench
         MeasureFullStage(0, frames);
         Report("stage 49, 11 armed, flying, sonar", MeasureAbilityStage(frames));
         // The same land and generator at two sizes: what a frame costs should follow the view, not the map. The two
-        // take turns, three times: a machine's speed drifts over seconds, and each turn's pair sees much the same.
+        // take turns, five times, each turn with twice the frames: a machine's speed drifts over seconds, and each
+        // turn's pair sees much the same; the middle ratio stands.
+        const int turns = 5;
         string smallMap = GeneratedMap(128), bigMap = GeneratedMap(256);
         var pairs = new List<(Figures small, Figures big)>();
-        for (int turn = 0; turn < 3; turn++) pairs.Add((MeasureStage(0, frames, smallMap), MeasureStage(0, frames, bigMap)));
+        for (int turn = 0; turn < turns; turn++) pairs.Add((MeasureStage(0, 2 * frames, smallMap), MeasureStage(0, 2 * frames, bigMap)));
         static double Frame(Figures f) => f.UpdateMedian + f.DrawMedian;
         var ratios = pairs.Select(p => Frame(p.big) / Frame(p.small)).ToArray();
-        var middle = pairs[Array.IndexOf(ratios, ratios.Order().ElementAt(1))];
+        double median = ratios.Order().ElementAt(turns / 2);
+        var middle = pairs[Array.IndexOf(ratios, median)];
         Report("generated 128 x 128, walking", middle.small);
         Report("generated 256 x 256, walking", middle.big);
         Console.WriteLine();
-        Console.WriteLine($"frame (update + draw median) on a 256 x 256 map / on a 128 x 128 map: {ratios.Order().ElementAt(1):F2} " +
-            $"(the middle of three turns: {string.Join(", ", ratios.Select(r => r.ToString("F2")))})");
+        Console.WriteLine($"frame (update + draw median) on a 256 x 256 map / on a 128 x 128 map: {median:F2} " +
+            $"(the middle of {turns} turns: {string.Join(", ", ratios.Select(r => r.ToString("F2")))})");
         Console.WriteLine(abilityStageNote);
         Console.WriteLine(loads);
         Report("menu, ten saved creatures", MeasureMenu(10, frames, out double menuFirstLoad, out double menuLoad));

@@ -35,8 +35,17 @@ public static class FoodSetup
     /// <summary>Name of the object that carries the mushroom spawner.</summary>
     public const string spawnerName = "Mushrooms";
 
-    /// <summary>Bushes (edible decorations), fruit on every fruit tree, and the mushrooms with their poison.</summary>
+    /// <summary>
+    /// Bushes (edible decorations), fruit on every fruit tree, and the mushrooms with their poison. A land's templates
+    /// are made ready by one thread at a time (a stage's land is readied on the pool, and one left before its map was
+    /// read may still be at it).
+    /// </summary>
     public static void PrepareLand(Land land)
+    {
+        lock (land) PrepareLandTemplates(land);
+    }
+
+    static void PrepareLandTemplates(Land land)
     {
         foreach (var decoration in land.environment)
             if (decoration != null && IsEdiblePlant(decoration)) PreparePlant<Bush>(decoration);

@@ -44,8 +44,7 @@ public static class GameScene
         var map = MapAhead.Start(() =>
         {
             var land = Lands.Get(landIndex);
-            // Never two at once on one land's templates (a stage left before its map was read may still be at it).
-            lock (land) FoodSetup.PrepareLand(land);
+            FoodSetup.PrepareLand(land);
             return land;
         }, Lands.fruitTreesPerLand, Lands.decorationsPerLand, () => MapCreator.StageMapsOnDemand[mission], MapCreator.StageMapName(mission));
         return (mission, painting, map);
@@ -157,11 +156,7 @@ public static class GameScene
         hud.notice.Transform.SetAsLastSibling();
 
         painting.Wait();
-        if (mapAhead.Land() == null)
-        {
-            var land = Lands.Get(landIndex);
-            lock (land) FoodSetup.PrepareLand(land);
-        }
+        if (mapAhead.Land() == null) FoodSetup.PrepareLand(Lands.Get(landIndex));
 
         // The bootstrap wakes last, with everything it needs already set.
         rt.CreateObject("Initializer").AddComponent<Initializer>(init =>

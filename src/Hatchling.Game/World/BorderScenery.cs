@@ -80,13 +80,7 @@ public static class BorderScenery
     /// The land beyond the walls of one map, laid out: the map with its ring, the pieces of the ring's ground and
     /// their bake (started on the thread pool when this is made). Figures and pixels only, so it may be made on any thread.
     /// </summary>
-    internal sealed class Beyond
-    {
-        internal int ring;
-        internal TextMap extended = null!;
-        internal List<(int x0, int y0, int cw, int ch)> rects = null!;
-        internal Task<Texture2D[]> bake = null!;
-    }
+    internal sealed record Beyond(int Ring, TextMap Extended, List<(int x0, int y0, int cw, int ch)> Rects, Task<Texture2D[]> Bake);
 
     /// <summary>Lays out the ring of <paramref name="map"/> and starts baking its ground.</summary>
     internal static Beyond Prepare(Land land, TextMap map, GroundBaker.TilePixels tiles)
@@ -129,18 +123,17 @@ public static class BorderScenery
             });
             return textures;
         });
-        return new Beyond { ring = ring, extended = extended, rects = rects, bake = bake };
+        return new Beyond(ring, extended, rects, bake);
     }
 
     /// <summary>Builds the ring's ground and the row of props under <paramref name="parent"/>, as <paramref name="beyond"/> laid them out.</summary>
     internal static void Build(GameRuntime runtime, Land land, TextMap map, Transform parent, Beyond beyond)
     {
         var holder = runtime.CreateObject("Beyond", parent);
-        int ring = beyond.ring;
-        var rects = beyond.rects;
+        var (ring, extended, rects, bake) = beyond;
         holder.AddComponent<GroundBeyond>(g =>
         {
-            g.bake = beyond.bake;
+            g.bake = bake;
             g.place = i =>
             {
                 var (rx, ry, _, _) = rects[i];
@@ -148,7 +141,7 @@ public static class BorderScenery
                 return new Vector3((rx - ring) * Engine.fieldSize - half, (ry - ring) * Engine.fieldSize - half, DrawOrder.groundZ);
             };
         });
-        BuildProps(runtime, land, map, beyond.extended, ring, holder.Transform);
+        BuildProps(runtime, land, map, extended, ring, holder.Transform);
     }
 
     /// <summary>Puts the baked pieces of the ground beyond the walls in, on the first frame.</summary>

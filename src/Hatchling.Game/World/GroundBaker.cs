@@ -86,15 +86,15 @@ public static class GroundBaker
         internal readonly RectF? firstView;
         internal readonly TilePixels tiles;
         internal readonly Texture2D?[] textures;
+        /// <summary>The chunks left to bake after the load, nearest the first view first.</summary>
         internal readonly List<int> later;
-        internal readonly RectF near;
         internal readonly ColliderPlan colliders;
         internal readonly BorderScenery.Beyond beyond;
 
-        internal Prepared(Land land, TextMap map, RectF? firstView, TilePixels tiles, Texture2D?[] textures, List<int> later, RectF near,
+        internal Prepared(Land land, TextMap map, RectF? firstView, TilePixels tiles, Texture2D?[] textures, List<int> later,
             ColliderPlan colliders, BorderScenery.Beyond beyond)
         {
-            (this.land, this.map, this.firstView, this.tiles, this.textures, this.later, this.near) = (land, map, firstView, tiles, textures, later, near);
+            (this.land, this.map, this.firstView, this.tiles, this.textures, this.later) = (land, map, firstView, tiles, textures, later);
             (this.colliders, this.beyond) = (colliders, beyond);
         }
 
@@ -116,6 +116,9 @@ public static class GroundBaker
             near = view.Grown(firstViewMargin);
         for (int index = 0; index < textures.Length; index++)
             (firstView == null || ChunkRect(map, index % chunksX, index / chunksX).Overlaps(near) ? now : later).Add(index);
+        var centre = near.Center;
+        later.Sort((a, b) => Vector2.DistanceSquared(ChunkRect(map, a % chunksX, a / chunksX).Center, centre)
+            .CompareTo(Vector2.DistanceSquared(ChunkRect(map, b % chunksX, b / chunksX).Center, centre)));
         // The land beyond the walls bakes beside the chunks; the colliders are worked out meanwhile.
         var beyond = BorderScenery.Prepare(land, map, tiles);
         ColliderPlan? colliders = null;
@@ -126,7 +129,7 @@ public static class GroundBaker
                 int index = now[k];
                 textures[index] = BakeChunk(land.texture, map, tiles, cellPixels, index % chunksX, index / chunksX, style);
             }));
-        return new Prepared(land, map, firstView, tiles, textures, later, near, colliders!, beyond);
+        return new Prepared(land, map, firstView, tiles, textures, later, colliders!, beyond);
     }
 
     /// <summary>The world box chunk (cx, cy) covers (the last row and column of a map may be short).</summary>
@@ -227,11 +230,7 @@ public static class GroundBaker
         result.chunkCount = textures.Length;
         result.lateChunks = later.Count;
         if (later.Count == 0) return (renderers, null);
-        var centre = ready.near.Center;
-        var order = new List<int>(later);
-        order.Sort((a, b) => Vector2.DistanceSquared(ChunkRect(map, a % chunksX, a / chunksX).Center, centre)
-            .CompareTo(Vector2.DistanceSquared(ChunkRect(map, b % chunksX, b / chunksX).Center, centre)));
-        return (renderers, new LateChunks(order, index =>
+        return (renderers, new LateChunks(later, index =>
             ChunkSprite(BakeChunk(land.texture, map, tiles, cellPixels, index % chunksX, index / chunksX, style), cellPixels)));
     }
 

@@ -110,14 +110,10 @@ public sealed partial class MapCreator : Behaviour
         {
             error = $"Map \"{mapName}\" could not be built under the land \"{land?.Name}\": {e.Message}";
             Log.Error(error + Environment.NewLine + e);
-            textMap = null;
-            _ground = null;
-            _things = null;
+            DropLoad();
             return false;
         }
-        textMap = null;
-        _ground = null;
-        _things = null;
+        DropLoad();
         lastLoadTime = clock.Elapsed;
         Log.Info($"Map \"{mapName}\" built under \"{land.Name}\" in {lastLoadTime.TotalMilliseconds:0} ms.");
         Library.music?.Play(SceneName.Game);
@@ -158,12 +154,18 @@ public sealed partial class MapCreator : Behaviour
             if (group.Cells.Count > 0 && Template(group.Key) == null)
             {
                 error = $"Map \"{mapName}\": the land \"{land.Name}\" has no template for environment key {group.Key}.";
-                textMap = null;
-                _ground = null;
-                _things = null;
+                DropLoad();
                 return false;
             }
         return true;
+    }
+
+    /// <summary>Lets go of the map being loaded and of the work done ahead for it.</summary>
+    void DropLoad()
+    {
+        textMap = null;
+        _ground = null;
+        _things = null;
     }
 
     Transform Parent => (map ??= World.CreateObject("Map")).Transform;
@@ -211,8 +213,7 @@ public sealed partial class MapCreator : Behaviour
         }
         var made = _things;
         _things = null;
-        if (made != null && made.Count == templates.Length && Enumerable.Range(0, made.Count).All(i => ReferenceEquals(made.Original(i), templates[i])))
-            World.Instantiate(made, holder.Transform, Placed);
+        if (made != null && made.AreOf(templates)) World.Instantiate(made, holder.Transform, Placed);
         else World.Instantiate(templates, holder.Transform, Placed);
         holder.SetActive(true);
     }

@@ -15,8 +15,14 @@ public sealed class Copies
     /// <summary>How many copies there are.</summary>
     public int Count => originals.Length;
 
-    /// <summary>The template copy <paramref name="i"/> was made from.</summary>
-    public GameObject Original(int i) => originals[i];
+    /// <summary>Whether these are copies of the very <paramref name="templates"/>, one each, in that order.</summary>
+    public bool AreOf(IReadOnlyList<GameObject> templates)
+    {
+        if (templates.Count != originals.Length) return false;
+        for (int i = 0; i < originals.Length; i++)
+            if (!ReferenceEquals(originals[i], templates[i])) return false;
+        return true;
+    }
 
     internal GameObject[] Take() =>
         Interlocked.Exchange(ref _made, null) ?? throw new InvalidOperationException("These copies are already in a world.");

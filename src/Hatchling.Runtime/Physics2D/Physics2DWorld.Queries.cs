@@ -53,7 +53,7 @@ public sealed partial class Physics2DWorld
         _qTriggers = hitTriggers;
         _rayCollider = null;
         _rayCallback ??= RayReport;
-        _world.RayCast(_rayCallback, new AVec(origin.X, origin.Y), new AVec(end.X, end.Y));
+        Aether.RayCast(_rayCallback, new AVec(origin.X, origin.Y), new AVec(end.X, end.Y));
         var c = _rayCollider;
         _rayCollider = null;
         if (c == null) return false;
@@ -116,7 +116,7 @@ public sealed partial class Physics2DWorld
         var all = new AABB(new AVec(origin.X - e, origin.Y - e),
             new AVec(origin.X + (columns - 1) * spacing + e, origin.Y + (rows - 1) * spacing + e));
         var found = new HashSet<Fixture>();
-        _world.QueryAABB(f =>
+        Aether.QueryAABB(f =>
         {
             if (Accepts(f, out _)) found.Add(f);
             return true;
@@ -148,7 +148,7 @@ public sealed partial class Physics2DWorld
         const float e = 1e-4f;
         var box = new AABB(new AVec(point.X - e, point.Y - e), new AVec(point.X + e, point.Y + e));
         _pointCallback ??= PointReport;
-        _world.QueryAABB(_pointCallback, ref box);
+        Aether.QueryAABB(_pointCallback, ref box);
     }
 
     bool PointReport(Fixture f)
@@ -182,7 +182,7 @@ public sealed partial class Physics2DWorld
         _qRadius = radius;
         var box = new AABB(new AVec(center.X - radius, center.Y - radius), new AVec(center.X + radius, center.Y + radius));
         _circleCallback ??= CircleReport;
-        _world.QueryAABB(_circleCallback, ref box);
+        Aether.QueryAABB(_circleCallback, ref box);
     }
 
     bool CircleReport(Fixture f)
@@ -219,7 +219,7 @@ public sealed partial class Physics2DWorld
         float ey = MathF.Abs(_qSin) * _qHalf.X + MathF.Abs(_qCos) * _qHalf.Y;
         var box = new AABB(new AVec(center.X - ex, center.Y - ey), new AVec(center.X + ex, center.Y + ey));
         _boxCallback ??= BoxReport;
-        _world.QueryAABB(_boxCallback, ref box);
+        Aether.QueryAABB(_boxCallback, ref box);
     }
 
     bool BoxReport(Fixture f)

@@ -62,7 +62,7 @@ public sealed partial class Physics2DWorld : IDisposable
     }
 
     /// <summary>The physics world, once the warm-up is done.</summary>
-    World _world
+    World Aether
     {
         get
         {
@@ -72,7 +72,7 @@ public sealed partial class Physics2DWorld : IDisposable
     }
 
     /// <summary>The body of the static colliders, once the warm-up is done.</summary>
-    Body _staticBody
+    Body StaticBody
     {
         get
         {
@@ -119,8 +119,8 @@ public sealed partial class Physics2DWorld : IDisposable
     public int TriggerPairCount => _triggers.PairCount;
 
     internal int StaticColliderCount => _static.Count;
-    internal int BodyCount => _world.BodyList.Count;
-    internal bool IsStaticBody(Collider2D c) => c.body != null && c.body == _staticBody;
+    internal int BodyCount => Aether.BodyList.Count;
+    internal bool IsStaticBody(Collider2D c) => c.body != null && c.body == StaticBody;
 
     /// <summary>A static collider's transform moved: it is checked at the next sync.</summary>
     internal void StaticMoved(Collider2D c)
@@ -137,7 +137,7 @@ public sealed partial class Physics2DWorld : IDisposable
         if (_disposed) return;
         if (_filtersDirty) RefreshAllFilters();
         SyncTransforms();
-        _world.Step(dt);
+        Aether.Step(dt);
         RunDeferred();
         _sensors.Update();
         WriteBack();
@@ -147,7 +147,7 @@ public sealed partial class Physics2DWorld : IDisposable
     /// <summary>Brings bodies and colliders to the transforms that game code moved since the last step.</summary>
     public void SyncTransforms()
     {
-        if (_disposed || _world.IsLocked) return;
+        if (_disposed || Aether.IsLocked) return;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -226,7 +226,7 @@ public sealed partial class Physics2DWorld : IDisposable
 
     internal void TeleportIfFree(Rigidbody2D rb)
     {
-        if (_disposed || _world.IsLocked || rb.body == null || !rb.body.Enabled) return;
+        if (_disposed || Aether.IsLocked || rb.body == null || !rb.body.Enabled) return;
         Teleport(rb);
     }
 
@@ -325,7 +325,7 @@ public sealed partial class Physics2DWorld : IDisposable
             EnsureBody(rb);
             target = rb.body!;
         }
-        else target = _staticBody;
+        else target = StaticBody;
         var frame = c.ComputeFrame(rb);
         FilterFor(c.GameObject.Layer, out var cat, out var with);
         c.BuildFixtures(target, frame, cat, with);
@@ -415,7 +415,7 @@ public sealed partial class Physics2DWorld : IDisposable
         var t = rb.Transform;
         var p = t.Position;
         float a = t.EulerAngles.Z * Geometry2D.Deg2Rad;
-        var b = _world.CreateBody(new AVec(p.X, p.Y), a, BodyType.Dynamic);
+        var b = Aether.CreateBody(new AVec(p.X, p.Y), a, BodyType.Dynamic);
         b.Tag = rb;
         b.FixedRotation = rb.FixedRotation;
         b.SleepingAllowed = false; // a sleeping body misses new overlaps; creatures and triggers must not
@@ -492,7 +492,7 @@ public sealed partial class Physics2DWorld : IDisposable
         var moving = n > 0 ? new Collider2D[n] : Array.Empty<Collider2D>();
         for (int i = 0; i < n; i++) moving[i] = cols![i];
         for (int i = 0; i < n; i++) Detach(moving[i]);
-        _world.Remove(rb.body);
+        Aether.Remove(rb.body);
         // As with fixtures: a removed body lingers in Aether's pools and must not hold the component.
         rb.body.Tag = null;
         int slot = rb.slot - 1;
@@ -512,7 +512,7 @@ public sealed partial class Physics2DWorld : IDisposable
 
     bool DeferIfLocked(object target)
     {
-        if (!_world.IsLocked) return false;
+        if (!Aether.IsLocked) return false;
         if (!_deferred.Contains(target)) _deferred.Add(target);
         return true;
     }
@@ -551,6 +551,6 @@ public sealed partial class Physics2DWorld : IDisposable
         _static.Clear();
         _staticMoved.Clear();
         _bodies.Clear();
-        _world.Clear();
+        Aether.Clear();
     }
 }
